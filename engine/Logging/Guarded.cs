@@ -1,0 +1,37 @@
+namespace Mirelight.Engine.Logging;
+
+/// <summary>Runs callbacks so that an exception reaches the log instead of unwinding the caller.</summary>
+public static class Guarded
+{
+    public static void Invoke(Action? callback)
+    {
+        if (callback is null)
+            return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Calls every handler of a multicast delegate, each guarded, in subscription order.</summary>
+    public static void InvokeEach<T>(Action<T>? handlers, T argument)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)handler)(argument);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

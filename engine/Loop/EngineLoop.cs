@@ -1,0 +1,177 @@
+using Mirelight.Engine.Hosting;
+using Mirelight.Engine.InputSystem;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Objects;
+using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Routines;
+using Mirelight.Engine.Scenes;
+using Mirelight.Engine.Timing;
+
+namespace Mirelight.Engine.Loop;
+
+/// <summary>
+/// Owns the frame. One frame, in this order:
+/// 1. the clock advances; the host's input, pause, focus and quit are taken; queued scene loads are carried
+///    out; <see cref="FramePhase.Input"/> systems run (pointer events reach the UI);
+/// 2. Start for behaviours that began running since the last frame, then Update on every running behaviour,
+///    in creation order;
+/// 3. routines resume whose next-frame, seconds or condition waits ended;
+/// 4. <see cref="FramePhase.Animate"/> systems (animators, timelines, tweens);
+/// 5. LateUpdate;
+/// 6. <see cref="FramePhase.Layout"/> systems, then <see cref="FramePhase.Render"/> systems build the draw
+///    list, which goes to the host;
+/// 7. routines resume that waited for the end of the frame;
+/// 8. deferred destroys are carried out.
+/// A quit asked for during a frame is carried out after it: every behaviour hears it before anything is destroyed.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    public const string FIRST_SCENE_NAME = "Boot";
+
+    private static EngineLoop? _current;
+
+    private readonly List<IFrameSystem>[] _systems;
+    private bool _quitRequested;
+    private bool _shutDown;
+
+    public EngineLoop(IHost host, string firstSceneName = FIRST_SCENE_NAME)
+    {
+        Host = host ?? throw new ArgumentNullException(nameof(host));
+        Clock = new FrameClock();
+        Routines = new RoutineScheduler(Clock);
+        Objects = new ObjectRegistry();
+        Input = new InputState();
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+            _systems[i] = [];
+        _current = this;
+        Scenes = new SceneSet(firstSceneName);
+        AddSystem(FramePhase.Render, new SceneRenderer());
+    }
+
+    /// <summary>The loop the static facades (Time, Input, SceneManager, Application) talk to.</summary>
+    public static EngineLoop Current => _current ?? throw new InvalidOperationException("No engine loop is running.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public IHost Host { get; }
+    public FrameClock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public ObjectRegistry Objects { get; }
+    public SceneSet Scenes { get; }
+    public InputState Input { get; }
+    public DrawList DrawList { get; } = new();
+
+    public int TargetFrameRate { get; set; } = 60;
+    public bool IsPaused { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+    public bool IsQuitting { get; private set; }
+    public bool HasQuit => _shutDown;
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    public bool RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>Replaces the default scene renderer, for modules that draw the scenes their own way.</summary>
+    public void ReplaceRenderers(IFrameSystem renderer)
+    {
+        _systems[(int)FramePhase.Render].Clear();
+        _systems[(int)FramePhase.Render].Add(renderer);
+    }
+
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Runs frames until the application quits, <paramref name="maxFrames"/> have run, or <paramref name="until"/> holds.</summary>
+    public void Run(int? maxFrames = null, Func<bool>? until = null)
+    {
+        var frames = 0;
+        while (!_shutDown && (maxFrames is null || frames < maxFrames))
+        {
+            RunFrame();
+            frames++;
+            if (until is not null && until())
+                break;
+        }
+    }
+
+    public void RunFrame()
+    {
+        if (_shutDown)
+            throw new InvalidOperationException("The engine loop has quit.");
+        _current = this;
+
+        Clock.Advance(Host.Clock.NextFrameDelta());
+        ApplySignals(Host.PollEvents(Input));
+        Scenes.ProcessPending();
+        RunSystems(FramePhase.Input);
+
+        Objects.RunStartAndUpdate();
+        Routines.ResumeWaiting();
+        RunSystems(FramePhase.Animate);
+        Objects.RunLateUpdate();
+
+        RunSystems(FramePhase.Layout);
+        DrawList.Clear();
+        RunSystems(FramePhase.Render);
+        Host.Present(DrawList, TargetFrameRate);
+
+        Routines.ResumeEndOfFrame();
+        Objects.FlushDestroys();
+        Input.EndFrame();
+
+        if (_quitRequested)
+            Shutdown();
+    }
+
+    /// <summary>Quits: every behaviour hears it, then every object is destroyed and the host closes.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+            return;
+        IsQuitting = true;
+        Objects.DispatchQuit();
+        Scenes.DestroyAll();
+        Objects.FlushDestroys();
+        _shutDown = true;
+        Host.Dispose();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (_current == this)
+            _current = null;
+    }
+
+    private void ApplySignals(HostSignals signals)
+    {
+        if (signals.Focused is { } focused && focused != IsFocused)
+        {
+            IsFocused = focused;
+            Objects.DispatchFocus(focused);
+        }
+        if (signals.Paused is { } paused && paused != IsPaused)
+        {
+            IsPaused = paused;
+            Objects.DispatchPause(paused);
+        }
+        if (signals.QuitRequested)
+            _quitRequested = true;
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var systems = _systems[(int)phase];
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Execute(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Mirelight.Engine.Loop;
+
+namespace Mirelight.Engine.Runtime;
+
+/// <summary>Facts about the running application and the few things it can ask of its host.</summary>
+public static class Application
+{
+    private static string _persistentDataPath = Path.Combine(Path.GetTempPath(), "mirelight-data");
+    private static string _streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    /// <summary>True in development builds: more logging and developer tools for everyone.</summary>
+    public static bool IsDevelopmentBuild { get; set; }
+
+    /// <summary>The folder for saves and caches; set by the app at start.</summary>
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath;
+        set => _persistentDataPath = Path.GetFullPath(value);
+    }
+
+    /// <summary>The read-only folder of files shipped with the app.</summary>
+    public static string StreamingAssetsPath
+    {
+        get => _streamingAssetsPath;
+        set => _streamingAssetsPath = Path.GetFullPath(value);
+    }
+
+    /// <summary>Frames per second the host paces to; 0 or less runs as fast as it can.</summary>
+    public static int TargetFrameRate
+    {
+        get => EngineLoop.Current.TargetFrameRate;
+        set => EngineLoop.Current.TargetFrameRate = value;
+    }
+
+    public static bool IsQuitting => EngineLoop.HasCurrent && EngineLoop.Current.IsQuitting;
+
+    public static bool IsPaused => EngineLoop.Current.IsPaused;
+
+    public static bool IsFocused => EngineLoop.Current.IsFocused;
+
+    /// <summary>Ends the application after the current frame.</summary>
+    public static void Quit() => EngineLoop.Current.RequestQuit();
+}

@@ -1,0 +1,46 @@
+using Mirelight.Engine.Hosting;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
+using Mirelight.Engine.Timing;
+
+namespace Mirelight.TestSupport;
+
+/// <summary>
+/// A headless engine loop on the null host with a manual clock, plus a record of the engine log.
+/// Dispose it at the end of a test; the next test builds its own.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(double secondsPerFrame = 0.02)
+    {
+        Clock = new ManualClock(secondsPerFrame);
+        Host = new NullHost(clock: Clock);
+        Loop = new EngineLoop(Host);
+        Log.MessageReceived += OnLog;
+    }
+
+    public ManualClock Clock { get; }
+    public NullHost Host { get; }
+    public EngineLoop Loop { get; }
+    public List<(string Text, string StackTrace, LogType Type)> LogEntries { get; } = [];
+
+    public IEnumerable<string> Errors => LogEntries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(e => e.Text);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Loop.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        Loop.Dispose();
+    }
+
+    private void OnLog(string text, string stackTrace, LogType type)
+    {
+        lock (LogEntries)
+            LogEntries.Add((text, stackTrace, type));
+    }
+}

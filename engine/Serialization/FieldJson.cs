@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Mirelight.Engine.Serialization;
 
@@ -43,9 +42,10 @@ public static class FieldJson
         {
             WriteIndented = indented,
             Encoder = Encoder,
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             MaxDepth = 128,
         };
+        options.Converters.Add(new NamedDoubleConverter());
+        options.Converters.Add(new NamedSingleConverter());
         options.Converters.Add(new FieldRecordConverterFactory());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;

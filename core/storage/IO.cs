@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Mirelight.Engine.Serialization;
 
@@ -17,7 +18,7 @@ public static class IO
     {
         ArgumentNullException.ThrowIfNull(obj);
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             writer.WriteString(TYPE_KEY, TypeName(obj.GetType()));

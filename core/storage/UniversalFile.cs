@@ -17,11 +17,14 @@ public static class UniversalFile
 
     public static event Action? OnDiskFull;
 
+    /// <summary>Where the bytes of a save go; tests put a failing writer here to play a full disk.</summary>
+    internal static Action<string, byte[]> WriteFile { get; set; } = static (path, bytes) => AtomicFile.Write(path, bytes);
+
     /// <summary>Replaces the file with the bytes as they are; the old content stays whole until the new one is on the disk.</summary>
-    public static void Save(string path, byte[] bytes) => GuardWrite(() => AtomicFile.Write(path, bytes));
+    public static void Save(string path, byte[] bytes) => GuardWrite(() => WriteFile(path, bytes));
 
     /// <summary>Replaces the file with the text in UTF-8 without a byte-order mark.</summary>
-    public static void Save(string path, string data) => GuardWrite(() => AtomicFile.Write(path, _utf8NoBom.GetBytes(data)));
+    public static void Save(string path, string data) => GuardWrite(() => WriteFile(path, _utf8NoBom.GetBytes(data)));
 
     public static string LoadText(string path) => File.ReadAllText(path, Encoding.UTF8);
 

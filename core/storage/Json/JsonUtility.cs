@@ -32,6 +32,7 @@ public static class JsonUtility
     {
         if (source is null || source.Length <= SOURCE_EXCERPT_LENGTH)
             return source ?? string.Empty;
-        return source[..SOURCE_EXCERPT_LENGTH] + "... (" + source.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
+        var cut = char.IsHighSurrogate(source[SOURCE_EXCERPT_LENGTH - 1]) ? SOURCE_EXCERPT_LENGTH - 1 : SOURCE_EXCERPT_LENGTH;
+        return source[..cut] + "... (" + source.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
     }
 }

@@ -12,7 +12,7 @@ namespace Mirelight.App;
 /// The first screen, made in code: the frame hub's object, a pastel background, the title and a progress bar
 /// whose fill a routine on the hub moves, so a running hub shows on screen. The game's own boot replaces it.
 /// </summary>
-public sealed class BootScene
+public static class BootScene
 {
     public const string HUB_NAME = "Juggler";
     public const string SCREEN_NAME = "BootScreen";
@@ -33,17 +33,6 @@ public sealed class BootScene
     public const float TITLE_HEIGHT = 0.6f;
     public const float BAR_HEIGHT = 0.3f;
 
-    private readonly RectTransform _fill;
-
-    private BootScene(RectTransform screen, RectTransform fill)
-    {
-        Screen = screen;
-        _fill = fill;
-    }
-
-    /// <summary>The full-screen root of the boot screen.</summary>
-    public RectTransform Screen { get; }
-
     /// <summary>The share of the bar filled after <paramref name="seconds"/> of game time.</summary>
     public static float FillAmountAt(double seconds) => (float)(seconds % FILL_SECONDS / FILL_SECONDS);
 
@@ -52,7 +41,7 @@ public sealed class BootScene
         new((screenWidth - BarSize.X) * 0.5f, screenHeight * BAR_HEIGHT - BarSize.Y * 0.5f, BarSize.X, BarSize.Y);
 
     /// <summary>Builds the scene in the running loop's active scene and starts the hub.</summary>
-    public static BootScene Build(int screenWidth, int screenHeight)
+    public static void Build(int screenWidth, int screenHeight)
     {
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         Juggler.Execute();
@@ -89,16 +78,14 @@ public sealed class BootScene
         fillRect.SizeDelta = Vector2.Zero;
         fill.AddComponent<FilledRectangle>().Color = FillColor;
 
-        var scene = new BootScene(screen, fillRect);
-        Juggler.StartCoroutine(scene.MoveFill());
-        return scene;
+        Juggler.StartCoroutine(MoveFill(fillRect));
     }
 
-    private IEnumerator MoveFill()
+    private static IEnumerator MoveFill(RectTransform fill)
     {
         while (true)
         {
-            _fill.AnchorMax = new Vector2(FillAmountAt(Time.ScaledTimeAsDouble), 1);
+            fill.AnchorMax = new Vector2(FillAmountAt(Time.ScaledTimeAsDouble), 1);
             yield return null;
         }
     }

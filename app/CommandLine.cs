@@ -12,7 +12,7 @@ public sealed record CommandLineResult(AppOptions? Options, string? Error)
 /// <summary>Reads the command line. Flags take their value as the next argument or after '='.</summary>
 public static partial class CommandLine
 {
-    public const string USAGE = """
+    private const string USAGE = """
         Usage: mirelight [options]
 
           --headless         run without a window (1080 x 1920 virtual screen, manual clock)

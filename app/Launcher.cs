@@ -56,7 +56,22 @@ public static class Launcher
         using var logWriter = new LogFileWriter(logFile);
         environment.Out.WriteLine($"Data folder: {folders.DataFolder}");
         environment.Out.WriteLine($"Log file: {logFile}");
+        Application.PersistentDataPath = folders.DataFolder;
+        Application.StreamingAssetsPath = Path.Combine(environment.BaseFolder, "StreamingAssets");
+        try
+        {
+            return RunLoop(options, environment, createHost);
+        }
+        catch (Exception e)
+        {
+            // The console gets the message; the log file keeps the stack trace.
+            Log.Exception(e);
+            throw;
+        }
+    }
 
+    private static int RunLoop(AppOptions options, AppEnvironment environment, Func<AppOptions, IHost> createHost)
+    {
         LogMessageHandler echoErrors = (text, _, type) =>
         {
             if (type is LogType.Error or LogType.Exception or LogType.Assert)
@@ -65,8 +80,6 @@ public static class Launcher
         Log.MessageReceived += echoErrors;
         try
         {
-            Application.PersistentDataPath = folders.DataFolder;
-            Application.StreamingAssetsPath = Path.Combine(environment.BaseFolder, "StreamingAssets");
             using var loop = new EngineLoop(createHost(options));
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);

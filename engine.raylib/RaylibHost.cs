@@ -106,10 +106,17 @@ public sealed class RaylibHost : IHost
             SetTargetFPS(Math.Max(0, targetFrameRate));
             _appliedFrameRate = targetFrameRate;
         }
+        (Image, string)? screenshot;
         BeginDrawing();
-        _drawer.Draw(drawList, Letterbox);
-        var screenshot = TakePendingScreenshot();
-        EndDrawing();
+        try
+        {
+            _drawer.Draw(drawList, Letterbox);
+            screenshot = TakePendingScreenshot();
+        }
+        finally
+        {
+            EndDrawing();
+        }
         if (screenshot is { } image)
             WriteScreenshot(image);
     }

@@ -46,7 +46,8 @@ internal sealed class WindowFont : IDisposable
         {
             var codepoints = Codepoints();
             var font = LoadFontEx(path, BASE_SIZE, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.GlyphCount > 0)
+            // A file the loader cannot read comes back as the built-in font, which is not ours to unload.
+            if (IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != GetFontDefault().Texture.Id)
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new WindowFont(font, ownsFont: true, spacingPerPixel: 0f);

@@ -46,9 +46,21 @@ public abstract class Process
 
     public State CurrentState { get; private set; } = State.Standby;
 
-    /// <summary>Starts the process; <paramref name="onDone"/> may be null.</summary>
+    /// <summary>
+    /// Starts the process; <paramref name="onDone"/> may be null. A finished process does not run again: a
+    /// complete one reports at once, a killed one never reports.
+    /// </summary>
     public void Execute(Action? onDone)
     {
+        switch (CurrentState)
+        {
+            case State.Aborted:
+                return;
+            case State.Complete:
+                if (!skipExecutionCallbackIfCompletedInstantly)
+                    onDone?.Invoke();
+                return;
+        }
         CurrentState = State.InProgress;
         PerformExecute();
         switch (CurrentState)

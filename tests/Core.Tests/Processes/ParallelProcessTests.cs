@@ -97,6 +97,38 @@ public class ParallelProcessTests
         Assert.Equal(Process.State.Aborted, victim.CurrentState);
     }
 
+    /// <summary>
+    /// A child killed from outside before the composite reaches it is found aborted after its Execute: the
+    /// composite goes on without it once the running children complete.
+    /// </summary>
+    [Fact]
+    public void A_child_killed_from_outside_before_it_starts_is_skipped_once_another_child_completes()
+    {
+        var first = new ProbeProcess();
+        var victim = new ProbeProcess();
+        var last = new ProbeProcess();
+        var parallel = Parallel([first, victim, last]);
+        parallel.SetMaxActiveItemCount(1);
+        var calls = 0;
+        parallel.Execute(() => calls++);
+        victim.KillIfIncomplete();
+
+        first.Complete();
+        Assert.Equal(0, victim.Executions);
+        Assert.Equal(0, last.Executions);
+        Assert.Equal(Process.State.InProgress, parallel.CurrentState);
+
+        var uncapped = Parallel([first = new ProbeProcess(), victim = new ProbeProcess(), last = new ProbeProcess()]);
+        victim.KillIfIncomplete();
+        uncapped.Execute(() => calls++);
+        Assert.Equal(0, last.Executions);
+        first.Complete();
+        last.Complete();
+
+        Assert.Equal(1, calls);
+        Assert.Equal(0, victim.Executions);
+    }
+
     [Fact]
     public void A_child_killed_during_its_own_Execute_with_nothing_running_leaves_the_composite_waiting()
     {

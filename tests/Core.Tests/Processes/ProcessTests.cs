@@ -166,6 +166,33 @@ public class ProcessTests
     }
 
     [Fact]
+    public void A_process_killed_before_Execute_does_not_run_and_never_reports()
+    {
+        var ran = 0;
+        var calls = 0;
+        var process = ProcessFactory.FromSyncAction(() => ran++);
+        process.KillIfIncomplete();
+
+        process.Execute(() => calls++);
+
+        Assert.Equal((0, 0), (ran, calls));
+        Assert.Equal(Process.State.Aborted, process.CurrentState);
+    }
+
+    [Fact]
+    public void A_complete_process_executed_again_reports_at_once_without_running_again()
+    {
+        var ran = 0;
+        var calls = 0;
+        var process = ProcessFactory.FromSyncAction(() => ran++);
+        process.Execute(null);
+
+        process.Execute(() => calls++);
+
+        Assert.Equal((1, 1), (ran, calls));
+    }
+
+    [Fact]
     public void An_exception_of_an_action_leaves_through_Execute_and_the_process_stays_in_progress()
     {
         var process = ProcessFactory.FromSyncAction(() => throw new InvalidOperationException("boom"));

@@ -37,6 +37,23 @@ public class SerialProcessTests
     }
 
     [Fact]
+    public void A_child_killed_from_outside_before_it_is_reached_is_not_run_and_the_composite_waits()
+    {
+        var first = new ProbeProcess();
+        var ran = 0;
+        var serial = new SerialProcess(false, string.Empty);
+        serial.AddItem(first);
+        var second = serial.AddSyncAction(() => ran++);
+        serial.Execute(null);
+        second.Process.KillIfIncomplete();
+
+        first.Complete();
+
+        Assert.Equal(0, ran);
+        Assert.Equal(Process.State.InProgress, serial.CurrentState);
+    }
+
+    [Fact]
     public void The_debug_text_shows_only_the_running_child()
     {
         var serial = new SerialProcess(false, string.Empty);

@@ -1,1 +1,3 @@
-return 0;
+using Mirelight.App;
+
+return Launcher.Run(args, AppEnvironment.FromProcess());

@@ -11,8 +11,9 @@ namespace Mirelight.Engine.Loop;
 
 /// <summary>
 /// Owns the frame. One frame, in this order:
-/// 1. the clock advances; the host's input, pause, focus and quit are taken; queued scene loads are carried
-///    out; <see cref="FramePhase.Input"/> systems run (pointer events reach the UI);
+/// 1. the clock advances; the host's input, pause, focus and quit are taken; work posted from other threads
+///    runs; queued scene loads are carried out; <see cref="FramePhase.Input"/> systems run (pointer events
+///    reach the UI);
 /// 2. Start for behaviours that began running since the last frame, then Update on every running behaviour,
 ///    in creation order;
 /// 3. routines resume whose next-frame, seconds or condition waits ended;
@@ -31,6 +32,7 @@ public sealed class EngineLoop : IDisposable
     private static EngineLoop? _current;
 
     private readonly List<IFrameSystem>[] _systems;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private bool _quitRequested;
     private bool _shutDown;
 
@@ -81,6 +83,16 @@ public sealed class EngineLoop : IDisposable
 
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>
+    /// Posts work from any thread to run on the main thread at the start of the next frame; the platform
+    /// modules complete their background work (web transfers, decoding) this way.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
     /// <summary>Runs frames until the application quits, <paramref name="maxFrames"/> have run, or <paramref name="until"/> holds.</summary>
     public void Run(int? maxFrames = null, Func<bool>? until = null)
     {
@@ -102,6 +114,7 @@ public sealed class EngineLoop : IDisposable
 
         Clock.Advance(Host.Clock.NextFrameDelta());
         ApplySignals(Host.PollEvents(Input));
+        RunPosted();
         Scenes.ProcessPending();
         RunSystems(FramePhase.Input);
 
@@ -157,6 +170,13 @@ public sealed class EngineLoop : IDisposable
         }
         if (signals.QuitRequested)
             _quitRequested = true;
+    }
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began: work posted meanwhile waits for the next frame.
+        for (var count = _posted.Count; count > 0 && _posted.TryDequeue(out var action); count--)
+            Guarded.Invoke(action);
     }
 
     private void RunSystems(FramePhase phase)

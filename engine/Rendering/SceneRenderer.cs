@@ -10,8 +10,9 @@ public sealed class SceneRenderer : IFrameSystem
     public void Execute(EngineLoop loop)
     {
         var list = loop.DrawList;
-        foreach (var scene in loop.Scenes.LoadedScenes)
-            DrawScene(scene, list);
+        var scenes = loop.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+            DrawScene(scenes[i], list);
         DrawScene(loop.Scenes.PersistentScene, list);
     }
 

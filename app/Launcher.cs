@@ -1,0 +1,131 @@
+using Mirelight.Engine.Hosting;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
+using Mirelight.Engine.Raylib;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
+
+namespace Mirelight.App;
+
+/// <summary>Runs the app: reads the command line, prepares the folders and the log, picks the host, runs the frames.</summary>
+public static class Launcher
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILED = 1;
+    public const int EXIT_USAGE = 2;
+
+    public const string WINDOW_TITLE = "Mirelight";
+
+    /// <summary>Frames a screenshot run takes when --frames does not say.</summary>
+    public const int DEFAULT_SCREENSHOT_FRAMES = 30;
+
+    /// <summary>The fixed time step of screenshot runs, so that a screenshot after N frames always shows the same moment.</summary>
+    public const double SCREENSHOT_SECONDS_PER_FRAME = 0.02;
+
+    public static int Run(IReadOnlyList<string> args, AppEnvironment environment, Func<AppOptions, IHost>? createHost = null)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            environment.Error.WriteLine($"mirelight: {parsed.Error}");
+            environment.Error.WriteLine();
+            environment.Error.Write(CommandLine.Usage);
+            return EXIT_USAGE;
+        }
+        if (options.ShowHelp)
+        {
+            environment.Out.Write(CommandLine.Usage);
+            return EXIT_OK;
+        }
+        try
+        {
+            return Run(options, environment, createHost ?? CreateHost);
+        }
+        catch (Exception e)
+        {
+            environment.Error.WriteLine($"mirelight: {e.Message}");
+            return EXIT_FAILED;
+        }
+    }
+
+    private static int Run(AppOptions options, AppEnvironment environment, Func<AppOptions, IHost> createHost)
+    {
+        var folders = AppFolders.Resolve(options.DataDir, environment);
+        Directory.CreateDirectory(folders.DataFolder);
+        var logFile = folders.NewLogFile(DateTime.Now, Environment.ProcessId);
+        using var logWriter = new LogFileWriter(logFile);
+        environment.Out.WriteLine($"Data folder: {folders.DataFolder}");
+        environment.Out.WriteLine($"Log file: {logFile}");
+        Application.PersistentDataPath = folders.DataFolder;
+        Application.StreamingAssetsPath = Path.Combine(environment.BaseFolder, "StreamingAssets");
+        try
+        {
+            return RunLoop(options, environment, createHost);
+        }
+        catch (Exception e)
+        {
+            // The console gets the message; the log file keeps the stack trace.
+            Log.Exception(e);
+            throw;
+        }
+    }
+
+    private static int RunLoop(AppOptions options, AppEnvironment environment, Func<AppOptions, IHost> createHost)
+    {
+        LogMessageHandler echoErrors = (text, _, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception or LogType.Assert)
+                environment.Error.WriteLine($"{type}: {text}");
+        };
+        Log.MessageReceived += echoErrors;
+        try
+        {
+            using var loop = new EngineLoop(createHost(options));
+            BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+            return RunFrames(loop, options, environment);
+        }
+        finally
+        {
+            Log.MessageReceived -= echoErrors;
+        }
+    }
+
+    private static int RunFrames(EngineLoop loop, AppOptions options, AppEnvironment environment)
+    {
+        var until = options.Until is { } point ? StopPoints.Find(point) : null;
+        var frames = options.Frames ?? (options.Screenshot is null ? null : DEFAULT_SCREENSHOT_FRAMES);
+        var captured = options.Screenshot is null ? 0 : 1;
+        loop.Run(frames - captured, until);
+
+        if (options.Screenshot is { } screenshot)
+        {
+            if (loop.HasQuit)
+                return Fail(environment, "The window closed before the screenshot was taken.");
+            if (loop.Host is not RaylibHost window)
+                return Fail(environment, "Screenshots need the window host.");
+            window.CaptureNextFrame(screenshot);
+            loop.RunFrame();
+            environment.Out.WriteLine($"Screenshot: {Path.GetFullPath(screenshot)}");
+        }
+        if (until is not null && !until())
+            return Fail(environment, $"The run ended before reaching '{options.Until}'.");
+        return EXIT_OK;
+    }
+
+    private static int Fail(AppEnvironment environment, string message)
+    {
+        environment.Error.WriteLine($"mirelight: {message}");
+        return EXIT_FAILED;
+    }
+
+    private static IHost CreateHost(AppOptions options)
+    {
+        if (options.Headless)
+            return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, new ManualClock());
+        return new RaylibHost(new RaylibHostOptions
+        {
+            Title = WINDOW_TITLE,
+            Clock = options.Screenshot is null ? null : new ManualClock(SCREENSHOT_SECONDS_PER_FRAME),
+        });
+    }
+}

@@ -1,0 +1,74 @@
+namespace _Corvessan.Scripts.Core.ProcessesOld.Async;
+
+/// <summary>
+/// Runs a call target that reports its end through a completion callback, at once or later, and then calls
+/// the completion handlers in the order added.
+/// </summary>
+public class SimpleAsyncProcessOld : AbstractProcessOld
+{
+    public new readonly string TYPE = "SimpleAsyncProcess";
+
+    private Action<Action>? _callTarget;
+    private Action? _onDone;
+
+    public SimpleAsyncProcessOld(Action<Action> callTarget)
+    {
+        _callTarget = callTarget;
+        Type = TYPE;
+    }
+
+    /// <summary>For subclasses with their own work; the type stays that of the base until they set their own.</summary>
+    protected SimpleAsyncProcessOld()
+    {
+    }
+
+    /// <summary>
+    /// Calls <paramref name="onDone"/> at once when the process is done, or at completion otherwise; a handler
+    /// added twice is called twice, and one added to an aborted process never.
+    /// </summary>
+    public override void Handle(Action onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        if (IsDestroyed)
+            return;
+        if (IsDone)
+            onDone();
+        else
+            _onDone += onDone;
+    }
+
+    protected override void PerformExecute()
+    {
+        if (_callTarget is null)
+            throw new InvalidOperationException(Type + " -> PerformExecute: Call target must be not null!");
+        _callTarget(OnExecuteDone);
+    }
+
+    /// <summary>The completion; the call target receives it as its completion callback.</summary>
+    protected void OnExecuteDone()
+    {
+        MarkDone();
+        NotifyCompleteHandlers();
+        Clear();
+    }
+
+    /// <summary>Marks the process done and its progress full.</summary>
+    protected void MarkDone()
+    {
+        IsInProgress = false;
+        IsDone = true;
+        Progress = 1f;
+    }
+
+    protected virtual void NotifyCompleteHandlers() => _onDone?.Invoke();
+
+    protected override void PerformAbort()
+    {
+    }
+
+    protected override void PerformClear()
+    {
+        _callTarget = null;
+        _onDone = null;
+    }
+}

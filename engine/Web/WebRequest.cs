@@ -1,0 +1,233 @@
+using System.Text;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
+using Mirelight.Engine.Routines;
+
+namespace Mirelight.Engine.Web;
+
+public enum WebRequestResult
+{
+    InProgress,
+    Success,
+
+    /// <summary>The transfer failed: no route, refused, dropped, timed out or aborted.</summary>
+    ConnectionError,
+
+    /// <summary>The server answered with an error status (400 or above).</summary>
+    ProtocolError,
+}
+
+/// <summary>
+/// One HTTP GET or POST (or a read of a shipped file through a "file://" address). The transfer runs in the
+/// background; <see cref="IsDone"/> turns true as soon as it ends, and <see cref="Completed"/> is raised on
+/// the main thread at the start of the next frame, so nothing blocks a frame while a request is in flight.
+/// </summary>
+public sealed class WebRequest : IYieldCondition, IDisposable
+{
+    private readonly CancellationTokenSource _abort = new();
+    private EngineLoop? _loop;
+    private Action<WebRequest>? _completed;
+    private volatile bool _isDone;
+    private bool _aborted;
+    private byte[] _data = [];
+    private string? _text;
+
+    private WebRequest(string method, string url, WebForm? form)
+    {
+        Method = method;
+        Url = url ?? throw new ArgumentNullException(nameof(url));
+        Form = form;
+    }
+
+    public static WebRequest Get(string url) => new("GET", url, null);
+
+    public static WebRequest Post(string url, WebForm form) => new("POST", url, form);
+
+    public string Method { get; }
+    public string Url { get; }
+    public WebForm? Form { get; }
+
+    /// <summary>Seconds the whole transfer may take; 0 waits for ever.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    /// <summary>When set, the body is written to this file (completed atomically) instead of being kept in memory.</summary>
+    public string? DownloadPath { get; set; }
+
+    public bool IsStarted { get; private set; }
+    public bool IsDone => _isDone;
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
+    public bool IsHttpError => Result == WebRequestResult.ProtocolError;
+
+    /// <summary>The transport's error text; null on success.</summary>
+    public string? Error { get; private set; }
+
+    public long ResponseCode { get; private set; }
+    public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = new Dictionary<string, string>();
+
+    /// <summary>The body as bytes (empty for a download to a file).</summary>
+    public byte[] Data => _data;
+
+    /// <summary>The body decoded as UTF-8.</summary>
+    public string Text => _text ??= Encoding.UTF8.GetString(_data);
+
+    bool IYieldCondition.KeepWaiting => !_isDone;
+
+    /// <summary>Raised once on the main thread when the transfer ends; a handler added afterwards runs at once.</summary>
+    public event Action<WebRequest> Completed
+    {
+        add
+        {
+            if (_isDone && _loop is null)
+                Guarded.InvokeEach(value, this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    /// <summary>Starts the transfer. A request is sent once.</summary>
+    public WebRequest Send()
+    {
+        if (IsStarted)
+            throw new InvalidOperationException("A web request is sent only once.");
+        IsStarted = true;
+        _loop = EngineLoop.HasCurrent ? EngineLoop.Current : null;
+        _ = Task.Run(RunAsync);
+        return this;
+    }
+
+    /// <summary>Stops a transfer in flight; it ends as a connection error "Request aborted".</summary>
+    public void Abort()
+    {
+        if (_isDone || _aborted)
+            return;
+        _aborted = true;
+        _abort.Cancel();
+    }
+
+    public void Dispose()
+    {
+        Abort();
+        _completed = null;
+    }
+
+    private async Task RunAsync()
+    {
+        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token);
+        try
+        {
+            if (Uri.TryCreate(Url, UriKind.Absolute, out var uri) && uri.IsFile)
+                await ReadFileAsync(uri.LocalPath, linked.Token).ConfigureAwait(false);
+            else
+                await TransferAsync(linked.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Fail(_aborted ? "Request aborted" : "Request timeout");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail(e.Message);
+        }
+        Finish();
+    }
+
+    private async Task TransferAsync(CancellationToken token)
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(Method), Url);
+        if (Form is not null)
+            message.Content = Form.ToContent();
+        using var response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        ResponseCode = (long)response.StatusCode;
+        ResponseHeaders = response.Headers.Concat(response.Content.Headers)
+            .GroupBy(h => h.Key, StringComparer.OrdinalIgnoreCase)
+            .ToDictionary(g => g.Key, g => string.Join(", ", g.SelectMany(h => h.Value)), StringComparer.OrdinalIgnoreCase);
+        if (ResponseCode >= 400)
+        {
+            _data = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            Result = WebRequestResult.ProtocolError;
+            Error = $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd();
+            return;
+        }
+        if (DownloadPath is null)
+        {
+            _data = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        }
+        else
+        {
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await WriteFileAtomicallyAsync(DownloadPath, body, token).ConfigureAwait(false);
+        }
+        Result = WebRequestResult.Success;
+    }
+
+    private async Task ReadFileAsync(string path, CancellationToken token)
+    {
+        if (!WebTransport.IsReadableFile(path))
+        {
+            Fail("Access to the file is not allowed: " + path);
+            return;
+        }
+        if (!File.Exists(path))
+        {
+            ResponseCode = 404;
+            Fail("Cannot connect to destination host");
+            return;
+        }
+        if (DownloadPath is null)
+        {
+            _data = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+        }
+        else
+        {
+            await using var source = File.OpenRead(path);
+            await WriteFileAtomicallyAsync(DownloadPath, source, token).ConfigureAwait(false);
+        }
+        ResponseCode = 200;
+        Result = WebRequestResult.Success;
+    }
+
+    private static async Task WriteFileAtomicallyAsync(string path, Stream body, CancellationToken token)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        var partial = path + ".part";
+        try
+        {
+            await using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+                await body.CopyToAsync(file, token).ConfigureAwait(false);
+            File.Move(partial, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(partial))
+                File.Delete(partial);
+        }
+    }
+
+    private void Fail(string error)
+    {
+        Result = WebRequestResult.ConnectionError;
+        Error = error;
+    }
+
+    private void Finish()
+    {
+        _isDone = true;
+        if (_loop is null)
+            Raise();
+        else
+            _loop.Post(Raise);
+    }
+
+    private void Raise()
+    {
+        var handlers = _completed;
+        _completed = null;
+        _loop = null; // handlers added from now on run at once
+        Guarded.InvokeEach(handlers, this);
+    }
+}

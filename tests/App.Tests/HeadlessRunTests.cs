@@ -1,0 +1,96 @@
+using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Hosting;
+using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
+
+namespace Mirelight.App.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly AppEnvironment _environment;
+    private NullHost? _host;
+
+    public HeadlessRunTests()
+    {
+        Juggler.ResetForTests();
+        _environment = _temp.Environment(new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = _temp.Combine("data"),
+            ["XDG_STATE_HOME"] = _temp.Combine("state"),
+        });
+    }
+
+    public void Dispose()
+    {
+        Juggler.ResetForTests();
+        _temp.Dispose();
+    }
+
+    [Fact]
+    public void A_headless_run_of_n_frames_exits_0_and_shows_the_boot_scene()
+    {
+        const int FRAMES = 40;
+
+        var exitCode = Run("--headless", "--frames", FRAMES.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.Equal(FRAMES, _host!.PresentedFrames);
+        var commands = _host.LastFrame.Commands.ToArray();
+        Assert.Equal(DrawKind.Rectangle, commands[0].Kind);
+        Assert.Equal(BootScene.BackgroundColor, commands[0].Color);
+        Assert.Equal(new Engine.Geometry.Rect(0, 0, NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT), commands[0].Destination);
+
+        var title = Assert.Single(commands, c => c.Kind == DrawKind.Text);
+        Assert.Equal(BootScene.TITLE, title.Text);
+        Assert.Equal(BootScene.InkColor, title.Color);
+
+        var bar = BootScene.BarRect(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT);
+        var track = Assert.Single(commands, c => c.Color == BootScene.TrackColor);
+        Assert.Equal(bar, track.Destination);
+        // The hub's routine has moved the fill with the manual clock: 40 frames of 0.02 s.
+        var fill = Assert.Single(commands, c => c.Color == BootScene.FillColor);
+        Assert.Equal(bar.X, fill.Destination.X, 3);
+        Assert.Equal(bar.Width * BootScene.FillAmountAt(FRAMES * 0.02), fill.Destination.Width, 3);
+        Assert.True(fill.Destination.Width > 0);
+    }
+
+    [Fact]
+    public void A_run_prints_and_uses_its_data_folder_and_writes_a_log_file()
+    {
+        var dataDir = _temp.Combine("my saves");
+
+        var exitCode = Run("--headless", "--frames", "1", "--data-dir", dataDir);
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.True(Directory.Exists(dataDir));
+        Assert.Equal(dataDir, Application.PersistentDataPath);
+        Assert.Equal(_temp.Combine("app", "StreamingAssets"), Application.StreamingAssetsPath);
+        var logFile = Assert.Single(Directory.GetFiles(_temp.Combine("state", "mirelight", "logs")));
+        var output = _environment.Out.ToString()!;
+        Assert.Contains($"Data folder: {dataDir}", output, StringComparison.Ordinal);
+        Assert.Contains($"Log file: {logFile}", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Until_boot_stops_after_the_first_drawn_frame()
+    {
+        var exitCode = Run("--headless", "--until", "boot");
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.Equal(1, _host!.PresentedFrames);
+        Assert.Equal(BootScene.BackgroundColor, _host.LastFrame.Commands[0].Color);
+    }
+
+    [Fact]
+    public void A_host_that_cannot_start_fails_the_run_with_its_reason()
+    {
+        var exitCode = Launcher.Run(["--headless", "--frames", "1"], _environment, _ => throw new InvalidOperationException("no display here"));
+
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
+        Assert.Contains("mirelight: no display here", _environment.Error.ToString(), StringComparison.Ordinal);
+    }
+
+    private int Run(params string[] args) =>
+        Launcher.Run(args, _environment, _ => _host = new NullHost());
+}

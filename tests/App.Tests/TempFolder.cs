@@ -1,0 +1,25 @@
+namespace Mirelight.App.Tests;
+
+/// <summary>A fresh folder for one test, removed with everything in it afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "mirelight-tests-" + Guid.NewGuid().ToString("N"));
+
+    public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+
+    /// <summary>An environment whose home and XDG variables all point inside this folder.</summary>
+    public AppEnvironment Environment(Dictionary<string, string>? variables = null) => new(
+        new StringWriter(),
+        new StringWriter(),
+        name => variables?.GetValueOrDefault(name),
+        Combine("home"),
+        Combine("app"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+            Directory.Delete(Path, recursive: true);
+    }
+}

@@ -18,7 +18,16 @@ public static class StoredSettings
     /// <summary>Opens the store at another file in place of the current one; unsaved changes of the current one are dropped.</summary>
     public static SettingsStore Open(string filePath) => _store = new SettingsStore(filePath);
 
-    /// <summary>Forgets the open store; the next use opens the default file again.</summary>
+    /// <summary>Writes the open store to the disk and forgets it; the next use opens the default file again.</summary>
+    /// <exception cref="StoredSettingsException">The file could not be written; the store is forgotten all the same.</exception>
+    public static void SaveAndClose()
+    {
+        var store = _store;
+        _store = null;
+        store?.Save();
+    }
+
+    /// <summary>Forgets the open store without saving; the next use opens the default file again.</summary>
     public static void Close() => _store = null;
 
     public static bool HasKey(string key) => Store.HasKey(key);

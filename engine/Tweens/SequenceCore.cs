@@ -122,7 +122,7 @@ internal sealed class SequenceCore : TweenCore
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            if (item.Start > position)
+            if (item.Start > position + END_TOLERANCE)
                 continue;
             if (item.Tween is { } tween)
             {

@@ -8,7 +8,7 @@ namespace Mirelight.Engine.Tweens;
 internal abstract class TweenCore
 {
     /// <summary>Float frame deltas add up a hair short of a cycle's end; this much short still counts as the end.</summary>
-    private const double END_TOLERANCE = 1e-5;
+    internal const double END_TOLERANCE = 1e-5;
 
     private bool _inUpdate;
 

@@ -1,7 +1,7 @@
 namespace Mirelight.Engine.Tweens;
 
 /// <summary>
-/// A handle of a tween or sequence. A handle outlives its tween safely: once the tween is killed, and after its
+/// A handle of a tween or sequence. A handle outlives its tween safely: once the tween (or the sequence holding it) is killed, and after its
 /// object was recycled for another tween, every operation on the handle does nothing and every query answers
 /// as for a dead tween.
 /// </summary>
@@ -28,7 +28,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
 
     TweenCore? ITweenHandle.Live => Live;
 
-    internal TweenCore? Live => _core is not null && _core.Version == _version && !_core.IsKilled ? _core : null;
+    internal TweenCore? Live => _core is not null && _core.Version == _version && !_core.Root.IsKilled ? _core : null;
 
     public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
 
@@ -55,7 +55,7 @@ public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>
 
     TweenCore? ITweenHandle.Live => Live;
 
-    private SequenceCore? Live => _core is not null && _core.Version == _version && !_core.IsKilled ? _core : null;
+    private SequenceCore? Live => _core is not null && _core.Version == _version && !_core.Root.IsKilled ? _core : null;
 
     /// <summary>Adds a tween at the current end of the sequence.</summary>
     public Sequence Append(Tween tween) => Change(nameof(Append), tween, static (s, t) => s.Insert(s.Duration, t));

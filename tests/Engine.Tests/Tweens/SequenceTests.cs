@@ -121,6 +121,20 @@ public class SequenceTests
         Assert.Equal(2, w.Logged(Logging.LogType.Warning).Count());
     }
 
+    [Fact]
+    public void Killing_a_sequence_kills_what_it_holds()
+    {
+        using var w = new TweenWorld();
+        var box = new Box();
+        var nested = box.To(1f, 0.2f);
+        var sequence = Tweening.Sequence().Append(nested);
+        w.Run(0.1f);
+        sequence.Kill();
+        Assert.False(nested.IsActive());
+        w.Run(0.1f);
+        Assert.Equal(0.5f, box.Value, 3);
+    }
+
     private static void Near(float[] expected, params Box[] boxes) =>
         Assert.Equal(expected.Select(v => MathF.Round(v, 3)), boxes.Select(b => MathF.Round(b.Value, 3)));
 }

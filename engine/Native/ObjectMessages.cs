@@ -8,7 +8,8 @@ namespace Mirelight.Engine.Native;
 
 /// <summary>
 /// Messages to scene objects by name: a method name and one text, delivered on the main thread to every
-/// component of the named (active) object that has a receiver of that name.
+/// component of the named (active) object that has a receiver of that name. A receiver without a parameter
+/// gets the message without its text.
 /// </summary>
 public static class ObjectMessages
 {
@@ -43,7 +44,7 @@ public static class ObjectMessages
             delivered = true;
             try
             {
-                receiver.Invoke(component, [message ?? string.Empty]);
+                receiver.Invoke(component, receiver.GetParameters().Length == 0 ? [] : [message ?? string.Empty]);
             }
             catch (TargetInvocationException e)
             {
@@ -57,7 +58,8 @@ public static class ObjectMessages
 
     private static MethodInfo? FindReceiver(Type type, string methodName)
     {
-        var method = type.GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, [typeof(string)]);
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var method = type.GetMethod(methodName, flags, [typeof(string)]) ?? type.GetMethod(methodName, flags, Type.EmptyTypes);
         return method is not null && method.IsDefined(typeof(MessageReceiverAttribute), inherit: true) ? method : null;
     }
 }

@@ -3,6 +3,7 @@ using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Storage;
 using Mirelight.Engine.Timing;
 
 namespace Mirelight.App;
@@ -86,6 +87,8 @@ public static class Launcher
         }
         finally
         {
+            // What was stored through the engine's settings outlives the run, as on a phone.
+            StoredSettings.SaveAndClose();
             Log.MessageReceived -= echoErrors;
         }
     }

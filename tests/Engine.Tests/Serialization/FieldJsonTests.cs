@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Mirelight.Engine.Serialization;
+
+namespace Mirelight.Engine.Tests.Serialization;
+
+public class FieldJsonTests
+{
+    public enum Mood
+    {
+        Calm = 0,
+        Bright = 7,
+    }
+
+    public class Base
+    {
+        public int baseField = 1;
+    }
+
+    public class Record : Base
+    {
+        public string text = "default";
+        public List<int> numbers = [1, 2];
+        public Mood mood = Mood.Bright;
+        public double ratio = 0.5;
+        public Nested? nested;
+        public Point point;
+
+        public string Property { get; set; } = "not a field";
+        [Serialized] private int _hidden = 3;
+        private int _private = 4;
+        [NonSerialized] public int skipped = 5;
+        public readonly int fixedValue = 6;
+        public const int CONSTANT = 8;
+        public static int shared = 9;
+        public Action? callback;
+
+        public int Hidden => _hidden;
+        public int Private => _private;
+    }
+
+    public class Nested
+    {
+        public string name = "nested";
+        public Nested[]? children;
+    }
+
+    public struct Point
+    {
+        public int x;
+        public int y;
+    }
+
+    public class WithoutParameterlessConstructor
+    {
+        public int value = 42;
+
+        public WithoutParameterlessConstructor(int value) => this.value = value;
+    }
+
+    public class Hiding : Base
+    {
+        public new string baseField = "derived";
+    }
+
+    [Fact]
+    public void Writes_public_and_marked_fields_in_declaration_order_base_first()
+    {
+        var json = FieldJson.ToJson(new Record { nested = new Nested(), point = new Point { x = 2, y = 3 } });
+
+        Assert.Equal(
+            "{\"baseField\":1,\"text\":\"default\",\"numbers\":[1,2],\"mood\":7,\"ratio\":0.5," +
+            "\"nested\":{\"name\":\"nested\",\"children\":[]},\"point\":{\"x\":2,\"y\":3},\"_hidden\":3}",
+            json);
+    }
+
+    public static TheoryData<string, string, Func<Record, object?>, object?> ReadCases => new()
+    {
+        { "missing key keeps the constructor's default", "{}", r => r.text, "default" },
+        { "missing list keeps the constructor's list", "{}", r => r.numbers.Count, 2 },
+        { "unknown scalar key is ignored", "{\"unknown\":5,\"text\":\"t\"}", r => r.text, "t" },
+        { "unknown nested key is ignored", "{\"unknown\":{\"a\":[1,{\"b\":null}]},\"ratio\":2}", r => r.ratio, 2.0 },
+        { "null text stays null", "{\"text\":null}", r => r.text, null },
+        { "null list stays null", "{\"numbers\":null}", r => r.numbers, null },
+        { "null record stays null", "{\"nested\":null}", r => r.nested, null },
+        { "null for a value keeps the default", "{\"baseField\":null}", r => r.baseField, 1 },
+        { "enum from its integer", "{\"mood\":0}", r => r.mood, Mood.Calm },
+        { "base class field", "{\"baseField\":11}", r => r.baseField, 11 },
+        { "marked private field", "{\"_hidden\":12}", r => r.Hidden, 12 },
+        { "unmarked private field is not read", "{\"_private\":12}", r => r.Private, 4 },
+        { "non-serialized field is not read", "{\"skipped\":12}", r => r.skipped, 5 },
+        { "keys in any order", "{\"ratio\":3,\"baseField\":2,\"text\":\"x\"}", r => r.baseField + r.ratio, 5.0 },
+        { "keys are case-sensitive", "{\"Text\":\"x\"}", r => r.text, "default" },
+        { "escaped key", "{\"t\\u0065xt\":\"x\"}", r => r.text, "x" },
+        { "duplicate key: the last wins", "{\"text\":\"a\",\"text\":\"b\"}", r => r.text, "b" },
+        { "struct field", "{\"point\":{\"y\":4}}", r => r.point.y, 4 },
+        { "nested records in arrays", "{\"nested\":{\"children\":[{\"name\":\"c\"}]}}", r => r.nested!.children![0].name, "c" },
+        { "invariant number", "{\"ratio\":1.25e2}", r => r.ratio, 125.0 },
+        { "non-ASCII text", "{\"text\":\"Тавиша\"}", r => r.text, "Тавиша" },
+        { "named NaN", "{\"ratio\":\"NaN\"}", r => r.ratio, double.NaN },
+        { "named infinity", "{\"ratio\":\"-Infinity\"}", r => r.ratio, double.NegativeInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadCases))]
+    public void Reading(string rule, string json, Func<Record, object?> select, object? expected)
+    {
+        var record = FieldJson.FromJson<Record>(json)!;
+
+        Assert.True(Equals(expected, select(record)), rule + ": got " + select(record));
+    }
+
+    public static TheoryData<string, Func<Record>, string> WriteCases => new()
+    {
+        { "null text as empty", () => new Record { text = null! }, "\"text\":\"\"" },
+        { "null list as empty array", () => new Record { numbers = null! }, "\"numbers\":[]" },
+        { "null record as null", () => new Record(), "\"nested\":null" },
+        { "enum as integer", () => new Record { mood = Mood.Calm }, "\"mood\":0" },
+        { "non-ASCII kept as UTF-8", () => new Record { text = "Тавиша" }, "\"text\":\"Тавиша\"" },
+        { "quotes escaped", () => new Record { text = "a\"b" }, "\"text\":\"a\\\"b\"" },
+        { "NaN as a named literal", () => new Record { ratio = double.NaN }, "\"ratio\":\"NaN\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteCases))]
+    public void Writing(string rule, Func<Record> make, string expectedPart) =>
+        Assert.True(FieldJson.ToJson(make()).Contains(expectedPart, StringComparison.Ordinal), rule);
+
+    [Fact]
+    public void Numbers_ignore_the_current_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var json = FieldJson.ToJson(new Record { ratio = 1.5 });
+
+            Assert.Contains("\"ratio\":1.5", json);
+            Assert.Equal(1.5, FieldJson.FromJson<Record>(json)!.ratio);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void A_round_trip_keeps_every_field()
+    {
+        var record = new Record { text = "t", numbers = [3], mood = Mood.Calm, ratio = 0.1, nested = new Nested { children = [new Nested()] }, point = new Point { x = -1 } };
+
+        var copy = FieldJson.FromJson<Record>(FieldJson.ToJson(record))!;
+
+        Assert.Equal(FieldJson.ToJson(record), FieldJson.ToJson(copy));
+    }
+
+    [Theory]
+    [InlineData("{\"text\":5}")]
+    [InlineData("{\"baseField\":\"x\"}")]
+    [InlineData("{\"baseField\":1.5}")]
+    [InlineData("{\"numbers\":{}}")]
+    [InlineData("{\"ratio\":\"1.5\"}")]
+    [InlineData("[1]")]
+    [InlineData("{\"text\":\"a\"")]
+    [InlineData("{\"text\":\"a\"} trailing")]
+    [InlineData("")]
+    public void Wrong_kinds_and_malformed_text_fail_with_the_parsers_error(string json) =>
+        Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Record>(json));
+
+    [Fact]
+    public void A_top_level_null_reads_as_null() => Assert.Null(FieldJson.FromJson<Record>("null"));
+
+    [Fact]
+    public void A_type_without_a_parameterless_constructor_starts_zeroed() =>
+        Assert.Equal(0, FieldJson.FromJson<WithoutParameterlessConstructor>("{}")!.value);
+
+    [Fact]
+    public void A_field_that_hides_a_base_field_takes_its_place()
+    {
+        Assert.Equal("{\"baseField\":\"derived\"}", FieldJson.ToJson(new Hiding()));
+        Assert.Equal("x", FieldJson.FromJson<Hiding>("{\"baseField\":\"x\"}")!.baseField);
+    }
+
+    [Fact]
+    public void Top_level_lists_and_utf8_and_stream_input_bind_the_same()
+    {
+        const string json = "[{\"text\":\"a\"},{\"text\":\"b\"}]";
+        var bytes = Encoding.UTF8.GetBytes(json);
+
+        var fromText = FieldJson.FromJson<List<Record>>(json)!;
+        var fromBytes = FieldJson.FromJson<List<Record>>(bytes.AsSpan())!;
+        var fromStream = FieldJson.FromJson<List<Record>>(new MemoryStream(bytes))!;
+
+        Assert.Equal(["a", "b"], fromText.Select(r => r.text));
+        Assert.Equal(["a", "b"], fromBytes.Select(r => r.text));
+        Assert.Equal(["a", "b"], fromStream.Select(r => r.text));
+    }
+
+    [Fact]
+    public void Pretty_printing_changes_only_the_layout()
+    {
+        var record = new Record();
+
+        var pretty = FieldJson.ToJson(record, prettyPrint: true);
+
+        Assert.Contains('\n', pretty);
+        Assert.Equal(FieldJson.ToJson(record), FieldJson.ToJson(FieldJson.FromJson<Record>(pretty)));
+    }
+}

@@ -61,6 +61,9 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
 
     public bool IsAborted => IsDestroyed;
 
+    /// <summary>The web request of the attempt in flight; tests wait on it before they step frames.</summary>
+    internal WebRequest? CurrentWebRequest => _webRequest;
+
     protected override string GetInfo() => string.Format(CultureInfo.InvariantCulture, INFO_FORMAT, Id, _method);
 
     protected override void PerformExecute()

@@ -8,3 +8,9 @@ public interface IRequestSendProcess : IProcessOld
     /// <summary>Raised with the process itself when it is aborted.</summary>
     event Action<IRequestSendProcess> OnAborted;
 }
+
+/// <summary>The web request of a send process's current attempt.</summary>
+internal interface IRequestTransfer
+{
+    Mirelight.Engine.Web.WebRequest? CurrentWebRequest { get; }
+}

@@ -59,6 +59,9 @@ public partial class RequestController
 
     public AuthData AuthData => _authData;
 
+    /// <summary>The web request of the send process in flight, if any; tests wait on it before they step frames.</summary>
+    internal Mirelight.Engine.Web.WebRequest? TransferInFlight => (_requestProcessor.CurrentProcess as IRequestTransfer)?.CurrentWebRequest;
+
     public void Init(Action? onDone = null) => PerformInit(() =>
     {
         _isInitialized = true;

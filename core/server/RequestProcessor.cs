@@ -12,6 +12,8 @@ public class RequestProcessor
 
     public bool HasRequestInProcess => _currentProcess is not null;
 
+    internal IRequestSendProcess? CurrentProcess => _currentProcess;
+
     public void SendRequest(IRequestSendProcess process)
     {
         if (_currentProcess is not null)

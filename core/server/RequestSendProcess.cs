@@ -15,7 +15,7 @@ namespace _Corvessan.Scripts.Core.Server;
 /// transport's 10 s time-out, follows redirects and completes with the typed response or a <see cref="RequestError"/>.
 /// Nothing is thrown to the caller and nothing is retried but the re-send a redirect asks for.
 /// </summary>
-public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequestSendProcess
+public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequestSendProcess, IRequestTransfer
 {
     public const float TIME_OUT_SECONDS = 11f;
 
@@ -61,8 +61,7 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
 
     public bool IsAborted => IsDestroyed;
 
-    /// <summary>The web request of the attempt in flight; tests wait on it before they step frames.</summary>
-    internal WebRequest? CurrentWebRequest => _webRequest;
+    WebRequest? IRequestTransfer.CurrentWebRequest => _webRequest;
 
     protected override string GetInfo() => string.Format(CultureInfo.InvariantCulture, INFO_FORMAT, Id, _method);
 

@@ -65,18 +65,17 @@ internal sealed class ServerWorld : IDisposable
         Assert.NotNull(process);
         RequestResult<T>? result = null;
         process.Handle(r => result = r);
-        StepUntil(() => result is not null, () => process.CurrentWebRequest);
+        StepUntil(() => result is not null);
         return result!;
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; before each frame the watched transfers must have ended.</summary>
-    public void StepUntil(Func<bool> condition, params Func<WebRequest?>[] watched)
+    /// <summary>Steps frames until <paramref name="condition"/> holds; before each frame the transfer in flight must have ended.</summary>
+    public void StepUntil(Func<bool> condition)
     {
         for (var frame = 0; !condition(); frame++)
         {
             Assert.True(frame < 10_000, "the condition did not come true");
-            foreach (var transfer in watched)
-                WaitForTransfer(transfer());
+            WaitForTransfer(RequestController.Instance?.TransferInFlight);
             World.Step();
         }
     }

@@ -5,6 +5,7 @@ using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
 using Mirelight.Engine.Timing;
+using Mirelight.Engine.Tweens;
 
 namespace Mirelight.App;
 
@@ -82,6 +83,7 @@ public static class Launcher
         try
         {
             using var loop = new EngineLoop(createHost(options));
+            TweenEngine.Attach(loop);
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);
         }

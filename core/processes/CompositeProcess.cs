@@ -1,6 +1,7 @@
 using System.Collections;
 using _Corvessan.Scripts.Core.Utils.PerfDebug;
 using Mirelight.Engine.Scenes;
+using Mirelight.Engine.Tweens;
 
 namespace _Corvessan.Scripts.Core.Processes;
 
@@ -63,7 +64,7 @@ public abstract class CompositeProcess<TIItem> : Process where TIItem : class
     public TIItem AddAsyncOperation(Func<AsyncOperation> asyncOperationCreationMethod) =>
         Add(ProcessFactory.FromAsyncOperation(asyncOperationCreationMethod), DEFAULT_WEIGHT);
 
-    public TIItem AddSequence(ITweenSequence sequence) => Add(ProcessFactory.FromSequence(sequence), DEFAULT_WEIGHT);
+    public TIItem AddSequence(Sequence sequence) => Add(ProcessFactory.FromSequence(sequence), DEFAULT_WEIGHT);
 
     private protected abstract ItemBase CreateItem(Process process);
 

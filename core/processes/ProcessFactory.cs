@@ -1,5 +1,6 @@
 using System.Collections;
 using Mirelight.Engine.Scenes;
+using Mirelight.Engine.Tweens;
 
 namespace _Corvessan.Scripts.Core.Processes;
 
@@ -30,5 +31,5 @@ public static class ProcessFactory
     public static Process FromAsyncOperation(Func<AsyncOperation> asyncOperationCreationMethod) =>
         new AsyncOperationProcess(asyncOperationCreationMethod);
 
-    public static Process FromSequence(ITweenSequence sequence) => new SequenceProcess(sequence);
+    public static Process FromSequence(Sequence sequence) => new SequenceProcess(sequence);
 }

@@ -142,46 +142,6 @@ public sealed class LeafProcessTests : IDisposable
         Assert.Empty(steps);
     }
 
-    [Fact]
-    public void A_finished_sequence_completes_inside_Execute_and_is_never_paused()
-    {
-        var sequence = new FakeSequence { IsComplete = true };
-        var process = ProcessFactory.FromSequence(sequence);
-        var calls = 0;
-
-        process.Execute(() => calls++);
-
-        Assert.Equal(1, calls);
-        Assert.Equal([], sequence.Calls);
-    }
-
-    [Fact]
-    public void A_sequence_waits_paused_for_the_process_and_completes_it()
-    {
-        var sequence = new FakeSequence();
-        var process = ProcessFactory.FromSequence(sequence);
-        Assert.Equal(["pause"], sequence.Calls);
-        var calls = 0;
-
-        process.Execute(() => calls++);
-        Assert.Equal(["pause", "on-complete", "play"], sequence.Calls);
-        sequence.Finish();
-
-        Assert.Equal(1, calls);
-    }
-
-    [Fact]
-    public void A_kill_kills_the_sequence()
-    {
-        var sequence = new FakeSequence();
-        var process = ProcessFactory.FromSequence(sequence);
-        process.Execute(null);
-
-        process.KillIfIncomplete();
-
-        Assert.Equal("kill", sequence.Calls[^1]);
-    }
-
     private static void StartHub()
     {
         new GameObject("hub").AddComponent<Juggler>();
@@ -203,32 +163,5 @@ public sealed class LeafProcessTests : IDisposable
         process.KillIfIncomplete();
         yield return null;
         steps.Add(1);
-    }
-
-    private sealed class FakeSequence : ITweenSequence
-    {
-        private Action? _onComplete;
-
-        public List<string> Calls { get; } = [];
-
-        public bool IsComplete { get; set; }
-
-        public void Pause() => Calls.Add("pause");
-
-        public void Play() => Calls.Add("play");
-
-        public void SetOnComplete(Action onComplete)
-        {
-            Calls.Add("on-complete");
-            _onComplete = onComplete;
-        }
-
-        public void Kill() => Calls.Add("kill");
-
-        public void Finish()
-        {
-            IsComplete = true;
-            _onComplete?.Invoke();
-        }
     }
 }

@@ -1,0 +1,32 @@
+namespace _Corvessan.Scripts.Core.Utils;
+
+/// <summary>A source of random numbers in ranges.</summary>
+public interface IRandomSource
+{
+    /// <summary>A whole number from <paramref name="minInclusive"/> to <paramref name="maxExclusive"/> − 1.</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
+    float Range(float min, float max);
+}
+
+/// <summary>The random source the helpers share; tests put a scripted one in its place.</summary>
+public static class SharedRandom
+{
+    private static readonly IRandomSource _default = new SystemRandomSource();
+
+    public static IRandomSource Current { get; internal set; } = _default;
+
+    internal static void ResetForTests() => Current = _default;
+
+    private sealed class SystemRandomSource : IRandomSource
+    {
+        // 2^24 steps: every float of the unit interval that a single's mantissa can tell apart, 1 included.
+        private const int FLOAT_STEPS = 1 << 24;
+
+        public int Range(int minInclusive, int maxExclusive) =>
+            maxExclusive <= minInclusive ? minInclusive : Random.Shared.Next(minInclusive, maxExclusive);
+
+        public float Range(float min, float max) => min + (max - min) * (Random.Shared.Next(FLOAT_STEPS + 1) / (float)FLOAT_STEPS);
+    }
+}

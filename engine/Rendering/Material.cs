@@ -1,0 +1,21 @@
+using Mirelight.Engine.Objects;
+
+namespace Mirelight.Engine.Rendering;
+
+/// <summary>The look of what a renderer draws: a main colour and named float properties (a shader's inputs).</summary>
+public sealed class Material(string name = "Material") : EngineObject(name)
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    /// <summary>The main tint, alpha included; white by default.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public bool HasFloat(string propertyName) => _floats.ContainsKey(propertyName);
+
+    /// <summary>The property's value; 0 for a property never set.</summary>
+    public float GetFloat(string propertyName) => _floats.GetValueOrDefault(propertyName);
+
+    public void SetFloat(string propertyName, float value) => _floats[propertyName] = value;
+
+    internal override void DestroyNow() => IsDestroyed = true;
+}

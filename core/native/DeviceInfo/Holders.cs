@@ -9,7 +9,7 @@ public static class OperatingSystem
     private static bool _isInitialized;
 
     /// <summary>None before <see cref="Initialize"/>.</summary>
-    public static IOperatingSystemInfo Info => _info!;
+    public static IOperatingSystemInfo? Info => _info;
 
     public static void Initialize()
     {
@@ -31,7 +31,7 @@ public static class Hardware
 {
     private static IHardwareInfo? _info;
 
-    public static IHardwareInfo Info => _info!;
+    public static IHardwareInfo? Info => _info;
 
     public static void Initialize()
     {

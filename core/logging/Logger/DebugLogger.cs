@@ -61,6 +61,8 @@ public abstract partial class DebugLogger : Behaviour
 
     public abstract string CurrentVersion { get; }
 
+    internal bool IsSending => _sendInProcess;
+
     /// <summary>The reports waiting for the next upload pass.</summary>
     protected List<LogForm> LocalErrorList => _localErrorList;
 

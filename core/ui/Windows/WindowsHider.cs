@@ -44,6 +44,7 @@ public class WindowsHider : Behaviour, IPointerClickHandler
     private readonly Color _clearColor = new(0f, 0f, 0f, 0f);
     private Color _targetColor = new(0f, 0f, 0f, FULL_ALPHA);
     private bool _isLocked;
+    private Action? _fadeDone;
 
     public void Prepare()
     {
@@ -130,25 +131,39 @@ public class WindowsHider : Behaviour, IPointerClickHandler
         var view = _view!;
         view.Enabled = true;
         var duration = SHOW_DURATION * (1f - view.Color.A / FULL_ALPHA);
-        view.DOColorDbg("WindowsHider::AnimateShow", _targetColor, Math.Max(duration, 0f)).OnComplete(OnDone);
+        _fadeDone = OnDone;
+        view.DOColorDbg("WindowsHider::AnimateShow", _targetColor, Math.Max(duration, 0f)).OnComplete(() => CompleteFade(OnDone));
     }
 
     protected virtual void AnimateHide(Action OnDone)
     {
         var view = _view!;
         var duration = HIDE_DURATION * view.Color.A / FULL_ALPHA;
-        view.DOColorDbg("WindowsHider::AnimateHide", _clearColor, Math.Max(duration, 0f)).OnComplete(() =>
+        Action done = () =>
         {
             view.Enabled = false;
             OnDone();
-        });
+        };
+        _fadeDone = done;
+        view.DOColorDbg("WindowsHider::AnimateHide", _clearColor, Math.Max(duration, 0f)).OnComplete(() => CompleteFade(done));
     }
 
     protected virtual void ClearOnDestroy()
     {
         if (_currentProcess is not null)
             _currentProcess.OnKill -= OnHideKilled;
-        StopFades(complete: true);
+        // The image goes before this component does; a fade can then no longer be completed through it, so its
+        // completion is called directly and its process still completes.
+        StopFades(complete: Exists(_view));
+        if (_fadeDone is { } done)
+            CompleteFade(done);
+    }
+
+    private void CompleteFade(Action done)
+    {
+        if (_fadeDone == done)
+            _fadeDone = null;
+        done();
     }
 
     protected override void OnDestroy() => ClearOnDestroy();

@@ -86,7 +86,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         _dragging = true;
         Velocity = Vector2.Zero;
-        _pointerStart = LocalPointer(eventData.Position);
+        _pointerStart = LocalPointer(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
     }
 

@@ -73,14 +73,14 @@ public abstract class BaseButton : Behaviour
             return;
         if (_touchArea)
             _button.TargetGraphic = _touchArea;
-        _button.OnClick += OnClick;
+        _button.OnClick.AddListener(OnClick);
     }
 
     protected override void OnDestroy()
     {
         RemoveAllListeners();
         if (_button is not null)
-            _button.OnClick -= OnClick;
+            _button.OnClick.RemoveListener(OnClick);
     }
 
     private void OnClick()

@@ -1,3 +1,4 @@
+using Mirelight.Engine.UI;
 using Mirelight.Engine.Objects;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.UI;

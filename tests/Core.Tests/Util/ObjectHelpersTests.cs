@@ -1,3 +1,4 @@
+using Mirelight.Engine.Animation;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Utils;
 using Mirelight.Engine.Objects;
@@ -42,19 +43,17 @@ public class ObjectHelpersTests
         Assert.Equal(new Vector2(-540, 0), UiCanvasHelper.WorldToCanvasPoint(canvas, new Vector3(-10 * 1080f / 1920f, 0, 0)));
     }
 
-    private sealed class FakeAnimator : IAnimatorStateSource
-    {
-        public AnimatorStateSnapshot State = new(1, "Idle", "Base.Idle");
-
-        public AnimatorStateSnapshot GetCurrentState(int layer) => State;
-    }
-
     [Fact]
     public void Entering_a_named_state_calls_its_actions_once()
     {
         using var world = new TestWorld();
-        var animator = new FakeAnimator();
-        var events = new GameObject("rig").AddComponent<AnimatorStateEvent>();
+        var animation = AnimatorSystem.Attach(world.Loop);
+        var rig = new GameObject("rig");
+        var animator = rig.AddComponent<Animator>();
+        animator.Controller = AnimatorController.FromClips("rig",
+            new AnimationClip { name = "Idle", length = 1f, loop = true },
+            new AnimationClip { name = "Show", length = 0.5f });
+        var events = rig.AddComponent<AnimatorStateEvent>();
         events.animator = animator;
         var calls = new List<string>();
         events.statesEnterActions["Show"] = () => calls.Add("short");
@@ -63,12 +62,13 @@ public class ObjectHelpersTests
         events.statesEnterActions["Other"] = null;
 
         world.Step();
-        animator.State = new AnimatorStateSnapshot(2, "Show", "Base.Show");
+        animator.Play("Show");
         world.Step(3);
         Assert.Equal(["short", "full"], calls);
-        animator.State = new AnimatorStateSnapshot(1, "Idle", "Base.Idle");
+        animator.Play("Idle");
         world.Step();
         Assert.Equal(["short", "full", "idle"], calls);
+        animation.Detach();
     }
 
     [Fact]

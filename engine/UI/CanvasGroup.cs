@@ -10,6 +10,8 @@ namespace Mirelight.Engine.UI;
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _ignoreParentGroups;
 
     /// <summary>Opacity of the subtree, from 0 to 1.</summary>
     public float Alpha
@@ -18,11 +20,31 @@ public sealed class CanvasGroup : Component
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Whether the subtree's controls take input.</summary>
-    public bool Interactable { get; set; } = true;
+    /// <summary>Whether the subtree's controls take input; they show it at once.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value)
+                return;
+            _interactable = value;
+            Selectable.ShowStatesBelow(Transform);
+        }
+    }
 
     /// <summary>Whether the subtree catches pointer events, so that they do not reach what lies below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value)
+                return;
+            _ignoreParentGroups = value;
+            Selectable.ShowStatesBelow(Transform);
+        }
+    }
 }

@@ -94,6 +94,19 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ShowState();
     }
 
+    /// <summary>Brings the look of every control in the subtree up to date, after a canvas group in it changed.</summary>
+    internal static void ShowStatesBelow(Transform root)
+    {
+        var components = root.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable selectable)
+                selectable.ShowState();
+        }
+        for (var i = 0; i < root.ChildCount; i++)
+            ShowStatesBelow(root.GetChild(i));
+    }
+
     private void ShowState()
     {
         var graphic = TargetGraphic;

@@ -50,6 +50,9 @@ public sealed class WebRequest : IYieldCondition, IDisposable
     /// <summary>Seconds the whole transfer may take; 0 waits for ever.</summary>
     public int TimeoutSeconds { get; set; }
 
+    /// <summary>Sends a POST body in chunks, without announcing its length first.</summary>
+    public bool ChunkedTransfer { get; set; }
+
     /// <summary>When set, the body is written to this file (completed atomically) instead of being kept in memory.</summary>
     public string? DownloadPath { get; set; }
 
@@ -139,6 +142,8 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         using var message = new HttpRequestMessage(new HttpMethod(Method), Url);
         if (Form is not null)
             message.Content = Form.ToContent();
+        if (ChunkedTransfer && message.Content is not null)
+            message.Headers.TransferEncodingChunked = true;
         using var response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         ResponseCode = (long)response.StatusCode;
         ResponseHeaders = response.Headers.Concat(response.Content.Headers)

@@ -67,6 +67,30 @@ public class WebRequestTests : IDisposable
         Assert.Contains(bodyPart, seenBody);
     }
 
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "chunked")]
+    public void A_chunked_post_announces_no_length_and_still_delivers_its_form(bool chunked, string? transferEncoding)
+    {
+        string? seenEncoding = null, seenBody = null;
+        using var server = new LoopbackServer(async c =>
+        {
+            seenEncoding = c.Request.Headers["Transfer-Encoding"];
+            seenBody = await new StreamReader(c.Request.InputStream).ReadToEndAsync();
+            await LoopbackServer.Reply(c, 200, "ok");
+        });
+        var form = new WebForm();
+        form.AddField("message", "hello");
+        var request = WebRequest.Post(server.Url("post"), form);
+        request.ChunkedTransfer = chunked;
+        request.Send();
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(transferEncoding, seenEncoding);
+        Assert.Equal("message=hello", seenBody);
+    }
+
     [Fact]
     public void An_error_status_is_an_http_error_with_its_text_and_body()
     {

@@ -273,6 +273,8 @@ public sealed class AssetBundle
                 stream.ReadExactly(bytes);
                 if (stream.ReadByte() != -1)
                     throw new InvalidDataException($"the entry '{entry.FullName}' is longer than its header says");
+                if (System.IO.Hashing.Crc32.HashToUInt32(bytes) != entry.Crc32)
+                    throw new InvalidDataException($"the entry '{entry.FullName}' does not match its CRC");
                 entries[entry.FullName] = bytes;
             }
         }

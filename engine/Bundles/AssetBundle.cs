@@ -199,7 +199,10 @@ public sealed class AssetBundle
         return request;
     }
 
-    private BundleAssetInfo? Find(string name, Type type)
+    // A name given with folders or an extension finds the asset by its bare name as well.
+    private BundleAssetInfo? Find(string name, Type type) => FindExact(name, type) ?? FindExact(Path.GetFileNameWithoutExtension(name), type);
+
+    private BundleAssetInfo? FindExact(string name, Type type)
     {
         foreach (var info in _manifest.Assets)
         {

@@ -1,6 +1,7 @@
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Tests.Bundles;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Audio;
@@ -17,23 +18,10 @@ public class AudioSourceTests : IDisposable
         _world.Dispose();
     }
 
-    /// <summary>A 16-bit mono WAV of the given length at 100 samples a second.</summary>
-    internal static byte[] Wav(float seconds)
-    {
-        var samples = (int)(seconds * 100);
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVEfmt "u8); w.Write(16);
-        w.Write((short)1); w.Write((short)1); w.Write(100); w.Write(200); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
-        w.Flush();
-        return stream.ToArray();
-    }
-
     [Fact]
     public void A_clip_reads_its_length_from_the_header_and_other_files_are_refused()
     {
-        var clip = AudioClip.FromFile("beep", Wav(0.5f));
+        var clip = AudioClip.FromFile("beep", BundleFixtures.Wav(0.5f));
         Assert.Equal((1, 100, 50), (clip.Channels, clip.Frequency, clip.Samples));
         Assert.Equal(0.5f, clip.Length);
         Assert.Throws<FormatException>(() => AudioClip.FromFile("junk", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]));
@@ -42,7 +30,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void On_the_silent_backend_a_clip_ends_after_its_length_unless_it_loops()
     {
-        var clip = AudioClip.FromFile("beep", Wav(0.35f));
+        var clip = AudioClip.FromFile("beep", BundleFixtures.Wav(0.35f));
         var once = new GameObject("once").AddComponent<AudioSource>();
         var looped = new GameObject("looped").AddComponent<AudioSource>();
         once.PlayOnAwake = looped.PlayOnAwake = false;
@@ -63,7 +51,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void Unloading_the_audio_data_stops_the_sources_and_a_play_loads_it_again()
     {
-        var clip = AudioClip.FromFile("beep", Wav(5));
+        var clip = AudioClip.FromFile("beep", BundleFixtures.Wav(5));
         var source = new GameObject("s").AddComponent<AudioSource>();
         source.Clip = clip;
         source.Play();
@@ -83,7 +71,7 @@ public class AudioSourceTests : IDisposable
         var go = new GameObject("s");
         go.SetActive(false);
         var source = go.AddComponent<AudioSource>();
-        source.Clip = AudioClip.FromFile("beep", Wav(5));
+        source.Clip = AudioClip.FromFile("beep", BundleFixtures.Wav(5));
 
         go.SetActive(true);
         Assert.True(source.IsPlaying);
@@ -98,7 +86,7 @@ public class AudioSourceTests : IDisposable
         try
         {
             var writer = new BundleWriter("sounds", 1);
-            writer.AddAsset("beep", "audio", "beep.wav", Wav(1));
+            writer.AddAsset("beep", "audio", "beep.wav", BundleFixtures.Wav(1));
             var bundle = AssetBundle.LoadFromMemory(writer.ToArray());
             var clip = bundle.LoadAsset<AudioClip>("beep")!;
             Assert.Equal(1f, clip.Length);

@@ -1,16 +1,20 @@
 using System.Collections;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Timing;
+using Mirelight.Engine.UI;
 
 namespace Mirelight.App;
 
 /// <summary>
-/// The first screen, made in code: the frame hub's object, a pastel background, the title and a progress bar
-/// whose fill a routine on the hub moves, so a running hub shows on screen. The game's own boot replaces it.
+/// The first screen, made in code: the frame hub's object, a canvas with a pastel background, the title and a
+/// progress bar whose fill a routine on the hub moves, so a running hub shows on screen. The game's own boot
+/// replaces it.
 /// </summary>
 public static class BootScene
 {
@@ -18,6 +22,9 @@ public static class BootScene
     public const string SCREEN_NAME = "BootScreen";
     public const string TITLE = "Mirelight";
     public const float TITLE_FONT_SIZE = 160;
+
+    /// <summary>The machine's font the title is set in; without it the screen shows no title.</summary>
+    public const string FONT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     /// <summary>Seconds of game time for the bar to fill; then it starts again.</summary>
     public const float FILL_SECONDS = 3f;
@@ -46,29 +53,33 @@ public static class BootScene
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         Juggler.Execute();
 
-        var screen = GameObject.CreateUI(SCREEN_NAME).RectTransform!;
-        screen.Pivot = Vector2.Zero;
-        screen.SizeDelta = new Vector2(screenWidth, screenHeight);
+        var screen = GameObject.CreateUI(SCREEN_NAME);
+        screen.AddComponent<Canvas>();
+        screen.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(screenWidth, screenHeight);
+        var screenRect = screen.RectTransform!;
 
-        var background = GameObject.CreateUI("Background", screen);
+        var background = GameObject.CreateUI("Background", screenRect);
         background.RectTransform!.Stretch();
-        background.AddComponent<FilledRectangle>().Color = BackgroundColor;
+        background.AddComponent<Image>().Color = BackgroundColor;
 
-        var title = GameObject.CreateUI("Title", screen);
+        var title = GameObject.CreateUI("Title", screenRect);
         var titleRect = title.RectTransform!;
         titleRect.AnchorMin = new Vector2(0, TITLE_HEIGHT);
         titleRect.AnchorMax = new Vector2(1, TITLE_HEIGHT);
         titleRect.SizeDelta = new Vector2(0, TITLE_FONT_SIZE * 1.5f);
-        var label = title.AddComponent<TextLabel>();
+        var label = title.AddComponent<Label>();
         label.Text = TITLE;
+        label.Font = LoadFont();
         label.FontSize = TITLE_FONT_SIZE;
         label.Color = InkColor;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Middle;
 
-        var track = GameObject.CreateUI("ProgressBar", screen);
+        var track = GameObject.CreateUI("ProgressBar", screenRect);
         var trackRect = track.RectTransform!;
         trackRect.AnchorMin = trackRect.AnchorMax = new Vector2(0.5f, BAR_HEIGHT);
         trackRect.SizeDelta = BarSize;
-        track.AddComponent<FilledRectangle>().Color = TrackColor;
+        track.AddComponent<Image>().Color = TrackColor;
 
         var fill = GameObject.CreateUI("Fill", trackRect);
         var fillRect = fill.RectTransform!;
@@ -76,9 +87,22 @@ public static class BootScene
         fillRect.AnchorMax = new Vector2(0, 1);
         fillRect.Pivot = new Vector2(0, 0.5f);
         fillRect.SizeDelta = Vector2.Zero;
-        fill.AddComponent<FilledRectangle>().Color = FillColor;
+        fill.AddComponent<Image>().Color = FillColor;
 
         Juggler.StartCoroutine(MoveFill(fillRect));
+    }
+
+    private static Font? LoadFont()
+    {
+        try
+        {
+            return Font.Load(FONT_PATH);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"The boot screen's font could not be read ({e.Message}); install the package fonts-dejavu-core.");
+            return null;
+        }
     }
 
     private static IEnumerator MoveFill(RectTransform fill)

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Animation;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
@@ -84,6 +85,7 @@ public static class Launcher
         {
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
+            AnimatorSystem.Attach(loop);
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);
         }

@@ -1,18 +1,45 @@
 using System.Numerics;
 using Mirelight.Engine.Rendering;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineRect = Mirelight.Engine.Geometry.Rect;
+using EngineTexture = Mirelight.Engine.Rendering.Texture2D;
 
 namespace Mirelight.Engine.Raylib;
 
-/// <summary>Draws a frame's draw list into the letterboxed part of the window; everything else stays black.</summary>
-internal sealed class FrameDrawer(TextureCache textures, WindowFont font)
+/// <summary>
+/// Draws a frame's draw list into the letterboxed part of the window; everything else stays black. Commands in a
+/// row with the same texture, clip and effect go to the GPU as one batch; clips become scissor rectangles in
+/// whole window pixels, and the greyed effect a grey-scale shader.
+/// </summary>
+internal sealed class FrameDrawer(TextureCache textures) : IDisposable
 {
+    // Raylib's default vertex stage hands over these inputs; the output keeps the tint's alpha and greys the rest.
+    private const string GRAYSCALE_SHADER = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(vec3(grey), texel.a);
+        }
+        """;
+
+    private Shader? _grayscale;
+    private DrawEffect _effect;
+
     public void Draw(DrawList drawList, Letterbox letterbox)
     {
         ClearBackground(Raylib_cs.Color.Black);
         var viewport = letterbox.Viewport;
         DrawRectangleRec(viewport.ToWindow(), drawList.ClearColor.WithAlpha(1f).ToWindow());
+        // Turned and mirrored quads wind either way.
+        Rlgl.DisableBackfaceCulling();
 
         var viewportScissor = Scissor.Of(viewport);
         var current = viewportScissor;
@@ -27,25 +54,74 @@ internal sealed class FrameDrawer(TextureCache textures, WindowFont font)
                 current = scissor;
                 current.Apply();
             }
+            UseEffect(command.Effect);
             DrawCommand(command, letterbox);
         }
+        UseEffect(DrawEffect.None);
         EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (_grayscale is { } shader)
+            UnloadShader(shader);
+        _grayscale = null;
+    }
+
+    private void UseEffect(DrawEffect effect)
+    {
+        if (effect == _effect)
+            return;
+        if (_effect != DrawEffect.None)
+            EndShaderMode();
+        _effect = effect;
+        if (effect == DrawEffect.Grayscale)
+        {
+            _grayscale ??= LoadShaderFromMemory(null, GRAYSCALE_SHADER);
+            BeginShaderMode(_grayscale.Value);
+        }
     }
 
     private void DrawCommand(in DrawCommand command, Letterbox letterbox)
     {
-        var destination = letterbox.ToWindow(command.Destination);
         switch (command.Kind)
         {
             case DrawKind.Rectangle:
-                DrawRectangleRec(destination.ToWindow(), command.Color.ToWindow());
+                DrawRectangleRec(letterbox.ToWindow(command.Destination).ToWindow(), command.Color.ToWindow());
                 break;
             case DrawKind.Texture when command.Texture is { } texture:
-                DrawTexturePro(textures.Get(texture), command.Source.ToWindow(), destination.ToWindow(), Vector2.Zero, 0f, command.Color.ToWindow());
+                DrawTexturePro(textures.Get(texture), command.Source.ToWindow(), letterbox.ToWindow(command.Destination).ToWindow(), Vector2.Zero, 0f, command.Color.ToWindow());
                 break;
-            case DrawKind.Text when !string.IsNullOrEmpty(command.Text):
-                font.Draw(command.Text, destination, command.FontSize * letterbox.Scale, command.Color, command.Alignment);
+            case DrawKind.Quad:
+                DrawQuad(command.Texture, command.Quad, command.Color, letterbox);
                 break;
+        }
+    }
+
+    private void DrawQuad(EngineTexture? texture, in QuadCorners quad, Mirelight.Engine.Rendering.Color color, Letterbox letterbox)
+    {
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(texture).Id;
+        var width = texture?.Width ?? 1;
+        var height = texture?.Height ?? 1;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+        Vertex(quad.P0, quad.T0);
+        Vertex(quad.P3, quad.T3);
+        Vertex(quad.P2, quad.T2);
+        Vertex(quad.P1, quad.T1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 point, Vector2 texel)
+        {
+            if (texture is null)
+                Rlgl.TexCoord2f(0.5f, 0.5f);
+            else
+                Rlgl.TexCoord2f(texel.X / width, texel.Y / height);
+            var window = letterbox.ToWindow(new EngineRect(point.X, point.Y, 0, 0));
+            Rlgl.Vertex2f(window.X, window.Y);
         }
     }
 

@@ -17,7 +17,6 @@ public sealed class RaylibHost : IHost
     private static int _openWindows;
 
     private readonly TextureCache _textures = new();
-    private readonly WindowFont _font;
     private readonly FrameDrawer _drawer;
     private int _appliedFrameRate = int.MinValue;
     private bool _paused;
@@ -47,8 +46,7 @@ public sealed class RaylibHost : IHost
         }
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(Math.Max(1, options.WindowWidth / 4), Math.Max(1, options.WindowHeight / 4));
-        _font = WindowFont.Load(options.FontPath);
-        _drawer = new FrameDrawer(_textures, _font);
+        _drawer = new FrameDrawer(_textures);
     }
 
     public int ScreenWidth { get; }
@@ -58,9 +56,6 @@ public sealed class RaylibHost : IHost
     /// <summary>The window's size in window pixels.</summary>
     public int WindowWidth => GetScreenWidth();
     public int WindowHeight => GetScreenHeight();
-
-    /// <summary>True when text falls back to the built-in font because the TrueType file could not be loaded.</summary>
-    public bool UsesFallbackFont => _font.IsFallback;
 
     /// <summary>Where the virtual screen sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(WindowWidth, WindowHeight, ScreenWidth, ScreenHeight);
@@ -80,7 +75,9 @@ public sealed class RaylibHost : IHost
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (IsKeyPressed(KeyboardKey.F11))
             ToggleBorderlessWindowed();
-        WindowInput.Poll(input, Letterbox);
+        var letterbox = Letterbox;
+        WindowInput.Poll(input, letterbox);
+        DisplayScale.Current = letterbox.Scale;
 
         var signals = new HostSignals(QuitRequested: WindowShouldClose());
         var minimised = IsWindowMinimized();
@@ -127,7 +124,7 @@ public sealed class RaylibHost : IHost
             return;
         _disposed = true;
         _textures.Dispose();
-        _font.Dispose();
+        _drawer.Dispose();
         CloseWindow();
         _openWindows = 0;
     }

@@ -5,8 +5,6 @@ namespace Mirelight.Engine.Raylib;
 /// <summary>How the window host opens its window.</summary>
 public sealed record RaylibHostOptions
 {
-    public const string DEFAULT_FONT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-
     public string Title { get; init; } = "Mirelight.Engine";
 
     /// <summary>The window's size when it opens, in window pixels.</summary>
@@ -16,9 +14,6 @@ public sealed record RaylibHostOptions
     /// <summary>The fixed virtual screen the engine draws on; the window letterboxes it.</summary>
     public int VirtualWidth { get; init; } = 1080;
     public int VirtualHeight { get; init; } = 1920;
-
-    /// <summary>The TrueType font text is drawn with; the built-in font stands in when the file is missing.</summary>
-    public string? FontPath { get; init; } = DEFAULT_FONT_PATH;
 
     /// <summary>The frame clock; wall-clock time unless a manual clock makes the frames reproducible.</summary>
     public IClock? Clock { get; init; }

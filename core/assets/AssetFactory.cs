@@ -3,7 +3,7 @@ using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Templates;
-using Mirelight.Engine.Text;
+using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Timeline;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 
@@ -128,10 +128,10 @@ public class AssetFactory : IAssetFactory
     public virtual Texture2D? GetTexture2D(string textureName, bool nullResultAllowed = false) => GetAsset<Texture2D>(textureName, nullResultAllowed);
     public virtual TimelineAsset? GetTimeline(string timelineName, bool nullResultAllowed = false) => GetAsset<TimelineAsset>(timelineName, nullResultAllowed);
     public virtual Material? GetMaterial(string materialName, bool nullResultAllowed = false) => GetAsset<Material>(materialName, nullResultAllowed);
-    public virtual FontAsset? GetFontAsset(string fontName, bool nullResultAllowed = false) => GetAsset<FontAsset>(fontName, nullResultAllowed);
+    public virtual Font? GetFontAsset(string fontName, bool nullResultAllowed = false) => GetAsset<Font>(fontName, nullResultAllowed);
     public virtual Template? GetPrefab(string prefabName, bool nullResultAllowed = false) => GetAsset<Template>(prefabName, nullResultAllowed);
     public virtual RenderTexture? GetRenderTexture(string renderTextureName, bool nullResultAllowed = false) => GetAsset<RenderTexture>(renderTextureName, nullResultAllowed);
-    public virtual RuntimeAnimatorController? GetRuntimeAnimatorController(string animatorName, bool nullResultAllowed = false) => GetAsset<RuntimeAnimatorController>(animatorName, nullResultAllowed);
+    public virtual AnimatorController? GetRuntimeAnimatorController(string animatorName, bool nullResultAllowed = false) => GetAsset<AnimatorController>(animatorName, nullResultAllowed);
     public virtual AnimationClip? GetAnimationClip(string clipName, bool nullResultAllowed = false) => GetAsset<AnimationClip>(clipName, nullResultAllowed);
 
     public virtual void GetAtlasAsync(string atlasName, Action<SpriteAtlas?> onDone, bool nullResultAllowed = false) => GetAssetAsync(atlasName, onDone, nullResultAllowed);
@@ -140,7 +140,7 @@ public class AssetFactory : IAssetFactory
     public virtual void GetTimelineAsync(string timelineName, Action<TimelineAsset?> onDone, bool nullResultAllowed = false) => GetAssetAsync(timelineName, onDone, nullResultAllowed);
     public virtual void GetScriptableObject(string scriptableObjName, Action<DataAsset?> onDone, bool nullResultAllowed = false) => GetAssetAsync(scriptableObjName, onDone, nullResultAllowed);
     public virtual void GetShaderAsync(string shaderName, Action<Shader?> onDone, bool nullResultAllowed = false) => GetAssetAsync(shaderName, onDone, nullResultAllowed);
-    public virtual void GetFontAssetAsync(string fontName, Action<FontAsset?> onDone, bool nullResultAllowed = false) => GetAssetAsync(fontName, onDone, nullResultAllowed);
+    public virtual void GetFontAssetAsync(string fontName, Action<Font?> onDone, bool nullResultAllowed = false) => GetAssetAsync(fontName, onDone, nullResultAllowed);
 
     public virtual GameObject? InstantiateObject(string gameObjectName, Transform? parentTransform = null, bool nullResultAllowed = false)
     {

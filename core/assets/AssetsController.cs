@@ -61,7 +61,7 @@ public class AssetsController
         {
             if (logsEnabled)
                 EngineLog.Info(string.Format("<color=black>AssetsController.GetAssetFactory: {0} in StreamingAssets</color>", bundleLibItem.id));
-            factory = GetLocalAssetFactory(bundleLibItem.file.binary, logsEnabled);
+            factory = GetLocalAssetFactory(bundleLibItem.file.binary!, logsEnabled);
         }
         else
         {
@@ -250,8 +250,8 @@ public class AssetsController
     {
         foreach (var info in _spriteAtlasInfosByName.Values)
         {
-            if ((object?)info.atlas is EngineObject engineObject)
-                EngineObject.DestroyImmediate(engineObject);
+            if (info.atlas is not null)
+                EngineObject.DestroyImmediate(info.atlas);
             info.atlas = null;
         }
     }

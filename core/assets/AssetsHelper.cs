@@ -54,7 +54,7 @@ public static class AssetsHelper
             throw new Exception(NOT_INITIALIZED_MESSAGE);
     }
 
-    public static bool CheckUrlInStreamingAssets(string url)
+    public static bool CheckUrlInStreamingAssets(string? url)
     {
         CheckReady();
         if (string.IsNullOrEmpty(url))

@@ -3,7 +3,7 @@ using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Templates;
-using Mirelight.Engine.Text;
+using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Timeline;
 
 namespace _Corvessan.Scripts.Core.Assets;
@@ -23,10 +23,10 @@ public interface IAssetFactory
     Texture2D? GetTexture2D(string textureName, bool nullResultAllowed = false);
     TimelineAsset? GetTimeline(string timelineName, bool nullResultAllowed = false);
     Material? GetMaterial(string materialName, bool nullResultAllowed = false);
-    FontAsset? GetFontAsset(string fontName, bool nullResultAllowed = false);
+    Font? GetFontAsset(string fontName, bool nullResultAllowed = false);
     Template? GetPrefab(string prefabName, bool nullResultAllowed = false);
     RenderTexture? GetRenderTexture(string renderTextureName, bool nullResultAllowed = false);
-    RuntimeAnimatorController? GetRuntimeAnimatorController(string animatorName, bool nullResultAllowed = false);
+    AnimatorController? GetRuntimeAnimatorController(string animatorName, bool nullResultAllowed = false);
     AnimationClip? GetAnimationClip(string clipName, bool nullResultAllowed = false);
     void GetAtlasAsync(string atlasName, Action<SpriteAtlas?> onDone, bool nullResultAllowed = false);
     void GetSpriteAsync(string spriteName, Action<Sprite?> onDone, bool nullResultAllowed = false);
@@ -34,7 +34,7 @@ public interface IAssetFactory
     void GetTimelineAsync(string timelineName, Action<TimelineAsset?> onDone, bool nullResultAllowed = false);
     void GetScriptableObject(string scriptableObjName, Action<DataAsset?> onDone, bool nullResultAllowed = false);
     void GetShaderAsync(string shaderName, Action<Shader?> onDone, bool nullResultAllowed = false);
-    void GetFontAssetAsync(string fontName, Action<FontAsset?> onDone, bool nullResultAllowed = false);
+    void GetFontAssetAsync(string fontName, Action<Font?> onDone, bool nullResultAllowed = false);
     GameObject? InstantiateObject(string gameObjectName, Transform? parentTransform = null, bool nullResultAllowed = false);
     T? InstantiateObject<T>(string assetName, Transform? parentTransform = null, bool nullResultAllowed = false) where T : class;
     void InstantiateObjectAsync(string assetName, Action<GameObject?> onDone, Transform? parentTransform = null, bool nullResultAllowed = false);

@@ -14,7 +14,9 @@ public static class AssetKinds
     {
         Register(new TextureDecoder());
         Register(new MaterialDecoder());
-        Register(new FontFileDecoder());
+        Register(new FontDecoder());
+        Register(new AtlasDecoder());
+        Register(new SpriteDecoder());
         Register(new TextAssetDecoder());
         Register(new Audio.AudioDecoder());
         Register(new Templates.TemplateDecoder());

@@ -49,15 +49,6 @@ internal sealed class MaterialDecoder : IAssetDecoder
     }
 }
 
-/// <summary>"font": the bytes of a TrueType or OpenType file, for the text module to build its font from.</summary>
-internal sealed class FontFileDecoder : IAssetDecoder
-{
-    public string Kind => "font";
-    public Type AssetType => typeof(FontFile);
-
-    public object Decode(AssetSource source) => new FontFile(source.Name, source.Data.ToArray());
-}
-
 /// <summary>"text": any entry kept as bytes and text.</summary>
 internal sealed class TextAssetDecoder : IAssetDecoder
 {

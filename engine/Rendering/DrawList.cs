@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirelight.Engine.Geometry;
 
 namespace Mirelight.Engine.Rendering;
@@ -6,31 +7,44 @@ public enum DrawKind : byte
 {
     Rectangle,
     Texture,
-    Text,
+
+    /// <summary>Four free corners, textured or (without a texture) filled: turned, flipped or partly filled pictures.</summary>
+    Quad,
 }
 
-public enum TextAlignment : byte
+/// <summary>How the host colours a command beyond its tint.</summary>
+public enum DrawEffect : byte
 {
-    Left,
-    Center,
-    Right,
+    None,
+
+    /// <summary>The greyed look of a control that is switched off.</summary>
+    Grayscale,
+}
+
+/// <summary>
+/// The corners of a <see cref="DrawKind.Quad"/> (virtual-screen pixels: bottom-left, top-left, top-right,
+/// bottom-right) and the texture pixels (rows from the top) each corner shows.
+/// </summary>
+public struct QuadCorners
+{
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 T0, T1, T2, T3;
 }
 
 /// <summary>
 /// One thing to draw, in virtual-screen pixels from the bottom-left corner. A texture command draws
-/// <see cref="Source"/> (texture pixels, rows from the top) into <see cref="Destination"/>; a text command
-/// lays its text inside <see cref="Destination"/>, vertically centred.
+/// <see cref="Source"/> (texture pixels, rows from the top) into <see cref="Destination"/>; a quad command draws
+/// <see cref="Quad"/>. Text arrives as texture commands of glyphs from the glyph pages.
 /// </summary>
 public struct DrawCommand
 {
     public DrawKind Kind;
+    public DrawEffect Effect;
     public Rect Destination;
     public Color Color;
     public Texture2D? Texture;
     public Rect Source;
-    public string? Text;
-    public float FontSize;
-    public TextAlignment Alignment;
+    public QuadCorners Quad;
 
     /// <summary>Clipping rectangle in virtual-screen pixels; ignored unless <see cref="HasClip"/>.</summary>
     public Rect Clip;
@@ -67,8 +81,8 @@ public sealed class DrawList
     public void AddTexture(Texture2D texture, Rect source, Rect destination, Color tint) =>
         Add(new DrawCommand { Kind = DrawKind.Texture, Texture = texture, Source = source, Destination = destination, Color = tint });
 
-    public void AddText(string text, Rect destination, float fontSize, Color color, TextAlignment alignment) =>
-        Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Destination = destination, FontSize = fontSize, Color = color, Alignment = alignment });
+    public void AddQuad(Texture2D? texture, in QuadCorners corners, Color tint) =>
+        Add(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Quad = corners, Color = tint });
 
     /// <summary>Copies another list's commands into this one (the null host keeps each frame this way).</summary>
     public void CopyFrom(DrawList other)

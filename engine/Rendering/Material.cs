@@ -5,6 +5,9 @@ namespace Mirelight.Engine.Rendering;
 /// <summary>The look of what a renderer draws: a main colour and named float properties (a shader's inputs).</summary>
 public sealed class Material(string name = "Material") : EngineObject(name)
 {
+    /// <summary>The float that switches the greyed look on: any value above 0 draws the picture in grey.</summary>
+    public const string EFFECT_AMOUNT = "_EffectAmount";
+
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
     /// <summary>The main tint, alpha included; white by default.</summary>
@@ -16,6 +19,9 @@ public sealed class Material(string name = "Material") : EngineObject(name)
     public float GetFloat(string propertyName) => _floats.GetValueOrDefault(propertyName);
 
     public void SetFloat(string propertyName, float value) => _floats[propertyName] = value;
+
+    /// <summary>The effect the host draws with this material.</summary>
+    public DrawEffect Effect => GetFloat(EFFECT_AMOUNT) > 0 ? DrawEffect.Grayscale : DrawEffect.None;
 
     internal override void DestroyNow() => IsDestroyed = true;
 }

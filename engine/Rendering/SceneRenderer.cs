@@ -1,29 +1,74 @@
+using System.Numerics;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Scenes;
 
 namespace Mirelight.Engine.Rendering;
 
-/// <summary>Builds the draw list from every active drawable of the loaded scenes, depth first in hierarchy order.</summary>
+/// <summary>
+/// A component whose subtree is drawn over the world by a screen pass (a UI canvas); the world pass leaves
+/// that subtree alone.
+/// </summary>
+public interface IScreenLayer
+{
+    /// <summary>Screen layers draw in the order of this value, lower first; equal values keep hierarchy order.</summary>
+    int SortingOrder { get; }
+}
+
+/// <summary>
+/// Draws the world: walks the loaded scenes (the persistent one last) in hierarchy order, collects the active
+/// cameras, sprite renderers and screen layers, then lets each camera, by depth, draw the sprite renderers of
+/// its layers back to front. The first camera's background clears the screen. Nothing allocates once the lists
+/// have grown to the scene's size.
+/// </summary>
 public sealed class SceneRenderer : IFrameSystem
 {
+    private static readonly IComparer<SpriteRenderer> _backToFront = Comparer<SpriteRenderer>.Create(CompareRenderers);
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<SpriteRenderer> _renderers = [];
+    private readonly List<IScreenLayer> _screenLayers = [];
+
+    /// <summary>The active screen layers found by the last <see cref="Collect"/>, in hierarchy order.</summary>
+    public IReadOnlyList<IScreenLayer> ScreenLayers => _screenLayers;
+
     public void Execute(EngineLoop loop)
     {
-        var list = loop.DrawList;
-        var scenes = loop.Scenes.LoadedScenes;
-        for (var i = 0; i < scenes.Count; i++)
-            DrawScene(scenes[i], list);
-        DrawScene(loop.Scenes.PersistentScene, list);
+        Collect(loop.Scenes);
+        DrawWorld(loop.DrawList);
     }
 
-    private static void DrawScene(Scene scene, DrawList list)
+    public void Collect(SceneSet scenes)
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _screenLayers.Clear();
+        var loaded = scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+            CollectScene(loaded[i]);
+        CollectScene(scenes.PersistentScene);
+    }
+
+    public void DrawWorld(DrawList list)
+    {
+        if (_cameras.Count == 0)
+            return;
+        SortByDepth(_cameras);
+        _renderers.Sort(_backToFront);
+        list.ClearColor = _cameras[0].BackgroundColor;
+        for (var i = 0; i < _cameras.Count; i++)
+            DrawThrough(_cameras[i], list);
+    }
+
+    private void CollectScene(Scene scene)
     {
         var roots = scene.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
-            DrawTree(roots[i], list);
+            CollectTree(roots[i]);
     }
 
-    private static void DrawTree(Transform transform, DrawList list)
+    private void CollectTree(Transform transform)
     {
         var go = transform.GameObject;
         if (!go.ActiveInHierarchy)
@@ -31,10 +76,88 @@ public sealed class SceneRenderer : IFrameSystem
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is IDrawable drawable and Behaviour { IsActiveAndEnabled: true })
-                drawable.Draw(list);
+            switch (components[i])
+            {
+                case IScreenLayer layer and Behaviour { IsActiveAndEnabled: true }:
+                    _screenLayers.Add(layer);
+                    return;
+                case Camera { IsActiveAndEnabled: true } camera:
+                    _cameras.Add(camera);
+                    break;
+                case SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } renderer:
+                    renderer.WalkIndex = _renderers.Count;
+                    _renderers.Add(renderer);
+                    break;
+            }
         }
         for (var i = 0; i < transform.ChildCount; i++)
-            DrawTree(transform.GetChild(i), list);
+            CollectTree(transform.GetChild(i));
+    }
+
+    private void DrawThrough(Camera camera, DrawList list)
+    {
+        var pixelsPerUnit = camera.PixelsPerUnit;
+        if (pixelsPerUnit <= 0)
+            return;
+        var position = camera.Transform.Position;
+        var eye = new Vector2(position.X, position.Y);
+        var centre = new Vector2(Screen.Width, Screen.Height) * 0.5f;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (!camera.Draws(renderer.GameObject.Layer))
+                continue;
+            renderer.WorldCorners(corners);
+            var sprite = renderer.Sprite!;
+            var source = sprite.TextureRect;
+            var quad = new QuadCorners
+            {
+                P0 = (corners[0] - eye) * pixelsPerUnit + centre,
+                P1 = (corners[1] - eye) * pixelsPerUnit + centre,
+                P2 = (corners[2] - eye) * pixelsPerUnit + centre,
+                P3 = (corners[3] - eye) * pixelsPerUnit + centre,
+            };
+            // Texture rows run from the top: the sprite's bottom edge is the rectangle's last row.
+            var left = renderer.FlipX ? source.XMax : source.X;
+            var right = renderer.FlipX ? source.X : source.XMax;
+            var bottom = renderer.FlipY ? source.Y : source.YMax;
+            var top = renderer.FlipY ? source.YMax : source.Y;
+            quad.T0 = new Vector2(left, bottom);
+            quad.T1 = new Vector2(left, top);
+            quad.T2 = new Vector2(right, top);
+            quad.T3 = new Vector2(right, bottom);
+            var tint = renderer.Material is { } material ? renderer.Color * material.Color : renderer.Color;
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Quad,
+                Texture = sprite.Texture,
+                Quad = quad,
+                Color = tint,
+                Effect = renderer.Material?.Effect ?? DrawEffect.None,
+            });
+        }
+    }
+
+    // Stable, so cameras of equal depth keep hierarchy order; there are only a few.
+    private static void SortByDepth(List<Camera> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--)
+                cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
+        }
+    }
+
+    private static int CompareRenderers(SpriteRenderer a, SpriteRenderer b)
+    {
+        var byLayer = a.SortingLayerValue.CompareTo(b.SortingLayerValue);
+        if (byLayer != 0)
+            return byLayer;
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.WalkIndex.CompareTo(b.WalkIndex);
     }
 }

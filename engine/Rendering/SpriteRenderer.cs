@@ -1,10 +1,62 @@
+using System.Numerics;
+using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Objects;
 
 namespace Mirelight.Engine.Rendering;
 
-/// <summary>A sprite in the world, drawn with a tint colour.</summary>
+/// <summary>
+/// A sprite in the world, drawn with a tint colour by every camera whose mask holds the object's layer.
+/// Renderers draw back to front by sorting layer, then sorting order, then hierarchy order.
+/// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
     /// <summary>The tint, alpha included; white by default.</summary>
     public Color Color { get; set; } = Color.White;
+
+    public Sprite? Sprite { get; set; }
+
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    public string SortingLayerName { get; set; } = SortingLayer.DEFAULT;
+    public int SortingOrder { get; set; }
+
+    /// <summary>Optional; a material whose "_EffectAmount" is above 0 draws the sprite greyed.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The world rectangle that holds the drawn sprite; a zero rectangle at the position without a sprite.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            if (Sprite is null)
+            {
+                var p = Transform.Position;
+                return new Rect(p.X, p.Y, 0, 0);
+            }
+            Span<Vector2> corners = stackalloc Vector2[4];
+            WorldCorners(corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>Place in the last frame's hierarchy walk: the tie-breaker of the draw order.</summary>
+    internal int WalkIndex { get; set; }
+
+    internal int SortingLayerValue => SortingLayer.GetLayerValue(SortingLayerName);
+
+    /// <summary>The sprite's corners in the world: bottom-left, top-left, top-right, bottom-right.</summary>
+    internal void WorldCorners(Span<Vector2> corners)
+    {
+        var bounds = Sprite!.Bounds;
+        var matrix = Transform.LocalToWorldMatrix;
+        corners[0] = Xy(Vector3.Transform(new Vector3(bounds.X, bounds.Y, 0), matrix));
+        corners[1] = Xy(Vector3.Transform(new Vector3(bounds.X, bounds.YMax, 0), matrix));
+        corners[2] = Xy(Vector3.Transform(new Vector3(bounds.XMax, bounds.YMax, 0), matrix));
+        corners[3] = Xy(Vector3.Transform(new Vector3(bounds.XMax, bounds.Y, 0), matrix));
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 }

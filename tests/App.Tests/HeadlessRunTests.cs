@@ -41,9 +41,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(BootScene.BackgroundColor, commands[0].Color);
         Assert.Equal(new Engine.Geometry.Rect(0, 0, NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT), commands[0].Destination);
 
-        var title = Assert.Single(commands, c => c.Kind == DrawKind.Text);
-        Assert.Equal(BootScene.TITLE, title.Text);
-        Assert.Equal(BootScene.InkColor, title.Color);
+        // The title's glyphs: one textured command per visible letter, in the ink colour.
+        var glyphs = commands.Where(c => c.Kind == DrawKind.Texture && c.Color == BootScene.InkColor).ToList();
+        Assert.Equal(BootScene.TITLE.Length, glyphs.Count);
 
         var bar = BootScene.BarRect(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT);
         var track = Assert.Single(commands, c => c.Color == BootScene.TrackColor);

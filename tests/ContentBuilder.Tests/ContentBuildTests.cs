@@ -58,6 +58,12 @@ public sealed class ContentBuildTests : IDisposable
         var names = ui.Assets.Where(a => a.Kind == "sprite").Select(a => a.Name).ToHashSet();
         foreach (var sprite in new[] { "flag_en", "flag_ru", "flag_ch", "flag_jp", "flag_kr", "ico_key_big", "ico_01_01", "lives", "window_card" })
             Assert.Contains(sprite, names);
+        var card = ui.LoadAsset<Mirelight.Engine.Rendering.Sprite>("window_card")!;
+        Assert.Equal((400f, 400f), (card.Size.X, card.Size.Y));
+        Assert.Equal(new System.Numerics.Vector4(70, 84, 70, 70), card.Border);
+        var tail = ui.LoadAsset<Mirelight.Engine.Rendering.Sprite>("bubble_tail")!;
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 1f), tail.Pivot);
+        Assert.Same(card, ui.LoadAsset<Mirelight.Engine.Rendering.SpriteAtlas>("MainUi")!.GetSprite("window_card"));
         audio.Unload(true);
         ui.Unload(true);
     }
@@ -68,6 +74,7 @@ public sealed class ContentBuildTests : IDisposable
         var content = Path.Combine(_folder, "content");
         CopyFolder(_content, content);
         Directory.CreateDirectory(Path.Combine(content, "documents"));
+        File.Delete(Path.Combine(content, "documents", "LibraryList.txt")); // the builder then lists the shipped files itself
         foreach (var locale in new[] { "en", "ru" })
         {
             File.WriteAllText(Path.Combine(content, "documents", $"Library_{locale}.json"), $$$"""

@@ -21,6 +21,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     public const int FONTS_KR_BUNDLE_ID = 11;
     public const int AUDIO_SHARED_BUNDLE_ID = 30;
 
+    private static readonly JsonSerializerOptions _compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly Rasteriser _rasteriser = new(cacheFolder);
 
@@ -47,7 +48,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         var index = new JsonArray();
         foreach (var (id, bytes) in built)
         {
-            var (_, path, _) = descriptions[id];
+            var path = descriptions[id].Path;
             File.WriteAllBytes(Path.Combine(outputFolder, ShippedFileName(path)), bytes);
             index.Add(new JsonObject { ["id"] = id, ["fileName"] = path });
             log.WriteLine($"bundle {id} {path}: {bytes.Length} bytes, crc {Crc32.HashToUInt32(bytes):X8}");
@@ -66,9 +67,15 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         return "bundles_" + flat;
     }
 
-    private IEnumerable<(int Id, BundleWriter Writer)> Bundles(Dictionary<int, (string Title, string Path, uint Version)> descriptions)
+    private IEnumerable<(int Id, BundleWriter Writer)> Bundles(Dictionary<int, BundleDescription> descriptions)
     {
-        BundleWriter Writer(int id) => new(descriptions[id].Title, descriptions[id].Version);
+        BundleWriter Writer(int id)
+        {
+            var writer = new BundleWriter(descriptions[id].Title, descriptions[id].Version);
+            foreach (var dependency in descriptions[id].Dependencies)
+                writer.AddDependency(dependency);
+            return writer;
+        }
 
         var ui = Writer(MAIN_UI_BUNDLE_ID);
         var pictures = Directory.EnumerateFiles(Path.Combine(contentFolder, "art", "ui"), "*.svg")
@@ -128,16 +135,17 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     }
 
     /// <summary>Title, path and version of each bundle: from the first document that lists it, else the defaults.</summary>
-    private static Dictionary<int, (string Title, string Path, uint Version)> Describe(SortedDictionary<string, JsonObject> documents)
+    private static Dictionary<int, BundleDescription> Describe(SortedDictionary<string, JsonObject> documents)
     {
-        var result = new Dictionary<int, (string, string, uint)>();
+        var result = new Dictionary<int, BundleDescription>();
         foreach (var (id, fallback) in _defaults)
         {
             var item = documents.Values.Select(d => BundleItem(d, id)).FirstOrDefault(i => i is not null);
             var title = item?["title"]?.GetValue<string>() ?? fallback.Title;
             var path = item?["file"]?["binary"]?.GetValue<string>() ?? fallback.Path;
             var version = item?["file"]?["version"]?.GetValue<uint>() ?? 1u;
-            result[id] = (title, path, version == 0 ? 1u : version);
+            var dependencies = (item?["file"]?["dependencies"] as JsonArray)?.Select(d => d!.GetValue<string>()).ToList() ?? [];
+            result[id] = new BundleDescription(title, path, version == 0 ? 1u : version, dependencies);
         }
         return result;
     }
@@ -164,8 +172,15 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
                 item["crc"] = crc;
             }
             var name = "Library_" + locale + ".bin";
-            File.WriteAllBytes(Path.Combine(outputFolder, name), Gzip(Encoding.UTF8.GetBytes(document.ToJsonString())));
+            File.WriteAllBytes(Path.Combine(outputFolder, name), Gzip(Encoding.UTF8.GetBytes(document.ToJsonString(_compact))));
             files.Add(new JsonObject { ["locale"] = locale, ["fileName"] = name });
+        }
+        // The content's own list names the urls the game remembers; without one, the shipped files are listed.
+        var list = Path.Combine(contentFolder, "documents", "LibraryList.txt");
+        if (File.Exists(list))
+        {
+            File.Copy(list, Path.Combine(outputFolder, "LibraryList.txt"), overwrite: true);
+            return;
         }
         var localeDefault = documents.ContainsKey("en") ? "en" : documents.Keys.First();
         WriteText("LibraryList.txt", new JsonObject
@@ -187,3 +202,6 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     private void WriteText(string name, JsonNode node) =>
         File.WriteAllBytes(Path.Combine(outputFolder, name), Json(node));
 }
+
+/// <summary>What the content documents say of a bundle (or the builder's defaults).</summary>
+internal sealed record BundleDescription(string Title, string Path, uint Version, IReadOnlyList<string> Dependencies);

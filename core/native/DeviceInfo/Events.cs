@@ -1,0 +1,15 @@
+namespace _Corvessan.Scripts.Core.NativeModules.DeviceInfo;
+
+public sealed class Events
+{
+    private static Events? _instance;
+
+    public static Events Instance => _instance ??= new Events();
+
+    /// <summary>Whether the device is connected, each time that changes.</summary>
+    public static event Action<bool>? OnChanged_Connectivity;
+
+    public void CallOnChangedConnectivity(bool isConnected) => OnChanged_Connectivity?.Invoke(isConnected);
+
+    internal static void ResetForTests() => OnChanged_Connectivity = null;
+}

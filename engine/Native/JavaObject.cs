@@ -1,0 +1,16 @@
+namespace Mirelight.Engine.Native;
+
+/// <summary>A Java object the game holds: its class name, its methods and its fields.</summary>
+public class JavaObject(string className, JavaMembers members)
+{
+    public string ClassName { get; } = className ?? throw new ArgumentNullException(nameof(className));
+
+    public void Call(string method, params object?[] args) => members.Invoke(ClassName, method, args);
+
+    public T Call<T>(string method, params object?[] args) =>
+        JavaMembers.Convert<T>(ClassName, method, members.Invoke(ClassName, method, args));
+
+    public T Get<T>(string field) => JavaMembers.Convert<T>(ClassName, field, members.Read(ClassName, field));
+
+    public override string ToString() => ClassName;
+}

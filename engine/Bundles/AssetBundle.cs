@@ -1,0 +1,319 @@
+using System.IO.Compression;
+using System.Text.Json;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Objects;
+
+namespace Mirelight.Engine.Bundles;
+
+/// <summary>
+/// An opened bundle: its manifest and the bytes of its entries, all read and checked when it opened, so a
+/// damaged file never gives a half-open bundle. Assets are decoded on first load and kept until the bundle
+/// unloads; a name may carry assets of several kinds, and a typed load picks the kind whose type fits.
+/// </summary>
+public sealed class AssetBundle
+{
+    private static readonly List<AssetBundle> _open = [];
+
+    private readonly BundleManifest _manifest;
+    private readonly Dictionary<string, byte[]> _entries;
+    private readonly Dictionary<BundleAssetInfo, object> _decoded = [];
+    private readonly object _gate = new();
+
+    private AssetBundle(BundleManifest manifest, Dictionary<string, byte[]> entries)
+    {
+        _manifest = manifest;
+        _entries = entries;
+    }
+
+    public string Name => _manifest.Name;
+    public uint Version => _manifest.Version;
+    public IReadOnlyList<string> Dependencies => _manifest.Dependencies;
+    public IReadOnlyList<BundleAssetInfo> Assets => _manifest.Assets;
+    public bool IsUnloaded { get; private set; }
+
+    public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
+    {
+        lock (_open)
+            return [.. _open];
+    }
+
+    /// <summary>Opens a bundle from its bytes; a damaged one fails with <see cref="BundleFormatException"/>.</summary>
+    public static AssetBundle LoadFromMemory(byte[] data)
+    {
+        var bundle = Read(data);
+        lock (_open)
+            _open.Add(bundle);
+        return bundle;
+    }
+
+    /// <summary>Opens a bundle file; a missing or damaged one logs why and gives null.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        try
+        {
+            return LoadFromMemory(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BundleFormatException)
+        {
+            Log.Error(OpenFailure(path, e));
+            return null;
+        }
+    }
+
+    /// <summary>Reads and checks the file off the main thread; the request completes on it.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    {
+        var request = new AssetBundleCreateRequest();
+        BackgroundWork.Run(() => Read(File.ReadAllBytes(path)), (bundle, error) =>
+        {
+            if (bundle is not null)
+            {
+                lock (_open)
+                    _open.Add(bundle);
+            }
+            else
+            {
+                var text = OpenFailure(path, error);
+                Log.Error(text);
+                request.Error = text;
+            }
+            request.Finish(bundle);
+        });
+        return request;
+    }
+
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] data)
+    {
+        var request = new AssetBundleCreateRequest();
+        BackgroundWork.Run(() => Read(data), (bundle, error) =>
+        {
+            if (bundle is not null)
+            {
+                lock (_open)
+                    _open.Add(bundle);
+            }
+            else
+            {
+                request.Error = error?.Message;
+                Log.Error("Failed to open a bundle from memory: " + error?.Message);
+            }
+            request.Finish(bundle);
+        });
+        return request;
+    }
+
+    public string[] GetAllAssetNames() => [.. _manifest.Assets.Select(a => a.Name).Distinct(StringComparer.Ordinal)];
+
+    public bool Contains(string name) => _manifest.Assets.Any(a => a.Name == name);
+
+    public T? LoadAsset<T>(string name) where T : class => (T?)LoadAsset(name, typeof(T));
+
+    /// <summary>The asset of that name whose kind makes a <paramref name="type"/>; null when there is none.</summary>
+    public object? LoadAsset(string name, Type type)
+    {
+        ThrowIfUnloaded();
+        var info = Find(name, type);
+        return info is null ? null : Decode(info);
+    }
+
+    public object[] LoadAllAssets() => LoadAllAssets(typeof(object));
+
+    public T[] LoadAllAssets<T>() where T : class => [.. LoadAllAssets(typeof(T)).Cast<T>()];
+
+    public object[] LoadAllAssets(Type type)
+    {
+        ThrowIfUnloaded();
+        return [.. Matching(type).Select(Decode)];
+    }
+
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : class => LoadAssetAsync(name, typeof(T));
+
+    public AssetBundleRequest LoadAssetAsync(string name, Type type)
+    {
+        ThrowIfUnloaded();
+        var info = Find(name, type);
+        return StartRequest(info is null ? [] : [info]);
+    }
+
+    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(typeof(object));
+
+    public AssetBundleRequest LoadAllAssetsAsync<T>() where T : class => LoadAllAssetsAsync(typeof(T));
+
+    public AssetBundleRequest LoadAllAssetsAsync(Type type)
+    {
+        ThrowIfUnloaded();
+        return StartRequest([.. Matching(type)]);
+    }
+
+    /// <summary>
+    /// Closes the bundle. With <paramref name="unloadAllLoadedObjects"/> the objects made from it are destroyed
+    /// too; without, they stay usable and only the bundle's own copies of its entries go.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (IsUnloaded)
+            return;
+        IsUnloaded = true;
+        lock (_open)
+            _open.Remove(this);
+        List<object> loaded;
+        lock (_gate)
+        {
+            loaded = [.. _decoded.Values];
+            _decoded.Clear();
+            _entries.Clear();
+        }
+        if (!unloadAllLoadedObjects)
+            return;
+        foreach (var asset in loaded)
+        {
+            if (asset is IUnloadableAsset unloadable)
+                unloadable.OnBundleUnloaded();
+            else if (asset is EngineObject engineObject)
+                EngineObject.DestroyImmediate(engineObject);
+        }
+    }
+
+    internal ReadOnlyMemory<byte> ReadEntry(string entry)
+    {
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(entry, out var data))
+                throw new BundleFormatException($"Bundle '{Name}' has no entry '{entry}'.");
+            return data;
+        }
+    }
+
+    private AssetBundleRequest StartRequest(BundleAssetInfo[] infos)
+    {
+        var request = new AssetBundleRequest();
+        BackgroundWork.Run(() => infos.Select(Decode).ToArray(), (assets, error) =>
+        {
+            if (error is not null)
+            {
+                request.Error = error.Message;
+                Log.Error(error.Message);
+            }
+            request.Finish(assets ?? []);
+        });
+        return request;
+    }
+
+    // A name given with folders or an extension finds the asset by its bare name as well.
+    private BundleAssetInfo? Find(string name, Type type) => FindExact(name, type) ?? FindExact(Path.GetFileNameWithoutExtension(name), type);
+
+    private BundleAssetInfo? FindExact(string name, Type type)
+    {
+        foreach (var info in _manifest.Assets)
+        {
+            if (info.Name == name && Fits(info, type))
+                return info;
+        }
+        return null;
+    }
+
+    private IEnumerable<BundleAssetInfo> Matching(Type type) => _manifest.Assets.Where(info => Fits(info, type));
+
+    private static bool Fits(BundleAssetInfo info, Type type)
+    {
+        var made = AssetKinds.TypeOf(info.Kind);
+        return made is not null ? type.IsAssignableFrom(made) : type == typeof(object);
+    }
+
+    private object Decode(BundleAssetInfo info)
+    {
+        lock (_gate)
+        {
+            if (_decoded.TryGetValue(info, out var done))
+                return done;
+        }
+        if (!AssetKinds.TryGet(info.Kind, out var decoder))
+            throw new BundleFormatException($"Bundle '{Name}': asset '{info.Name}' has the kind '{info.Kind}', which no module reads.");
+        object asset;
+        try
+        {
+            asset = decoder.Decode(new AssetSource(this, info, ReadEntry(info.Entry)));
+        }
+        catch (Exception e) when (e is not BundleFormatException)
+        {
+            throw new BundleFormatException($"Bundle '{Name}': asset '{info.Name}' ({info.Kind}) could not be read: {e.Message}", e);
+        }
+        lock (_gate)
+        {
+            if (IsUnloaded)
+                return asset;
+            if (_decoded.TryGetValue(info, out var first))
+                return first; // another thread decoded it meanwhile; keep one object per asset
+            _decoded[info] = asset;
+        }
+        return asset;
+    }
+
+    private void ThrowIfUnloaded()
+    {
+        if (IsUnloaded)
+            throw new InvalidOperationException($"The bundle '{Name}' was unloaded.");
+    }
+
+    private static string OpenFailure(string path, Exception? error) => error switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => "Unable to open the bundle file " + path + ": it does not exist.",
+        _ => "Unable to open the bundle file " + path + ": " + error?.Message,
+    };
+
+    private static AssetBundle Read(byte[] data)
+    {
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
+            foreach (var entry in zip.Entries)
+            {
+                if (entry.FullName.EndsWith('/'))
+                    continue;
+                using var stream = entry.Open();
+                var bytes = new byte[entry.Length];
+                stream.ReadExactly(bytes);
+                if (stream.ReadByte() != -1)
+                    throw new InvalidDataException($"the entry '{entry.FullName}' is longer than its header says");
+                if (System.IO.Hashing.Crc32.HashToUInt32(bytes) != entry.Crc32)
+                    throw new InvalidDataException($"the entry '{entry.FullName}' does not match its CRC");
+                entries[entry.FullName] = bytes;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or NotSupportedException)
+        {
+            throw new BundleFormatException("The file is not a readable bundle (damaged or truncated): " + e.Message, e);
+        }
+        if (!entries.TryGetValue(BundleManifest.ENTRY_NAME, out var manifestBytes))
+            throw new BundleFormatException("The bundle has no " + BundleManifest.ENTRY_NAME + ".");
+        BundleManifest manifest;
+        try
+        {
+            manifest = JsonSerializer.Deserialize<BundleManifest>(manifestBytes) ?? throw new JsonException("the manifest is null");
+        }
+        catch (JsonException e)
+        {
+            throw new BundleFormatException("The bundle's manifest is not valid: " + e.Message, e);
+        }
+        if (string.IsNullOrEmpty(manifest.Name))
+            throw new BundleFormatException("The bundle's manifest names no bundle.");
+        var seen = new HashSet<(string, string)>();
+        foreach (var asset in manifest.Assets)
+        {
+            if (string.IsNullOrEmpty(asset.Name) || string.IsNullOrEmpty(asset.Kind))
+                throw new BundleFormatException($"Bundle '{manifest.Name}': an asset without a name or kind.");
+            if (!entries.ContainsKey(asset.Entry))
+                throw new BundleFormatException($"Bundle '{manifest.Name}': the entry '{asset.Entry}' of asset '{asset.Name}' is missing.");
+            if (!seen.Add((asset.Name, asset.Kind)))
+                throw new BundleFormatException($"Bundle '{manifest.Name}': the asset '{asset.Name}' ({asset.Kind}) is listed twice.");
+        }
+        return new AssetBundle(manifest, entries);
+    }
+}
+
+/// <summary>An asset that frees itself its own way when its bundle unloads with its objects (audio data, say).</summary>
+public interface IUnloadableAsset
+{
+    void OnBundleUnloaded();
+}

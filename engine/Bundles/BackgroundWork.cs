@@ -1,0 +1,40 @@
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
+
+namespace Mirelight.Engine.Bundles;
+
+/// <summary>
+/// Runs a piece of work off the main thread and hands its outcome back on it, at the start of a later frame
+/// (through <see cref="EngineLoop.Post"/>). Without a running loop the completion runs where the work ended.
+/// </summary>
+internal static class BackgroundWork
+{
+    /// <summary>Tests turn this on to run the work inside the call; the completion still waits for the next frame.</summary>
+    internal static bool RunInline { get; set; }
+
+    public static void Run<T>(Func<T> work, Action<T?, Exception?> complete)
+    {
+        var loop = EngineLoop.HasCurrent ? EngineLoop.Current : null;
+        void Body()
+        {
+            T? result = default;
+            Exception? error = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            if (loop is null)
+                Guarded.Invoke(() => complete(result, error));
+            else
+                loop.Post(() => complete(result, error));
+        }
+        if (RunInline)
+            Body();
+        else
+            _ = Task.Run(Body);
+    }
+}

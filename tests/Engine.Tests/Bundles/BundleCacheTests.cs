@@ -1,0 +1,183 @@
+using System.IO.Hashing;
+using Mirelight.Engine.Bundles;
+using Mirelight.Engine.Tests.Web;
+using Mirelight.Engine.Web;
+using Mirelight.TestSupport;
+
+namespace Mirelight.Engine.Tests.Bundles;
+
+public class BundleCacheTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly string _root = Directory.CreateTempSubdirectory("mirelight-cache-").FullName;
+    private DateTimeOffset _now = new(2024, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    public BundleCacheTests()
+    {
+        BackgroundWork.RunInline = true;
+        BundleCache.ResetForTests();
+        BundleCache.Now = () => _now;
+        BundleCache.Open(_root);
+        _world.Step();
+    }
+
+    public void Dispose()
+    {
+        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
+            bundle.Unload(true);
+        BundleCache.ResetForTests();
+        BackgroundWork.RunInline = false;
+        _world.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void Versions_are_stored_listed_read_and_cleared_per_name()
+    {
+        BundleCache.Store("ui", Hash128.FromVersion(1), [1, 2, 3]);
+        BundleCache.Store("ui", Hash128.FromVersion(2), [4, 5]);
+        BundleCache.Store("audio", Hash128.FromVersion(1), [6]);
+
+        var versions = new List<Hash128>();
+        BundleCache.GetCachedVersions("ui", versions);
+        Assert.Equal([Hash128.FromVersion(1), Hash128.FromVersion(2)], versions);
+        Assert.Equal([4, 5], BundleCache.TryRead("ui", Hash128.FromVersion(2), 0));
+        Assert.Null(BundleCache.TryRead("ui", Hash128.FromVersion(2), crc: 12345));
+
+        Assert.True(BundleCache.ClearAllCachedVersions("ui"));
+        versions.Clear();
+        BundleCache.GetCachedVersions("ui", versions);
+        Assert.Empty(versions);
+        Assert.True(BundleCache.IsVersionCached("audio", Hash128.FromVersion(1)));
+    }
+
+    [Fact]
+    public void A_damaged_cached_copy_is_dropped_instead_of_read()
+    {
+        BundleCache.Store("ui", Hash128.FromVersion(1), [1, 2, 3]);
+        var data = Directory.EnumerateFiles(_root, "__data", SearchOption.AllDirectories).Single();
+        File.WriteAllBytes(data, [9, 9, 9]);
+
+        Assert.Null(BundleCache.TryRead("ui", Hash128.FromVersion(1), 0));
+        Assert.False(BundleCache.IsVersionCached("ui", Hash128.FromVersion(1)));
+    }
+
+    [Fact]
+    public void A_version_unused_for_its_expiry_delay_goes_when_the_cache_opens_and_a_use_keeps_it()
+    {
+        BundleCache.Store("old", Hash128.FromVersion(1), [1]);
+        BundleCache.Store("used", Hash128.FromVersion(1), [2]);
+        _now += TimeSpan.FromDays(29);
+        Assert.NotNull(BundleCache.TryRead("used", Hash128.FromVersion(1), 0));
+        _now += TimeSpan.FromDays(2);
+
+        BundleCache.Open(_root);
+        Assert.False(BundleCache.Ready);
+        _world.Step();
+
+        Assert.True(BundleCache.Ready);
+        Assert.False(BundleCache.IsVersionCached("old", Hash128.FromVersion(1)));
+        Assert.True(BundleCache.IsVersionCached("used", Hash128.FromVersion(1)));
+        Assert.False(Directory.Exists(Path.Combine(_root, "old")));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void Names_that_are_not_bare_file_names_are_refused(string name)
+    {
+        Assert.False(BundleCache.IsValidName(name));
+        Assert.False(BundleCache.ClearAllCachedVersions(name));
+        Assert.Throws<ArgumentException>(() => BundleCache.Store(name, Hash128.FromVersion(1), [1]));
+        Assert.Throws<ArgumentException>(() => BundleCache.GetCachedVersions(name, []));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_root));
+    }
+
+    [Fact]
+    public void A_versioned_request_downloads_checks_and_stores_then_reads_the_device_copy()
+    {
+        var bytes = BundleFixtures.SampleBundle("remote");
+        var hits = 0;
+        using var server = new LoopbackServer(c =>
+        {
+            Interlocked.Increment(ref hits);
+            c.Response.ContentType = "application/octet-stream";
+            c.Response.OutputStream.Write(bytes);
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var crc = Crc32.HashToUInt32(bytes);
+
+        var first = Run(BundleWebRequest.Get(server.Url("bundles/remote-3.bundle"), 3, crc));
+        Assert.Null(first.Error);
+        Assert.False(first.FromCache);
+        Assert.Equal("remote", first.AssetBundle!.Name);
+        first.AssetBundle.Unload(true);
+        Assert.True(BundleCache.IsVersionCached("remote-3", Hash128.FromVersion(3)));
+
+        var second = Run(BundleWebRequest.Get(server.Url("bundles/remote-3.bundle"), 3, crc));
+        Assert.True(second.FromCache);
+        Assert.NotNull(second.AssetBundle);
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
+    public void A_crc_mismatch_fails_the_request_and_stores_nothing()
+    {
+        var bytes = BundleFixtures.SampleBundle("remote");
+        using var server = new LoopbackServer(c =>
+        {
+            c.Response.OutputStream.Write(bytes);
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+
+        var request = Run(BundleWebRequest.Get(server.Url("remote.bundle"), 1, crc: Crc32.HashToUInt32(bytes) ^ 1));
+
+        Assert.Contains("CRC Mismatch", request.Error);
+        Assert.Null(request.AssetBundle);
+        Assert.False(BundleCache.IsVersionCached("remote", Hash128.FromVersion(1)));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void A_request_without_content_fills_the_cache_and_opens_nothing()
+    {
+        var bytes = BundleFixtures.SampleBundle("remote");
+        using var server = new LoopbackServer(c =>
+        {
+            c.Response.OutputStream.Write(bytes);
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var request = BundleWebRequest.Get(server.Url("remote.bundle"), 1, 0);
+        request.LoadContent = false;
+
+        Run(request);
+
+        Assert.Null(request.Error);
+        Assert.Null(request.AssetBundle);
+        Assert.True(BundleCache.IsVersionCached("remote", Hash128.FromVersion(1)));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void An_http_error_is_reported_as_such()
+    {
+        using var server = new LoopbackServer(c => LoopbackServer.Reply(c, 404, "no"));
+        var request = Run(BundleWebRequest.Get(server.Url("remote.bundle"), 1, 0));
+        Assert.True(request.IsHttpError);
+        Assert.Null(request.AssetBundle);
+    }
+
+    private BundleWebRequest Run(BundleWebRequest request)
+    {
+        request.Send();
+        Assert.True(SpinWait.SpinUntil(() => { _world.Step(); return request.IsDone; }, TimeSpan.FromSeconds(20)), "the request did not end");
+        return request;
+    }
+}

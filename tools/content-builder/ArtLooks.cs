@@ -1,0 +1,33 @@
+namespace Mirelight.ContentBuilder;
+
+/// <summary>Pivots and 9-slice borders of the interface sprites, as content/art/README.md gives them.</summary>
+internal static class ArtLooks
+{
+    private static readonly Dictionary<string, int[]> _borders = new(StringComparer.Ordinal)
+    {
+        ["btn_green"] = [66, 66, 66, 76], ["btn_red"] = [66, 66, 66, 76], ["btn_violet"] = [66, 66, 66, 76],
+        ["btn_yellow"] = [66, 66, 66, 76], ["btn_blue"] = [66, 66, 66, 76],
+        ["window_card"] = [70, 70, 70, 84],
+        ["window_ribbon"] = [130, 0, 130, 0],
+        ["panel_bg"] = [48, 48, 48, 58], ["panel_bg_violet"] = [48, 48, 48, 58],
+        ["popup_bg"] = [48, 44, 48, 56],
+        ["counter_bg"] = [50, 0, 50, 0],
+        ["progress_track"] = [32, 0, 32, 0], ["progress_fill"] = [32, 0, 32, 0],
+        ["welcome_bar_track"] = [36, 0, 36, 0], ["welcome_bar_fill"] = [36, 0, 36, 0],
+        ["bubble_frame"] = [50, 50, 50, 53],
+        ["level_item_bg"] = [50, 50, 50, 64], ["level_item_current"] = [50, 50, 50, 64], ["level_item_locked"] = [50, 50, 50, 64],
+        ["market_cell_bg"] = [46, 46, 46, 60], ["market_cell_selected"] = [46, 46, 46, 60],
+        ["action_btn_bg"] = [62, 62, 62, 62], ["action_btn_adv_bg"] = [62, 62, 62, 62], ["action_hider"] = [62, 62, 62, 62],
+    };
+
+    private static readonly Dictionary<string, (float X, float Y)> _pivots = new(StringComparer.Ordinal)
+    {
+        ["bubble_tail"] = (0.5f, 0f),
+    };
+
+    public static SpriteLook Of(string sprite)
+    {
+        var pivot = _pivots.GetValueOrDefault(sprite, (X: 0.5f, Y: 0.5f));
+        return new SpriteLook(pivot.X, pivot.Y, _borders.GetValueOrDefault(sprite, [0, 0, 0, 0]));
+    }
+}

@@ -1,0 +1,207 @@
+using System.IO.Compression;
+using System.IO.Hashing;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mirelight.Engine.Bundles;
+
+namespace Mirelight.ContentBuilder;
+
+/// <summary>
+/// Turns content/ into the app's streaming assets: the shipped bundles, "BundlesCacheInfo.txt", and from the
+/// content documents "LibraryList.txt" with the gzipped documents, each bundle's version, CRC and size filled in.
+/// Two builds of the same content give the same bytes.
+/// </summary>
+internal sealed class ContentBuild(string contentFolder, string outputFolder, string? cacheFolder, TextWriter log)
+{
+    public const int MAIN_UI_BUNDLE_ID = 1;
+    public const int FONTS_CH_BUNDLE_ID = 8;
+    public const int FONTS_EU_BUNDLE_ID = 9;
+    public const int FONTS_JP_BUNDLE_ID = 10;
+    public const int FONTS_KR_BUNDLE_ID = 11;
+    public const int AUDIO_SHARED_BUNDLE_ID = 30;
+
+    private static readonly JsonSerializerOptions _compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly Rasteriser _rasteriser = new(cacheFolder);
+
+    /// <summary>Bundle paths used when no content document describes a bundle.</summary>
+    private static readonly Dictionary<int, (string Title, string Path)> _defaults = new()
+    {
+        [MAIN_UI_BUNDLE_ID] = ("main_ui", "bundles/main_ui-1"),
+        [FONTS_CH_BUNDLE_ID] = ("fonts_ch", "bundles/fonts_ch-1"),
+        [FONTS_EU_BUNDLE_ID] = ("fonts_eu", "bundles/fonts_eu-1"),
+        [FONTS_JP_BUNDLE_ID] = ("fonts_jp", "bundles/fonts_jp-1"),
+        [FONTS_KR_BUNDLE_ID] = ("fonts_kr", "bundles/fonts_kr-1"),
+        [AUDIO_SHARED_BUNDLE_ID] = ("shared_audio", "bundles/shared_audio-1"),
+    };
+
+    public void Run()
+    {
+        Directory.CreateDirectory(outputFolder);
+        var documents = ReadDocuments();
+        var descriptions = Describe(documents);
+        var built = new SortedDictionary<int, byte[]>();
+        foreach (var (id, writer) in Bundles(descriptions))
+            built[id] = writer.ToArray();
+
+        var index = new JsonArray();
+        foreach (var (id, bytes) in built)
+        {
+            var path = descriptions[id].Path;
+            File.WriteAllBytes(Path.Combine(outputFolder, ShippedFileName(path)), bytes);
+            index.Add(new JsonObject { ["id"] = id, ["fileName"] = path });
+            log.WriteLine($"bundle {id} {path}: {bytes.Length} bytes, crc {Crc32.HashToUInt32(bytes):X8}");
+        }
+        WriteText("BundlesCacheInfo.txt", new JsonObject { ["bundles"] = index });
+        WriteDocuments(documents, built);
+    }
+
+    /// <summary>The shipped file of a bundle path (the rule the game's loader uses to find it).</summary>
+    public static string ShippedFileName(string bundlePath)
+    {
+        var flat = bundlePath.Replace('/', '_');
+        var parts = flat.Split('-');
+        if (parts.Length >= 2)
+            flat = string.Join("-", parts, 0, parts.Length - 1);
+        return "bundles_" + flat;
+    }
+
+    private IEnumerable<(int Id, BundleWriter Writer)> Bundles(Dictionary<int, BundleDescription> descriptions)
+    {
+        BundleWriter Writer(int id)
+        {
+            var writer = new BundleWriter(descriptions[id].Title, descriptions[id].Version);
+            foreach (var dependency in descriptions[id].Dependencies)
+                writer.AddDependency(dependency);
+            return writer;
+        }
+
+        var ui = Writer(MAIN_UI_BUNDLE_ID);
+        var pictures = Directory.EnumerateFiles(Path.Combine(contentFolder, "art", "ui"), "*.svg")
+            .Order(StringComparer.Ordinal).Select(_rasteriser.Render).ToList();
+        AtlasPacker.Pack("MainUi", pictures, ArtLooks.Of, ui);
+        ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
+        yield return (MAIN_UI_BUNDLE_ID, ui);
+
+        var audio = Writer(AUDIO_SHARED_BUNDLE_ID);
+        var clips = new JsonArray();
+        foreach (var (name, wav) in SoundSynth.All())
+        {
+            audio.AddAsset(name, "audio", name + ".wav", wav);
+            clips.Add(new JsonObject { ["asset"] = name });
+        }
+        audio.AddAsset("SharedAudioDatabase", "data", "SharedAudioDatabase.data.json", Json(new JsonObject
+        {
+            ["type"] = "AudioDatabase",
+            ["fields"] = new JsonObject { ["_audioClips"] = clips },
+        }));
+        yield return (AUDIO_SHARED_BUNDLE_ID, audio);
+
+        var fonts = Writer(FONTS_EU_BUNDLE_ID);
+        foreach (var (assetName, file) in FontSources.European())
+            fonts.AddAsset(assetName, "font", Path.GetFileName(file), File.ReadAllBytes(file));
+        yield return (FONTS_EU_BUNDLE_ID, fonts);
+
+        var cjk = FontSources.Cjk();
+        if (cjk is null)
+        {
+            log.WriteLine("No CJK font is installed (install fonts-wqy-microhei or fonts-noto-cjk): Chinese, Japanese and Korean texts fall back to DejaVu Sans.");
+            yield break;
+        }
+        foreach (var (id, locale) in new[] { (FONTS_CH_BUNDLE_ID, "ch"), (FONTS_JP_BUNDLE_ID, "jp"), (FONTS_KR_BUNDLE_ID, "kr") })
+        {
+            var writer = Writer(id);
+            writer.AddAsset(locale, "font", Path.GetFileName(cjk), File.ReadAllBytes(cjk));
+            yield return (id, writer);
+        }
+    }
+
+    private SortedDictionary<string, JsonObject> ReadDocuments()
+    {
+        var documents = new SortedDictionary<string, JsonObject>(StringComparer.Ordinal);
+        var folder = Path.Combine(contentFolder, "documents");
+        if (!Directory.Exists(folder))
+        {
+            log.WriteLine("No content documents in " + folder + ": only the bundles and their index are written.");
+            return documents;
+        }
+        foreach (var file in Directory.EnumerateFiles(folder, "Library_*.json").Order(StringComparer.Ordinal))
+        {
+            var locale = Path.GetFileNameWithoutExtension(file)["Library_".Length..];
+            documents[locale] = JsonNode.Parse(File.ReadAllText(file))?.AsObject() ?? throw new InvalidDataException(file + " is not a JSON object.");
+        }
+        return documents;
+    }
+
+    /// <summary>Title, path and version of each bundle: from the first document that lists it, else the defaults.</summary>
+    private static Dictionary<int, BundleDescription> Describe(SortedDictionary<string, JsonObject> documents)
+    {
+        var result = new Dictionary<int, BundleDescription>();
+        foreach (var (id, fallback) in _defaults)
+        {
+            var item = documents.Values.Select(d => BundleItem(d, id)).FirstOrDefault(i => i is not null);
+            var title = item?["title"]?.GetValue<string>() ?? fallback.Title;
+            var path = item?["file"]?["binary"]?.GetValue<string>() ?? fallback.Path;
+            var version = item?["file"]?["version"]?.GetValue<uint>() ?? 1u;
+            var dependencies = (item?["file"]?["dependencies"] as JsonArray)?.Select(d => d!.GetValue<string>()).ToList() ?? [];
+            result[id] = new BundleDescription(title, path, version == 0 ? 1u : version, dependencies);
+        }
+        return result;
+    }
+
+    private static JsonObject? BundleItem(JsonObject document, int id) =>
+        (document["bundle"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(b => b["id"]?.GetValue<int>() == id);
+
+    private void WriteDocuments(SortedDictionary<string, JsonObject> documents, SortedDictionary<int, byte[]> built)
+    {
+        if (documents.Count == 0)
+            return;
+        var files = new JsonArray();
+        foreach (var (locale, document) in documents)
+        {
+            foreach (var (id, bytes) in built)
+            {
+                if (BundleItem(document, id) is not { } item)
+                    continue;
+                var file = item["file"] as JsonObject ?? [];
+                item["file"] = file;
+                var crc = Crc32.HashToUInt32(bytes);
+                file["crc"] = crc.ToString("X8");
+                file["size"] = (uint)bytes.Length;
+                item["crc"] = crc;
+            }
+            var name = "Library_" + locale + ".bin";
+            File.WriteAllBytes(Path.Combine(outputFolder, name), Gzip(Encoding.UTF8.GetBytes(document.ToJsonString(_compact))));
+            files.Add(new JsonObject { ["locale"] = locale, ["fileName"] = name });
+        }
+        // The content's own list names the urls the game remembers; without one, the shipped files are listed.
+        var list = Path.Combine(contentFolder, "documents", "LibraryList.txt");
+        if (File.Exists(list))
+        {
+            File.Copy(list, Path.Combine(outputFolder, "LibraryList.txt"), overwrite: true);
+            return;
+        }
+        var localeDefault = documents.ContainsKey("en") ? "en" : documents.Keys.First();
+        WriteText("LibraryList.txt", new JsonObject
+        {
+            ["response"] = new JsonObject { ["files"] = files, ["localeDefault"] = localeDefault },
+        });
+    }
+
+    private static byte[] Gzip(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(data);
+        return output.ToArray();
+    }
+
+    private static byte[] Json(JsonNode node) => JsonSerializer.SerializeToUtf8Bytes(node, _indented);
+
+    private void WriteText(string name, JsonNode node) =>
+        File.WriteAllBytes(Path.Combine(outputFolder, name), Json(node));
+}
+
+/// <summary>What the content documents say of a bundle (or the builder's defaults).</summary>
+internal sealed record BundleDescription(string Title, string Path, uint Version, IReadOnlyList<string> Dependencies);

@@ -1,0 +1,44 @@
+using System.Text.Json.Nodes;
+
+namespace Mirelight.ContentBuilder;
+
+/// <summary>
+/// The first window template of the main UI bundle: a full-screen root with the card, the title ribbon and the
+/// close button laid out as the art's window is drawn. Later windows add their components.
+/// </summary>
+internal static class FirstWindow
+{
+    public const string NAME = "FirstWindow";
+
+    public static JsonObject Template() => Node(NAME, Stretch(), Children(
+        Node("Card", Centered(0, 0, 880, 1100), Children(
+            Node("Ribbon", Centered(0, 520, 960, 220), null),
+            Node("Content", Stretch(60, 60, 60, 160), null),
+            Node("CloseButton", Centered(380, 500, 128, 128), null)))));
+
+    private static JsonObject Node(string name, JsonObject rect, JsonArray? children)
+    {
+        var node = new JsonObject { ["name"] = name, ["rect"] = rect };
+        if (children is not null)
+            node["children"] = children;
+        return node;
+    }
+
+    private static JsonArray Children(params JsonObject[] nodes) => [.. nodes];
+
+    private static JsonObject Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0) => new()
+    {
+        ["anchorMin"] = new JsonArray(0, 0),
+        ["anchorMax"] = new JsonArray(1, 1),
+        ["anchoredPosition"] = new JsonArray((left - right) / 2, (bottom - top) / 2),
+        ["sizeDelta"] = new JsonArray(-(left + right), -(top + bottom)),
+    };
+
+    private static JsonObject Centered(float x, float y, float width, float height) => new()
+    {
+        ["anchorMin"] = new JsonArray(0.5f, 0.5f),
+        ["anchorMax"] = new JsonArray(0.5f, 0.5f),
+        ["anchoredPosition"] = new JsonArray(x, y),
+        ["sizeDelta"] = new JsonArray(width, height),
+    };
+}

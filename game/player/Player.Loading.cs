@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.Json;
+using _Corvessan.Scripts.Core.Debugging;
+using _Corvessan.Scripts.Core.Settings;
+using _Corvessan.Scripts.Core.Storage;
+using _Corvessan.Scripts.Game.PlayerController.Services;
+using Mirelight.Engine.Serialization;
+using EngineLog = Mirelight.Engine.Logging.Log;
+
+namespace _Corvessan.Scripts.Game.PlayerController;
+
+public sealed partial class Player
+{
+    /// <summary>A stored record that cannot be read is kept under this prefix and the time it was found, in Unix milliseconds.</summary>
+    public const string UNREADABLE_PLAYER_DATA_PREFIX = "PlayerData.unreadable.";
+
+    private void InitSettings(Action onDone)
+    {
+        Storage.Load(PLAYER_SETTINGS_FIELD, result =>
+        {
+            _gameSettings = ParseSettings(result.Data);
+            if (_gameSettings is null)
+            {
+                EngineLog.Info("default player settings created");
+                _gameSettings = new PlayerGameSettings();
+            }
+            Settings = new SettingsController(_gameSettings);
+            Settings.OnChanged += ProcessSaveSettings;
+            onDone();
+        }, null);
+    }
+
+    private static PlayerGameSettings? ParseSettings(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        try
+        {
+            return FieldJson.FromJson<PlayerGameSettings>(text);
+        }
+        catch (JsonException)
+        {
+            EngineLog.Error("player settings parsing failed!");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Loads the record; without a readable one a new record is made. A stored text that cannot be decrypted or
+    /// parsed is kept under its own key first, so the step always completes and the old text is never lost.
+    /// </summary>
+    private void InitLocalData(Action onDone)
+    {
+        Storage.LoadSecure(PLAYER_DATA_FIELD, result =>
+        {
+            var record = result.IsSuccess ? ParseRecord(result.Data) : null;
+            if (record is not null)
+            {
+                UseStoredRecord(record);
+                EndInitLocalData(onDone);
+                return;
+            }
+            KeepUnreadableRecord(result.IsSuccess ? "it does not parse" : "it does not decrypt", () =>
+            {
+                CreateNewRecord();
+                EndInitLocalData(onDone);
+            });
+        }, null);
+    }
+
+    private static void EndInitLocalData(Action onDone)
+    {
+        Syslog.LogInfo("CreatePlayerInitProcess end");
+        onDone();
+    }
+
+    private static PlayerData? ParseRecord(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        try
+        {
+            return FieldJson.FromJson<PlayerData>(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void UseStoredRecord(PlayerData record)
+    {
+        record.billing.RoundItems();
+        record.sessionId++;
+        _localData = record;
+        if (IsAdmin)
+            PlayerServices.DebugPanel?.Show();
+    }
+
+    private void CreateNewRecord()
+    {
+        EngineLog.Info("<color=black>New empty player data created</color>");
+        _isNewData = true;
+        _localData = new PlayerData { sessionId = 1 };
+        _localData.adTestData.SetMainMode();
+        Settings.IsDirty = true;
+        GenerateHash();
+        SaveData();
+    }
+
+    // Nothing stored (a first start) keeps nothing. The stored text is cipher text, so it may sit in the stored
+    // settings as it is; the log names only its key.
+    private void KeepUnreadableRecord(string reason, Action then)
+    {
+        Storage.Load(PLAYER_DATA_FIELD, result =>
+        {
+            var stored = result.Data;
+            if (!string.IsNullOrEmpty(stored))
+            {
+                var key = UNREADABLE_PLAYER_DATA_PREFIX + MillisecondsNow().ToString(CultureInfo.InvariantCulture);
+                Storage.Save(key, stored, null);
+                EngineLog.Error("Player: the stored player data cannot be read (" + reason + "); it is kept under \"" + key + "\" and a new player record is started");
+            }
+            then();
+        }, null);
+    }
+
+    /// <summary>The device's hash for the server merge: device name, "-", whole seconds since 1970, without "+".</summary>
+    private void GenerateHash()
+    {
+        var seconds = (int)(DateTime.UtcNow - _epochStart).TotalSeconds;
+        var text = (Environment.MachineName + "-" + seconds.ToString(CultureInfo.InvariantCulture)).Replace("+", "", StringComparison.Ordinal);
+        Settings.Hash = text;
+        EngineLog.Info("<color=black>Player.GenerateHash (" + text + ")</color>");
+    }
+
+    private long MillisecondsNow() => (long)(DateTime.UtcNow - _epochStart).TotalMilliseconds;
+}

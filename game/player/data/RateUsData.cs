@@ -1,0 +1,12 @@
+namespace _Corvessan.Scripts.Game.PlayerController;
+
+/// <summary>The rating prompt's state, kept for the rating rules.</summary>
+public class RateUsData
+{
+    public int lastShowStamp;
+    public int rating;
+    public string? completedBuildVersion;
+    public int completeStamp;
+    public List<int>? nativeShows;
+    public int lastShowSessionId;
+}

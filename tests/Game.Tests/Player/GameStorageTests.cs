@@ -1,0 +1,90 @@
+using _Corvessan.Scripts.Core.Storage;
+using _Corvessan.Scripts.Game.Storages;
+using Mirelight.Engine.Storage;
+
+namespace Mirelight.Game.Tests.Player;
+
+public class GameStorageTests : PlayerFixture
+{
+    private const string RECORD = "{\"sessionId\":4,\"type\":\"user\"}";
+
+    private static ReadResult Read(Action<Action<ReadResult>> load)
+    {
+        ReadResult? result = null;
+        load(r => result = r);
+        return result!.Value;
+    }
+
+    [Fact]
+    public void A_secure_value_reads_back_and_is_stored_as_base64_without_its_text()
+    {
+        var storage = GameStorageController.LocalStorage!;
+
+        storage.SaveSecure("PlayerData", RECORD, null);
+
+        Assert.Equal(RECORD, Read(done => storage.LoadSecure("PlayerData", done, null)).Data);
+        var stored = new SettingsStore(SettingsPath).GetString("PlayerData");
+        Convert.FromBase64String(stored);
+        Assert.DoesNotContain("sessionId", stored, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_initialisation_opens_the_same_values_with_a_new_store()
+    {
+        var first = GameStorageController.LocalStorage!;
+        first.SaveSecure("PlayerData", RECORD, null);
+
+        GameStorageController.Initialize();
+
+        Assert.NotSame(first, GameStorageController.LocalStorage);
+        Assert.Equal(RECORD, Read(done => GameStorageController.LocalStorage!.LoadSecure("PlayerData", done, null)).Data);
+    }
+
+    [Theory]
+    [InlineData("00112233445566778899AABBCCDDEEFF", false)]
+    [InlineData(null, true)]
+    public void Secure_values_open_only_with_the_pass_phrase_and_salt_they_were_written_with(string? password, bool otherSalt)
+    {
+        GameStorageController.LocalStorage!.SaveSecure("PlayerData", RECORD, null);
+        var shipped = GameStorageSettings.Shipped;
+        var salt = shipped.Salt;
+        if (otherSalt)
+            salt[0] ^= 0xFF;
+
+        var other = new GamePrefsStorage(new GameStorageSettings(password ?? shipped.Password, salt));
+        var result = Read(done => other.LoadSecure("PlayerData", done, null));
+
+        Assert.NotEqual(RECORD, result.Data);
+    }
+
+    [Fact]
+    public void A_missing_secure_value_is_a_failure_and_a_missing_plain_value_is_empty()
+    {
+        var storage = GameStorageController.LocalStorage!;
+
+        var secure = Read(done => storage.LoadSecure("PlayerData", done, null));
+        var plain = Read(done => storage.Load("PlayerSettings", done, null));
+
+        Assert.Equal((false, "PlayerPrefsStorage -> LoadSecure: can't decrypt: null"), (secure.IsSuccess, secure.Error));
+        Assert.Equal((true, null), (plain.IsSuccess, plain.Data));
+    }
+
+    [Theory]
+    [InlineData("0123456789abcdef0123456789ABCDEF", 8)]
+    [InlineData("0123456789ABCDEF", 8)]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF", 7)]
+    public void Storage_settings_need_32_upper_case_hexadecimal_digits_and_8_bytes_of_salt(string password, int saltLength)
+    {
+        Assert.Throws<ArgumentException>(() => new GameStorageSettings(password, new byte[saltLength]));
+    }
+
+    [Fact]
+    public void Storage_settings_never_show_their_secrets()
+    {
+        var settings = GameStorageSettings.Shipped;
+
+        Assert.DoesNotContain(settings.Password, settings.ToString(), StringComparison.Ordinal);
+        settings.Salt[0] ^= 0xFF;
+        Assert.Equal(GameStorageSettings.Shipped.Salt, settings.Salt);
+    }
+}

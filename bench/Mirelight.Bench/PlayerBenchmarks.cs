@@ -21,7 +21,7 @@ public class PlayerBenchmarks
     {
         _folder = Path.Combine(Path.GetTempPath(), "mirelight-bench-player-" + Guid.NewGuid().ToString("N"));
         StoredSettings.Open(Path.Combine(_folder, StoredSettings.FILE_NAME));
-        GameStorageController.Initialize();
+        GameStorageController.Initialize(new GameStorageSettings("00FF11EE22DD33CC44BB55AA66997788", [1, 2, 3, 4, 5, 6, 7, 8]));
         _player = new Player();
         _player.CreateInitProcess().Execute(null);
         FillAsAfterMonthsOfPlay(_player.GetData());

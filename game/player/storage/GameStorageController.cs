@@ -7,7 +7,7 @@ public static class GameStorageController
     public static GamePrefsStorage? LocalStorage { get; set; }
 
     /// <summary>A new store with the shipped storage settings; a second call replaces it with a new one over the same stored settings.</summary>
-    public static void Initialize() => Initialize(GameStorageSettings.Shipped);
+    public static void Initialize() => Initialize(GameStorageSettings.LoadShipped());
 
     public static void Initialize(GameStorageSettings settings) => LocalStorage = new GamePrefsStorage(settings);
 }

@@ -1,17 +1,41 @@
+using System.Text.Json;
+using Mirelight.Engine.Runtime;
+
 namespace _Corvessan.Scripts.Game.Storages;
 
 /// <summary>
-/// The secrets of the game's secure stored values: the pass phrase and the salt of the crypter. A build keeps
-/// them here and nowhere else; a stored record opens only with the values it was written with, so they never
-/// change between releases. Never logged: <see cref="ToString"/> names the record only.
+/// The secrets of the game's secure stored values: the pass phrase and the salt of the crypter, build settings
+/// shipped in <see cref="FILE_NAME"/> beside the other shipped files. A stored record opens only with the values it
+/// was written with, so they never change between releases. Never logged: <see cref="ToString"/> names the record only.
 /// </summary>
 public sealed class GameStorageSettings
 {
     public const int PASSWORD_LENGTH = 32;
     public const int SALT_LENGTH = 8;
 
-    /// <summary>The shipped values.</summary>
-    public static readonly GameStorageSettings Shipped = new("6F1C9A4E2B7D3058E9A1C4F7B2D60E83", [0x4D, 0x69, 0x72, 0x65, 0x2C, 0x9B, 0x17, 0xE4]);
+    /// <summary>The build-settings file in the streaming-assets folder: {"storagePassPhrase": "…", "storageSalt": "16 hex digits"}.</summary>
+    public const string FILE_NAME = "BuildSettings.json";
+
+    /// <summary>The settings the build ships with, read from <see cref="FILE_NAME"/> in the streaming-assets folder.</summary>
+    public static GameStorageSettings LoadShipped() => Load(Path.Combine(Application.StreamingAssetsPath, FILE_NAME));
+
+    /// <exception cref="InvalidDataException">The file is missing or does not hold both values in their form; the text never quotes them.</exception>
+    public static GameStorageSettings Load(string path)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = document.RootElement;
+            var password = root.GetProperty("storagePassPhrase").GetString();
+            var salt = Convert.FromHexString(root.GetProperty("storageSalt").GetString() ?? string.Empty);
+            return new GameStorageSettings(password!, salt);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException
+                                      or InvalidOperationException or FormatException or ArgumentException)
+        {
+            throw new InvalidDataException($"The storage settings in '{path}' are missing or malformed ({e.GetType().Name}).");
+        }
+    }
 
     private readonly byte[] _salt;
 

@@ -34,7 +34,7 @@ public class GameStorageTests : PlayerFixture
         var first = GameStorageController.LocalStorage!;
         first.SaveSecure("PlayerData", RECORD, null);
 
-        GameStorageController.Initialize();
+        GameStorageController.Initialize(TestStorageSettings.Values);
 
         Assert.NotSame(first, GameStorageController.LocalStorage);
         Assert.Equal(RECORD, Read(done => GameStorageController.LocalStorage!.LoadSecure("PlayerData", done, null)).Data);
@@ -46,7 +46,7 @@ public class GameStorageTests : PlayerFixture
     public void Secure_values_open_only_with_the_pass_phrase_and_salt_they_were_written_with(string? password, bool otherSalt)
     {
         GameStorageController.LocalStorage!.SaveSecure("PlayerData", RECORD, null);
-        var shipped = GameStorageSettings.Shipped;
+        var shipped = TestStorageSettings.Values;
         var salt = shipped.Salt;
         if (otherSalt)
             salt[0] ^= 0xFF;
@@ -81,10 +81,40 @@ public class GameStorageTests : PlayerFixture
     [Fact]
     public void Storage_settings_never_show_their_secrets()
     {
-        var settings = GameStorageSettings.Shipped;
+        var settings = TestStorageSettings.Values;
 
         Assert.DoesNotContain(settings.Password, settings.ToString(), StringComparison.Ordinal);
         settings.Salt[0] ^= 0xFF;
-        Assert.Equal(GameStorageSettings.Shipped.Salt, settings.Salt);
+        Assert.Equal(TestStorageSettings.Values.Salt, settings.Salt);
+    }
+
+    [Fact]
+    public void The_shipped_build_settings_file_gives_valid_storage_settings()
+    {
+        var file = Path.Combine(RepositoryRoot(), "content", "settings", GameStorageSettings.FILE_NAME);
+        var settings = GameStorageSettings.Load(file);
+        Assert.Equal(GameStorageSettings.PASSWORD_LENGTH, settings.Password.Length);
+        Assert.Equal(GameStorageSettings.SALT_LENGTH, settings.Salt.Length);
+    }
+
+    [Theory]
+    [InlineData("{\"storagePassPhrase\": \"00FF11EE22DD33CC44BB55AA66997788\"}")]
+    [InlineData("{\"storagePassPhrase\": \"00FF11EE22DD33CC44BB55AA66997788\", \"storageSalt\": \"0102\"}")]
+    [InlineData("{\"storagePassPhrase\": \"short\", \"storageSalt\": \"0102030405060708\"}")]
+    [InlineData("not json at all")]
+    public void A_malformed_build_settings_file_is_refused_without_quoting_its_values(string text)
+    {
+        var file = Path.Combine(Folder, GameStorageSettings.FILE_NAME);
+        File.WriteAllText(file, text);
+        var error = Assert.Throws<InvalidDataException>(() => GameStorageSettings.Load(file));
+        Assert.DoesNotContain("00FF11EE", error.Message, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Mirelight.slnx")))
+            folder = folder.Parent;
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found.");
     }
 }

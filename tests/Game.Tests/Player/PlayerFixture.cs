@@ -53,7 +53,7 @@ public abstract class PlayerFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "mirelight-player-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         StoredSettings.Open(SettingsPath);
-        GameStorageController.Initialize();
+        GameStorageController.Initialize(TestStorageSettings.Values);
         LoadContent(CONTENT);
     }
 
@@ -122,7 +122,7 @@ public abstract class PlayerFixture : IDisposable
         else
             old.Dispose();
         StoredSettings.Open(SettingsPath);
-        GameStorageController.Initialize();
+        GameStorageController.Initialize(TestStorageSettings.Values);
         return StartPlayer();
     }
 
@@ -132,7 +132,7 @@ public abstract class PlayerFixture : IDisposable
     /// <summary>The record as stored now, decrypted with the shipped storage settings.</summary>
     protected static string DecryptStoredRecord()
     {
-        var settings = GameStorageSettings.Shipped;
+        var settings = TestStorageSettings.Values;
         return Aes.Decrypt(StoredRecordText, settings.Password, settings.Salt, GamePrefsStorage.AES_ITERATIONS);
     }
 

@@ -356,7 +356,7 @@ public class PlayerLifecycleTests : PlayerFixture
 
     private static string Encrypt(string text)
     {
-        var settings = GameStorageSettings.Shipped;
+        var settings = TestStorageSettings.Values;
         return Aes.Encrypt(text, settings.Password, settings.Salt, GamePrefsStorage.AES_ITERATIONS);
     }
 

@@ -48,7 +48,8 @@ public static class BootScene
         new((screenWidth - BarSize.X) * 0.5f, screenHeight * BAR_HEIGHT - BarSize.Y * 0.5f, BarSize.X, BarSize.Y);
 
     /// <summary>Builds the scene in the running loop's active scene and starts the hub.</summary>
-    public static void Build(int screenWidth, int screenHeight)
+    /// <returns>The screen's root, for the layers that come later.</returns>
+    public static RectTransform Build(int screenWidth, int screenHeight)
     {
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         Juggler.Execute();
@@ -90,6 +91,7 @@ public static class BootScene
         fill.AddComponent<Image>().Color = FillColor;
 
         Juggler.StartCoroutine(MoveFill(fillRect));
+        return screenRect;
     }
 
     private static Font? LoadFont()

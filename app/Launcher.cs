@@ -1,4 +1,5 @@
 using Mirelight.Engine.Animation;
+using Mirelight.Engine.Audio;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
@@ -86,13 +87,14 @@ public static class Launcher
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
-            BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+            ShippedContent.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
             return RunFrames(loop, options, environment);
         }
         finally
         {
             // What was stored through the engine's settings outlives the run, as on a phone.
             StoredSettings.SaveAndClose();
+            AudioOutput.Use(new SilentAudioBackend());
             Log.MessageReceived -= echoErrors;
         }
     }
@@ -129,10 +131,13 @@ public static class Launcher
     {
         if (options.Headless)
             return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, new ManualClock());
-        return new RaylibHost(new RaylibHostOptions
+        var window = new RaylibHost(new RaylibHostOptions
         {
             Title = WINDOW_TITLE,
             Clock = options.Screenshot is null ? null : new ManualClock(SCREENSHOT_SECONDS_PER_FRAME),
         });
+        if (!options.Mute)
+            RaylibAudio.TryInstall();
+        return window;
     }
 }

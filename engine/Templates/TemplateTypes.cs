@@ -15,7 +15,11 @@ public static class TemplateTypes
     private static readonly object _gate = new();
     private static readonly Dictionary<string, RegisteredType> _types = new(StringComparer.Ordinal);
 
-    static TemplateTypes() => RegisterComponent<Audio.AudioSource>();
+    static TemplateTypes()
+    {
+        RegisterComponent<Audio.AudioSource>();
+        UI.UiTemplateTypes.Register();
+    }
 
     /// <summary>Registers a component type under a name (its simple name by default).</summary>
     public static RegisteredType RegisterComponent<T>(string? name = null) where T : Component, new() =>

@@ -13,7 +13,7 @@ public sealed class HeadlessRunTests : IDisposable
 
     public HeadlessRunTests()
     {
-        Juggler.ResetForTests();
+        ResetSingletons();
         _environment = _temp.Environment(new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = _temp.Combine("data"),
@@ -23,8 +23,15 @@ public sealed class HeadlessRunTests : IDisposable
 
     public void Dispose()
     {
-        Juggler.ResetForTests();
+        ResetSingletons();
         _temp.Dispose();
+    }
+
+    private static void ResetSingletons()
+    {
+        Juggler.ResetForTests();
+        AssetsHelper.ResetForTests();
+        _Corvessan.Scripts.Core.Audio.AudioController.ResetForTests();
     }
 
     [Fact]

@@ -10,19 +10,33 @@ internal static class FirstWindow
 {
     public const string NAME = "FirstWindow";
 
-    public static JsonObject Template() => Node(NAME, Stretch(), Children(
-        Node("Card", Centered(0, 0, 880, 1100), Children(
-            Node("Ribbon", Centered(0, 520, 960, 220), null),
-            Node("Content", Stretch(60, 60, 60, 160), null),
-            Node("CloseButton", Centered(380, 500, 128, 128), null)))));
+    public static JsonObject Template() => Node(NAME, Stretch(), [Group()], Children(
+        Node("Card", Centered(0, 0, 880, 1100), [Sliced("window_card")], Children(
+            Node("Ribbon", Centered(0, 520, 960, 220), [Sliced("window_ribbon")], null),
+            Node("Content", Stretch(60, 60, 60, 160), [], null),
+            Node("CloseButton", Centered(380, 500, 128, 128), [Simple("btn_close"), Button()], null)))));
 
-    private static JsonObject Node(string name, JsonObject rect, JsonArray? children)
+    private static JsonObject Node(string name, JsonObject rect, JsonObject[] components, JsonArray? children)
     {
         var node = new JsonObject { ["name"] = name, ["rect"] = rect };
+        if (components.Length > 0)
+            node["components"] = new JsonArray([.. components]);
         if (children is not null)
             node["children"] = children;
         return node;
     }
+
+    private static JsonObject Group() => Component("CanvasGroup", new JsonObject { ["alpha"] = 1 });
+
+    private static JsonObject Sliced(string sprite) => Component("Image", new JsonObject { ["sprite"] = Asset(sprite), ["type"] = "Sliced" });
+
+    private static JsonObject Simple(string sprite) => Component("Image", new JsonObject { ["sprite"] = Asset(sprite) });
+
+    private static JsonObject Button() => Component("Button", new JsonObject { ["interactable"] = true });
+
+    private static JsonObject Component(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+
+    private static JsonObject Asset(string name) => new() { ["asset"] = name };
 
     private static JsonArray Children(params JsonObject[] nodes) => [.. nodes];
 

@@ -1,0 +1,23 @@
+using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Templates;
+
+namespace Mirelight.Engine.UI;
+
+/// <summary>The toolkit's components that templates may build, with the members a document may set.</summary>
+internal static class UiTemplateTypes
+{
+    public static void Register()
+    {
+        TemplateTypes.RegisterComponent<Image>()
+            .Member<Image, Sprite>("sprite", static (image, sprite) => image.Sprite = sprite)
+            .Member<Image, Color>("color", static (image, color) => image.Color = color)
+            .Member<Image, ImageType>("type", static (image, type) => image.Type = type)
+            .Member<Image, bool>("raycastTarget", static (image, on) => image.RaycastTarget = on);
+        TemplateTypes.RegisterComponent<CanvasGroup>()
+            .Member<CanvasGroup, float>("alpha", static (group, alpha) => group.Alpha = alpha)
+            .Member<CanvasGroup, bool>("interactable", static (group, on) => group.Interactable = on)
+            .Member<CanvasGroup, bool>("blocksRaycasts", static (group, on) => group.BlocksRaycasts = on);
+        TemplateTypes.RegisterComponent<Button>()
+            .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on);
+    }
+}

@@ -4,7 +4,7 @@ using Mirelight.Engine.Loop;
 namespace Mirelight.Engine.Bundles;
 
 /// <summary>
-/// Runs a piece of work off the main thread and hands its outcome back on it, at the start of a later frame
+/// Runs work off the main thread and hands its outcome back on it, at the start of a later frame
 /// (through <see cref="EngineLoop.Post"/>). Without a running loop the completion runs where the work ended.
 /// </summary>
 internal static class BackgroundWork

@@ -139,9 +139,9 @@ public class Image : Graphic, ILayoutElement
             for (var column = 0; column < 3; column++)
             {
                 var local = new Rect(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
-                var piece = new Rect(us[column], vs[row + 1], us[column + 1] - us[column], vs[row] - vs[row + 1]);
-                if (piece.Width > 0 && piece.Height > 0)
-                    painter.Texture(sprite.Texture, piece, local, color);
+                var slice = new Rect(us[column], vs[row + 1], us[column + 1] - us[column], vs[row] - vs[row + 1]);
+                if (slice.Width > 0 && slice.Height > 0)
+                    painter.Texture(sprite.Texture, slice, local, color);
             }
         }
     }

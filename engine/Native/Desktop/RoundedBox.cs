@@ -31,8 +31,8 @@ internal static class RoundedBox
             }
         }
         var texture = new Texture2D(name, size, size, pixels);
-        var border = radius + 1;
-        return new Sprite(name, texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), border: new Vector4(border));
+        // The two middle rows and columns are the straight edges that stretch.
+        return new Sprite(name, texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), border: new Vector4(radius));
     }
 
     // Signed distance from a point (relative to the centre) to the edge of a square of the given half size with

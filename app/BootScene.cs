@@ -3,7 +3,6 @@ using System.Numerics;
 using _Corvessan.Scripts.Core.Juggler;
 using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Geometry;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Timing;
@@ -22,9 +21,6 @@ public static class BootScene
     public const string SCREEN_NAME = "BootScreen";
     public const string TITLE = "Mirelight";
     public const float TITLE_FONT_SIZE = 160;
-
-    /// <summary>The machine's font the title is set in; without it the screen shows no title.</summary>
-    public const string FONT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     /// <summary>Seconds of game time for the bar to fill; then it starts again.</summary>
     public const float FILL_SECONDS = 3f;
@@ -70,7 +66,7 @@ public static class BootScene
         titleRect.SizeDelta = new Vector2(0, TITLE_FONT_SIZE * 1.5f);
         var label = title.AddComponent<Label>();
         label.Text = TITLE;
-        label.Font = LoadFont();
+        label.Font = AppFont.Load();
         label.FontSize = TITLE_FONT_SIZE;
         label.Color = InkColor;
         label.HorizontalAlignment = HorizontalAlignment.Center;
@@ -92,19 +88,6 @@ public static class BootScene
 
         Juggler.StartCoroutine(MoveFill(fillRect));
         return screenRect;
-    }
-
-    private static Font? LoadFont()
-    {
-        try
-        {
-            return Font.Load(FONT_PATH);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Warning($"The boot screen's font could not be read ({e.Message}); install the package fonts-dejavu-core.");
-            return null;
-        }
     }
 
     private static IEnumerator MoveFill(RectTransform fill)

@@ -84,6 +84,7 @@ public static class Launcher
         Log.MessageReceived += echoErrors;
         try
         {
+            PlatformSetup.Install();
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);

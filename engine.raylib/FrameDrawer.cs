@@ -10,7 +10,8 @@ namespace Mirelight.Engine.Raylib;
 /// <summary>
 /// Draws a frame's draw list into the letterboxed part of the window; everything else stays black. Commands in a
 /// row with the same texture, clip and effect go to the GPU as one batch; clips become scissor rectangles in
-/// whole window pixels, and the greyed effect a grey-scale shader.
+/// whole window pixels, and the greyed effect a grey-scale shader. Render passes are drawn the same way into
+/// their GPU targets, at one texture pixel per unit.
 /// </summary>
 internal sealed class FrameDrawer(TextureCache textures) : IDisposable
 {
@@ -36,8 +37,21 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
     public void Draw(DrawList drawList, Letterbox letterbox)
     {
         ClearBackground(Raylib_cs.Color.Black);
+        DrawRectangleRec(letterbox.Viewport.ToWindow(), drawList.ClearColor.WithAlpha(1f).ToWindow());
+        DrawCommands(drawList, letterbox);
+    }
+
+    /// <summary>Draws a pass into the render target that is current (between BeginTextureMode and EndTextureMode).</summary>
+    public void DrawPass(RenderPass pass)
+    {
+        var target = pass.Target;
+        ClearBackground(pass.Commands.ClearColor.ToWindow());
+        DrawCommands(pass.Commands, Letterbox.Fit(target.Width, target.Height, target.Width, target.Height));
+    }
+
+    private void DrawCommands(DrawList drawList, Letterbox letterbox)
+    {
         var viewport = letterbox.Viewport;
-        DrawRectangleRec(viewport.ToWindow(), drawList.ClearColor.WithAlpha(1f).ToWindow());
         // Turned and mirrored quads wind either way.
         Rlgl.DisableBackfaceCulling();
 

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Device;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Rendering;
@@ -10,7 +11,8 @@ namespace Mirelight.Engine.Raylib;
 /// <summary>
 /// A desktop window that letterboxes the virtual screen: resizable, F11 for full screen, Esc reported as the
 /// back key (it never closes the window), the left mouse button as the finger, the close button as quit,
-/// minimising as pause. There is one window per process.
+/// minimising as pause. There is one window per process. While it is open the device facts report its graphics
+/// context and copied text goes to the window's clipboard.
 /// </summary>
 public sealed class RaylibHost : IHost
 {
@@ -18,6 +20,9 @@ public sealed class RaylibHost : IHost
 
     private readonly TextureCache _textures = new();
     private readonly FrameDrawer _drawer;
+    private readonly RenderTargets _renderTargets;
+    private readonly WindowClipboard _clipboard = new();
+    private readonly IClipboardBackend _previousClipboard;
     private int _appliedFrameRate = int.MinValue;
     private bool _paused;
     private bool _focused = true;
@@ -47,6 +52,10 @@ public sealed class RaylibHost : IHost
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(Math.Max(1, options.WindowWidth / 4), Math.Max(1, options.WindowHeight / 4));
         _drawer = new FrameDrawer(_textures);
+        _renderTargets = new RenderTargets(_drawer);
+        DeviceFacts.Graphics = GraphicsProbe.Read();
+        _previousClipboard = SystemClipboard.Backend;
+        SystemClipboard.Backend = _clipboard;
     }
 
     public int ScreenWidth { get; }
@@ -75,6 +84,7 @@ public sealed class RaylibHost : IHost
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (IsKeyPressed(KeyboardKey.F11))
             ToggleBorderlessWindowed();
+        _clipboard.Flush();
         var letterbox = Letterbox;
         WindowInput.Poll(input, letterbox);
         DisplayScale.Current = letterbox.Scale;
@@ -107,6 +117,7 @@ public sealed class RaylibHost : IHost
         BeginDrawing();
         try
         {
+            _renderTargets.Render(drawList);
             _drawer.Draw(drawList, Letterbox);
             screenshot = TakePendingScreenshot();
         }
@@ -123,6 +134,10 @@ public sealed class RaylibHost : IHost
         if (_disposed)
             return;
         _disposed = true;
+        _clipboard.Flush();
+        SystemClipboard.Backend = _previousClipboard;
+        DeviceFacts.Graphics = GraphicsFacts.Headless;
+        _renderTargets.Dispose();
         _textures.Dispose();
         _drawer.Dispose();
         CloseWindow();

@@ -1,4 +1,6 @@
 using System.Collections;
+using Mirelight.Engine.Rendering;
+using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Core.Rendering;
 
@@ -9,23 +11,23 @@ public class RtSnapshot
 {
     public const int DEPTH_BITS = 24;
 
-    private IRenderTexture? _renderTexture;
+    private RenderTexture? _renderTexture;
     private readonly float _scale;
 
-    public RtSnapshot(IRenderTargetCamera targetCam, IRawImageElement rawImage, float scale)
+    public RtSnapshot(Camera targetCam, RawImage rawImage, float scale)
     {
         TargetCam = targetCam ?? throw new ArgumentNullException(nameof(targetCam));
         RawImage = rawImage ?? throw new ArgumentNullException(nameof(rawImage));
         _scale = scale;
         RawImage.Enabled = false;
-        var rect = RawImage.Rect;
-        _renderTexture = RenderTexturePool.Current.GetTemporary((int)(rect.Width * _scale), (int)(rect.Height * _scale), DEPTH_BITS);
+        var rect = RawImage.RectTransform.Rect;
+        _renderTexture = RenderTexture.GetTemporary((int)(rect.Width * _scale), (int)(rect.Height * _scale), DEPTH_BITS);
         RawImage.Texture = _renderTexture;
     }
 
-    public IRenderTargetCamera? TargetCam { get; private set; }
+    public Camera? TargetCam { get; private set; }
 
-    public IRawImageElement? RawImage { get; private set; }
+    public RawImage? RawImage { get; private set; }
 
     /// <summary>The camera renders its next frame into the texture; then <paramref name="callback"/> is called.</summary>
     public void CaptureFrame(Action? callback)
@@ -45,13 +47,13 @@ public class RtSnapshot
         }
         if (_renderTexture is not null)
         {
-            RenderTexturePool.Current.ReleaseTemporary(_renderTexture);
+            RenderTexture.ReleaseTemporary(_renderTexture);
             _renderTexture = null;
         }
         TargetCam = null;
     }
 
-    private static IEnumerator RestoreAfterFrame(IRenderTargetCamera camera, Action? callback)
+    private static IEnumerator RestoreAfterFrame(Camera camera, Action? callback)
     {
         yield return null;
         camera.TargetTexture = null;

@@ -6,7 +6,9 @@ namespace Mirelight.Engine.Hosting;
 
 /// <summary>
 /// A host without a window: a fixed virtual screen, a manual clock, and the last frame's draw list kept for
-/// inspection. Pause, focus and close can be scripted; they reach the loop in the next frame.
+/// inspection. Pause, focus and close can be scripted; they reach the loop in the next frame. It rasterises
+/// nothing: a render texture a camera drew into is only cleared to its pass's colour (the pass's commands stay
+/// in <see cref="LastFrame"/>).
 /// </summary>
 public sealed class NullHost(int screenWidth = NullHost.DEFAULT_WIDTH, int screenHeight = NullHost.DEFAULT_HEIGHT, IClock? clock = null) : IHost
 {
@@ -40,6 +42,8 @@ public sealed class NullHost(int screenWidth = NullHost.DEFAULT_WIDTH, int scree
     public void Present(DrawList drawList, int targetFrameRate)
     {
         LastFrame.CopyFrom(drawList);
+        foreach (var pass in drawList.Passes)
+            pass.Target.Fill(pass.Commands.ClearColor);
         PresentedFrames++;
     }
 

@@ -5,8 +5,9 @@ using Mirelight.Engine.Runtime;
 namespace Mirelight.Engine.Rendering;
 
 /// <summary>
-/// An orthographic camera looking down the z axis from its transform's position over the whole virtual screen.
-/// Cameras draw in the order of their <see cref="Depth"/>, each the sprite renderers of the layers in its mask.
+/// An orthographic camera looking down the z axis from its transform's position over the whole virtual screen,
+/// or over the whole of its <see cref="TargetTexture"/> while one is set. Cameras draw in the order of their
+/// <see cref="Depth"/>, each the sprite renderers of the layers in its mask.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -30,14 +31,24 @@ public sealed class Camera : Behaviour
     /// <summary>Lower depths draw first.</summary>
     public float Depth { get; set; }
 
-    /// <summary>The colour the screen is cleared with when this is the first camera to draw.</summary>
+    /// <summary>
+    /// The colour the screen is cleared with when this is the first camera to draw on it; a target texture is
+    /// cleared with the colour of the first camera drawing into it in the frame.
+    /// </summary>
     public Color BackgroundColor { get; set; } = Color.Black;
 
-    /// <summary>The view's width over its height: the virtual screen's.</summary>
-    public static float Aspect => (float)Screen.Width / Math.Max(Screen.Height, 1);
+    /// <summary>While set, the camera draws into this texture instead of the screen, in the texture's pixels.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>Virtual-screen pixels per world unit.</summary>
-    public float PixelsPerUnit => _orthographicSize > 0 ? Screen.Height / (2f * _orthographicSize) : 0f;
+    /// <summary>The size in pixels of what the camera draws into: its target texture, or the virtual screen.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>The view's width over its height: the target texture's, or the virtual screen's.</summary>
+    public float Aspect => (float)PixelWidth / Math.Max(PixelHeight, 1);
+
+    /// <summary>Pixels (of the screen or the target texture) per world unit.</summary>
+    public float PixelsPerUnit => _orthographicSize > 0 ? PixelHeight / (2f * _orthographicSize) : 0f;
 
     public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
 
@@ -60,13 +71,13 @@ public sealed class Camera : Behaviour
         return new Vector3(position.X + (viewport.X - 0.5f) * height * Aspect, position.Y + (viewport.Y - 0.5f) * height, position.Z + viewport.Z);
     }
 
-    /// <summary>Maps a world position to virtual-screen pixels from the bottom-left; z is the distance in front.</summary>
+    /// <summary>Maps a world position to pixels (of the screen or the target texture) from the bottom-left; z is the distance in front.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var viewport = WorldToViewportPoint(world);
-        return new Vector3(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z);
+        return new Vector3(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.X / Math.Max(Screen.Width, 1), screen.Y / Math.Max(Screen.Height, 1), screen.Z));
+        ViewportToWorldPoint(new Vector3(screen.X / Math.Max(PixelWidth, 1), screen.Y / Math.Max(PixelHeight, 1), screen.Z));
 }

@@ -51,10 +51,15 @@ public struct DrawCommand
     public bool HasClip;
 }
 
-/// <summary>The frame's drawing as plain data, in draw order; reused from frame to frame without allocating.</summary>
+/// <summary>
+/// The frame's drawing as plain data, in draw order; reused from frame to frame without allocating. Cameras that
+/// draw into render textures add <see cref="Passes"/>, which the host draws before the screen.
+/// </summary>
 public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
+    private readonly List<RenderPass> _passes = [];
+    private int _passCount;
 
     public int Count { get; private set; }
 
@@ -62,10 +67,16 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
+    /// <summary>This frame's drawing into render textures, one pass per texture, in the order the cameras drew.</summary>
+    public ReadOnlySpan<RenderPass> Passes => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_passes)[.._passCount];
+
     public void Clear()
     {
         Array.Clear(_commands, 0, Count);
         Count = 0;
+        for (var i = 0; i < _passCount; i++)
+            _passes[i].Reset();
+        _passCount = 0;
     }
 
     public void Add(in DrawCommand command)
@@ -84,12 +95,55 @@ public sealed class DrawList
     public void AddQuad(Texture2D? texture, in QuadCorners corners, Color tint) =>
         Add(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Quad = corners, Color = tint });
 
-    /// <summary>Copies another list's commands into this one (the null host keeps each frame this way).</summary>
+    /// <summary>
+    /// The commands that go into <paramref name="target"/> this frame. The first request for a texture opens its
+    /// pass, cleared with <paramref name="clearColor"/>; later ones in the frame add to the same pass.
+    /// </summary>
+    public DrawList PassFor(RenderTexture target, Color clearColor)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (var i = 0; i < _passCount; i++)
+        {
+            if (_passes[i].Target == target)
+                return _passes[i].Commands;
+        }
+        if (_passCount == _passes.Count)
+            _passes.Add(new RenderPass());
+        var pass = _passes[_passCount++];
+        pass.Target = target;
+        pass.Commands.ClearColor = clearColor;
+        return pass.Commands;
+    }
+
+    /// <summary>Copies another list's commands and passes into this one (the null host keeps each frame this way).</summary>
     public void CopyFrom(DrawList other)
     {
         Clear();
         ClearColor = other.ClearColor;
         foreach (ref readonly var command in other.Commands)
             Add(command);
+        foreach (var pass in other.Passes)
+            PassFor(pass.Target, pass.Commands.ClearColor).CopyFrom(pass.Commands);
+    }
+}
+
+/// <summary>
+/// One frame's drawing into a render texture: commands in the texture's pixels from its bottom-left corner, on a
+/// texture cleared to <see cref="DrawList.ClearColor"/> of <see cref="Commands"/>.
+/// </summary>
+public sealed class RenderPass
+{
+    internal RenderPass()
+    {
+    }
+
+    public RenderTexture Target { get; internal set; } = null!;
+
+    public DrawList Commands { get; } = new();
+
+    internal void Reset()
+    {
+        Commands.Clear();
+        Target = null!;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Scenes;
 
 namespace Mirelight.Engine.Rendering;
@@ -19,8 +18,8 @@ public interface IScreenLayer
 /// <summary>
 /// Draws the world: walks the loaded scenes (the persistent one last) in hierarchy order, collects the active
 /// cameras, sprite renderers and screen layers, then lets each camera, by depth, draw the sprite renderers of
-/// its layers back to front. The first camera's background clears the screen. Nothing allocates once the lists
-/// have grown to the scene's size.
+/// its layers back to front, on the screen or into its target texture's pass. The first screen camera's
+/// background clears the screen. Nothing allocates once the lists have grown to the scene's size.
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem
 {
@@ -56,9 +55,22 @@ public sealed class SceneRenderer : IFrameSystem
             return;
         SortByDepth(_cameras);
         _renderers.Sort(_backToFront);
-        list.ClearColor = _cameras[0].BackgroundColor;
+        var screenCleared = false;
         for (var i = 0; i < _cameras.Count; i++)
-            DrawThrough(_cameras[i], list);
+        {
+            var camera = _cameras[i];
+            if (camera.TargetTexture is { } target)
+            {
+                DrawThrough(camera, list.PassFor(target, camera.BackgroundColor));
+                continue;
+            }
+            if (!screenCleared)
+            {
+                list.ClearColor = camera.BackgroundColor;
+                screenCleared = true;
+            }
+            DrawThrough(camera, list);
+        }
     }
 
     private void CollectScene(Scene scene)
@@ -101,7 +113,7 @@ public sealed class SceneRenderer : IFrameSystem
             return;
         var position = camera.Transform.Position;
         var eye = new Vector2(position.X, position.Y);
-        var centre = new Vector2(Screen.Width, Screen.Height) * 0.5f;
+        var centre = new Vector2(camera.PixelWidth, camera.PixelHeight) * 0.5f;
         Span<Vector2> corners = stackalloc Vector2[4];
         for (var i = 0; i < _renderers.Count; i++)
         {

@@ -2,9 +2,10 @@ namespace Mirelight.Engine.Rendering;
 
 /// <summary>
 /// Pixels in memory (RGBA, 8 bits a channel, rows from the top). The host uploads a texture when it is first
-/// drawn and again whenever <see cref="Version"/> changes.
+/// drawn and again whenever <see cref="Version"/> changes. A <see cref="RenderTexture"/> is one whose pixels a
+/// camera draws.
 /// </summary>
-public sealed class Texture2D
+public class Texture2D
 {
     private static int _nextId;
 

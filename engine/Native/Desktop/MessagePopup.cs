@@ -1,3 +1,4 @@
+using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Logging;
 
 namespace Mirelight.Engine.Native.Desktop;
@@ -8,18 +9,25 @@ public interface IMessagePopupPresenter
     void Show(string title, string message, string buttonText, Action onButtonClick);
 }
 
-/// <summary>Where the message pop-up plug-in shows its pop-ups; a window host installs its modal here.</summary>
+/// <summary>Where the message pop-up plug-in shows its pop-ups; the application installs the in-window modal here.</summary>
 public static class MessagePopup
 {
-    public static IMessagePopupPresenter Presenter { get; set; } = new ImmediatePopupPresenter();
+    public static IMessagePopupPresenter Presenter { get; set; } = new LoggingPopupPresenter();
 }
 
-/// <summary>Without a window to show it in, the pop-up is logged and its button counts as clicked at once.</summary>
-public sealed class ImmediatePopupPresenter : IMessagePopupPresenter
+/// <summary>The pop-up as a modal inside the window (<see cref="MessagePopupView"/>), its texts set in <paramref name="font"/>.</summary>
+public sealed class ModalPopupPresenter(Font? font) : IMessagePopupPresenter
 {
-    public void Show(string title, string message, string buttonText, Action onButtonClick)
-    {
-        Log.Info($"Message pop-up \"{title}\": {message} [{buttonText}]");
-        onButtonClick();
-    }
+    public void Show(string title, string message, string buttonText, Action onButtonClick) =>
+        MessagePopupView.Open(font, title, message, buttonText, onButtonClick);
+}
+
+/// <summary>
+/// Until a presenter that can show pop-ups is installed, a pop-up is only logged. Nobody can press its button,
+/// so it never answers: the game goes on as if the player had not answered yet.
+/// </summary>
+public sealed class LoggingPopupPresenter : IMessagePopupPresenter
+{
+    public void Show(string title, string message, string buttonText, Action onButtonClick) =>
+        Log.Info($"Message pop-up \"{title}\": {message} [{buttonText}] (no presenter shows pop-ups; it stays unanswered)");
 }

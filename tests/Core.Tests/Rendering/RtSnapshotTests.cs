@@ -1,6 +1,8 @@
+using System.Numerics;
 using _Corvessan.Scripts.Core.Rendering;
-using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Rendering;
+using Mirelight.Engine.UI;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Core.Tests.Rendering;
@@ -10,95 +12,110 @@ using _Corvessan.Scripts.Core.Juggler;
 public sealed class RtSnapshotTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly IRenderTexturePool _previousPool = RenderTexturePool.Current;
-    private readonly SizedRenderTexturePool _pool = new();
-    private readonly FakeCamera _camera = new();
+    private readonly Camera _camera;
 
     public RtSnapshotTests()
     {
         Juggler.ResetForTests();
+        RenderTexturePool.Shared.Clear();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
-        RenderTexturePool.Current = _pool;
+        _camera = new GameObject("SnapshotCamera").AddComponent<Camera>();
+        _camera.Transform.Position = new Vector3(0, 0, -10);
+        var pixel = new Texture2D("pixel", 1, 1, [255, 255, 255, 255]);
+        new GameObject("Sprite").AddComponent<SpriteRenderer>().Sprite = Sprite.Create("pixel", pixel, pixelsPerUnit: 1);
     }
 
     public void Dispose()
     {
-        RenderTexturePool.Current = _previousPool;
+        RenderTexturePool.Shared.Clear();
         Juggler.ResetForTests();
         _world.Dispose();
+    }
+
+    private static RawImage Element(float width, float height)
+    {
+        var image = GameObject.CreateUI("Snapshot").AddComponent<RawImage>();
+        image.RectTransform.SizeDelta = new Vector2(width, height);
+        return image;
+    }
+
+    // Work done inside a frame's update, where the game's code calls a capture.
+    private void InUpdate(Action action)
+    {
+        var probe = new GameObject("Probe").AddComponent<UpdateProbe>();
+        probe.Action = action;
+        _world.Step();
+        EngineObject.Destroy(probe.GameObject);
     }
 
     [Theory]
     [InlineData(0.5f, 150, 100)]
     [InlineData(0.333f, 99, 66)]
-    public void The_texture_is_the_elements_rectangle_scaled_and_truncated(float scale, int width, int height)
+    public void The_texture_is_the_elements_rectangle_scaled_and_truncated_and_the_element_is_hidden(float scale, int width, int height)
     {
-        var image = new FakeImage(new Rect(10, 20, 300, 200)) { Enabled = true };
+        var image = Element(300, 200);
 
         _ = new RtSnapshot(_camera, image, scale);
 
         Assert.False(image.Enabled);
-        Assert.Equal((width, height, 24), (image.Texture!.Width, image.Texture.Height, image.Texture.DepthBits));
+        var texture = Assert.IsType<RenderTexture>(image.Texture);
+        Assert.Equal((width, height, 24), (texture.Width, texture.Height, texture.DepthBits));
     }
 
     [Fact]
     public void Two_captures_in_one_frame_render_once_and_both_callbacks_follow_in_the_next_frame()
     {
-        var image = new FakeImage(new Rect(0, 0, 300, 200));
+        var image = Element(300, 200);
         var snapshot = new RtSnapshot(_camera, image, 0.5f);
         var done = new List<bool>();
 
-        snapshot.CaptureFrame(() => done.Add(_camera.TargetTexture is null));
-        snapshot.CaptureFrame(() => done.Add(_camera.TargetTexture is null));
-        Assert.Same(image.Texture, _camera.TargetTexture);
+        InUpdate(() =>
+        {
+            snapshot.CaptureFrame(() => done.Add(_camera.TargetTexture is null));
+            snapshot.CaptureFrame(() => done.Add(_camera.TargetTexture is null));
+        });
+
+        var pass = Assert.Single(_world.Host.LastFrame.Passes.ToArray());
+        Assert.Same(image.Texture, pass.Target);
+        Assert.Equal(1, pass.Commands.Count);
+        Assert.Empty(_world.Host.LastFrame.Commands.ToArray());
         Assert.Empty(done);
 
         _world.Step();
 
         Assert.Equal([true, true], done);
-        Assert.Equal(1, _camera.TargetsSet);
+        Assert.Empty(_world.Host.LastFrame.Passes.ToArray());
+        Assert.Equal(1, _world.Host.LastFrame.Commands.Length);
     }
 
     [Fact]
     public void Dispose_gives_the_texture_back_and_forgets_camera_and_element()
     {
-        var image = new FakeImage(new Rect(0, 0, 300, 200));
+        var image = Element(300, 200);
         var snapshot = new RtSnapshot(_camera, image, 0.5f);
+        var texture = image.Texture;
 
         snapshot.Dispose();
-        _ = new RtSnapshot(_camera, new FakeImage(new Rect(0, 0, 300, 200)), 0.5f);
+        var next = Element(300, 200);
+        _ = new RtSnapshot(_camera, next, 0.5f);
 
         Assert.Null(image.Texture);
         Assert.False(image.Enabled);
         Assert.Null(snapshot.TargetCam);
         Assert.Null(snapshot.RawImage);
-        Assert.Equal(1, _pool.Created);
+        Assert.Same(texture, next.Texture);
         Assert.Throws<ObjectDisposedException>(() => snapshot.CaptureFrame(null));
     }
 
-    private sealed class FakeCamera : IRenderTargetCamera
+    public sealed class UpdateProbe : Behaviour
     {
-        private IRenderTexture? _target;
+        public Action? Action { get; set; }
 
-        public int TargetsSet { get; private set; }
-
-        public IRenderTexture? TargetTexture
+        protected override void Update()
         {
-            get => _target;
-            set
-            {
-                if (value is not null && _target is null)
-                    TargetsSet++;
-                _target = value;
-            }
+            Action?.Invoke();
+            Action = null;
         }
-    }
-
-    private sealed class FakeImage(Rect rect) : IRawImageElement
-    {
-        public bool Enabled { get; set; }
-        public IRenderTexture? Texture { get; set; }
-        public Rect Rect { get; } = rect;
     }
 }

@@ -1,0 +1,37 @@
+using Mirelight.Engine.Device;
+using Raylib_cs;
+
+namespace Mirelight.Window.Tests;
+
+/// <summary>What the window host tells the platform layer: its graphics context and its clipboard.</summary>
+[Collection(DisplayCollection.NAME)]
+public sealed class WindowPlatformTests(DisplayFixture display)
+{
+    [SkippableFact]
+    public void An_open_window_reports_its_graphics_and_the_headless_facts_return_when_it_closes()
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        using (new WindowRun(display.Display!))
+        {
+            var graphics = DeviceFacts.Graphics;
+            Assert.StartsWith("OpenGL", graphics.ApiName, StringComparison.Ordinal);
+            Assert.NotEqual(GraphicsFacts.Headless.DeviceName, graphics.DeviceName);
+            Assert.True(graphics.MaxTextureSize >= 1024, $"The largest texture was {graphics.MaxTextureSize}.");
+            Assert.True(graphics.ShaderLevel > 0);
+        }
+        Assert.Equal(GraphicsFacts.Headless, DeviceFacts.Graphics);
+    }
+
+    [SkippableFact]
+    public void A_copy_from_another_thread_reaches_the_windows_clipboard_at_the_next_frame()
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        using var run = new WindowRun(display.Display!);
+        run.Loop.RunFrame();
+
+        Task.Run(() => SystemClipboard.SetText("copied from the Java UI thread")).Wait();
+        run.Loop.RunFrame();
+
+        Assert.Equal("copied from the Java UI thread", Raylib.GetClipboardText_());
+    }
+}

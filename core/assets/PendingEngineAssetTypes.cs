@@ -1,4 +1,4 @@
-// Stand-ins for asset types that engine modules still to come bring (timelines, render textures, shaders).
+// Stand-ins for asset types that engine modules still to come bring (timelines, shaders).
 // Each sits in the namespace its module will use; delete it when the real type lands.
 namespace Mirelight.Engine.Rendering
 {
@@ -7,8 +7,6 @@ namespace Mirelight.Engine.Rendering
     {
         public string Name { get; set; } = name;
     }
-
-    public class RenderTexture(string name) : PendingAsset(name);
 
     public class Shader(string name) : PendingAsset(name);
 }

@@ -4,22 +4,9 @@ using Mirelight.Engine.Runtime;
 namespace _Corvessan.Scripts.Core.Assets;
 
 /// <summary>Opens a bundle shipped in the app's streaming assets.</summary>
-public class LocalAssetBundleLoader : AssetBundleLoader
+public class LocalAssetBundleLoader(string localBundleName)
+    : FileAssetBundleLoader(GetLocalBundleFileName(localBundleName), Path.Combine(Application.StreamingAssetsPath, GetLocalBundleFileName(localBundleName)))
 {
-    private readonly string _localBundleName;
-    private readonly string _path;
-    private AssetBundleCreateRequest? _request;
-
-    public LocalAssetBundleLoader(string localBundleName)
-    {
-        _localBundleName = GetLocalBundleFileName(localBundleName);
-        _path = Path.Combine(Application.StreamingAssetsPath, _localBundleName);
-        _request = AssetBundle.LoadFromFileAsync(_path);
-        if (_request.IsDone)
-            OnLoaded(_request);
-        else
-            _request.Completed += OnLoaded;
-    }
 
     /// <summary>
     /// The shipped file of a bundle path: every "/" becomes "_", the last "-" part goes (when there are two or
@@ -34,21 +21,10 @@ public class LocalAssetBundleLoader : AssetBundleLoader
         return "bundles_" + flat;
     }
 
-    public override string GetBundleName() => _localBundleName;
-
-    public override void Dispose()
+    protected override void OnOpened(AssetBundle? bundle)
     {
-        base.Dispose();
-        if (_request is not null)
-            _request.Completed -= OnLoaded;
-        _request = null;
-    }
-
-    private void OnLoaded(AssetBundleCreateRequest request)
-    {
-        if (request.AssetBundle is null)
-            throw new Exception("Failed to load bundle: " + _path + "." + Environment.NewLine + "Try use 'Bundles Updater' util for local bundles updating.");
-        request.Completed -= OnLoaded;
-        SetComplete(request.AssetBundle);
+        if (bundle is null)
+            throw new Exception("Failed to load bundle: " + FilePath + "." + Environment.NewLine + "Try use 'Bundles Updater' util for local bundles updating.");
+        SetComplete(bundle);
     }
 }

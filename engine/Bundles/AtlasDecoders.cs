@@ -33,25 +33,6 @@ internal sealed class AtlasDecoder : IAssetDecoder
         }
         return atlas;
     }
-
-    internal sealed class AtlasDocument
-    {
-        [JsonPropertyName("name")] public string Name { get; set; } = "";
-        [JsonPropertyName("pages")] public List<string> Pages { get; set; } = [];
-        [JsonPropertyName("sprites")] public List<AtlasSprite> Sprites { get; set; } = [];
-    }
-
-    internal sealed class AtlasSprite
-    {
-        [JsonPropertyName("name")] public string Name { get; set; } = "";
-        [JsonPropertyName("page")] public int Page { get; set; }
-        [JsonPropertyName("x")] public int X { get; set; }
-        [JsonPropertyName("y")] public int Y { get; set; }
-        [JsonPropertyName("width")] public int Width { get; set; }
-        [JsonPropertyName("height")] public int Height { get; set; }
-        [JsonPropertyName("pivot")] public float[] Pivot { get; set; } = [0.5f, 0.5f];
-        [JsonPropertyName("border")] public int[] Border { get; set; } = [0, 0, 0, 0];
-    }
 }
 
 /// <summary>"sprite": one sprite of an atlas; its entry is the atlas document, whose atlas asset is loaded for it.</summary>
@@ -62,7 +43,7 @@ internal sealed class SpriteDecoder : IAssetDecoder
 
     public object Decode(AssetSource source)
     {
-        var document = JsonSerializer.Deserialize<AtlasDecoder.AtlasDocument>(source.ReadEntry(source.Info.Entry).Span);
+        var document = JsonSerializer.Deserialize<AtlasDocument>(source.ReadEntry(source.Info.Entry).Span);
         var atlas = source.LoadAsset(document?.Name ?? "", typeof(SpriteAtlas)) as SpriteAtlas
             ?? throw new BundleFormatException($"The sprite '{source.Name}' names an atlas its bundle does not have.");
         return atlas.GetSprite(source.Name)

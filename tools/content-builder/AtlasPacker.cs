@@ -1,3 +1,4 @@
+using Mirelight.Engine.Bundles;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SkiaSharp;
@@ -93,23 +94,3 @@ internal static class AtlasPacker
 
 /// <summary>How a sprite sits: its pivot (fractions from the top-left) and its 9-slice borders (left, top, right, bottom).</summary>
 internal sealed record SpriteLook(float PivotX, float PivotY, int[] Border);
-
-/// <summary>The "atlas" entry: its pages and, for each sprite, the page, the rectangle (px from the page's top-left), pivot and borders.</summary>
-internal sealed class AtlasDocument
-{
-    [JsonPropertyName("name")] public string Name { get; set; } = "";
-    [JsonPropertyName("pages")] public List<string> Pages { get; set; } = [];
-    [JsonPropertyName("sprites")] public List<AtlasSprite> Sprites { get; set; } = [];
-}
-
-internal sealed class AtlasSprite
-{
-    [JsonPropertyName("name")] public string Name { get; set; } = "";
-    [JsonPropertyName("page")] public int Page { get; set; }
-    [JsonPropertyName("x")] public int X { get; set; }
-    [JsonPropertyName("y")] public int Y { get; set; }
-    [JsonPropertyName("width")] public int Width { get; set; }
-    [JsonPropertyName("height")] public int Height { get; set; }
-    [JsonPropertyName("pivot")] public float[] Pivot { get; set; } = [0.5f, 0.5f];
-    [JsonPropertyName("border")] public int[] Border { get; set; } = [0, 0, 0, 0];
-}

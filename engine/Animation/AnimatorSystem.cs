@@ -6,42 +6,18 @@ namespace Mirelight.Engine.Animation;
 /// Evaluates every running animator once a frame at <see cref="FramePhase.Animate"/>, by the scaled frame delta,
 /// in the order the animators began running. Animators enabled during the pass wait for the next frame.
 /// </summary>
-public sealed class AnimatorSystem : IFrameSystem
+public sealed class AnimatorSystem : CurrentFrameSystem<AnimatorSystem>
 {
     private static readonly List<Animator?> _animators = [];
     private static int _holes;
-    private static AnimatorSystem? _current;
-
-    private EngineLoop? _loop;
-
     private AnimatorSystem()
     {
     }
 
-    public static AnimatorSystem Current => _current ?? throw new InvalidOperationException("No animator system is attached; call AnimatorSystem.Attach(loop) at start-up.");
-
-    public static bool HasCurrent => _current is not null;
-
     /// <summary>Runs the animators in <paramref name="loop"/>'s animate phase; a system attached before is detached.</summary>
-    public static AnimatorSystem Attach(EngineLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        _current?.Detach();
-        var system = new AnimatorSystem { _loop = loop };
-        loop.AddSystem(FramePhase.Animate, system);
-        _current = system;
-        return system;
-    }
+    public static AnimatorSystem Attach(EngineLoop loop) => MakeCurrent(loop, FramePhase.Animate, new AnimatorSystem());
 
-    public void Detach()
-    {
-        _loop?.RemoveSystem(FramePhase.Animate, this);
-        _loop = null;
-        if (_current == this)
-            _current = null;
-    }
-
-    public void Execute(EngineLoop loop)
+    public override void Execute(EngineLoop loop)
     {
         var deltaTime = loop.Clock.DeltaTime;
         var count = _animators.Count;

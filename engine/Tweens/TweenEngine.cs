@@ -9,15 +9,12 @@ namespace Mirelight.Engine.Tweens;
 /// out again after they end; a steady frame allocates nothing. A tween is first advanced in the frame after the
 /// one in which it was made, so every tween starts with a whole frame's time.
 /// </summary>
-public sealed class TweenEngine : IFrameSystem
+public sealed class TweenEngine : CurrentFrameSystem<TweenEngine>
 {
     public const int DEFAULT_CAPACITY = 256;
 
-    private static TweenEngine? _current;
-
     private readonly List<TweenCore> _tweens;
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = [];
-    private EngineLoop? _loop;
 
     private TweenEngine(int capacity)
     {
@@ -25,24 +22,12 @@ public sealed class TweenEngine : IFrameSystem
         _tweens = new List<TweenCore>(Capacity);
     }
 
-    /// <summary>The engine that new tweens join.</summary>
-    public static TweenEngine Current => _current ?? throw new InvalidOperationException("No tween engine is attached; call TweenEngine.Attach(loop) at start-up.");
-
-    public static bool HasCurrent => _current is not null;
-
     /// <summary>
     /// Makes a new engine the current one and runs it in <paramref name="loop"/>'s animate phase; a previous engine
     /// is detached and its tweens are dropped.
     /// </summary>
-    public static TweenEngine Attach(EngineLoop loop, int capacity = DEFAULT_CAPACITY)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        _current?.Detach();
-        var engine = new TweenEngine(capacity) { _loop = loop };
-        loop.AddSystem(FramePhase.Animate, engine);
-        _current = engine;
-        return engine;
-    }
+    public static TweenEngine Attach(EngineLoop loop, int capacity = DEFAULT_CAPACITY) =>
+        MakeCurrent(loop, FramePhase.Animate, new TweenEngine(capacity));
 
     /// <summary>
     /// With safe mode on, an exception from a tween's getter, setter or callback stops the tween with a warning.
@@ -77,15 +62,7 @@ public sealed class TweenEngine : IFrameSystem
         }
     }
 
-    public void Detach()
-    {
-        _loop?.RemoveSystem(FramePhase.Animate, this);
-        _loop = null;
-        if (_current == this)
-            _current = null;
-    }
-
-    public void Execute(EngineLoop loop)
+    public override void Execute(EngineLoop loop)
     {
         var clock = loop.Clock;
         var count = _tweens.Count;
@@ -157,7 +134,7 @@ public sealed class TweenEngine : IFrameSystem
     internal T Create<T>() where T : TweenCore, new()
     {
         var tween = _pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0 ? (T)pool.Pop() : new T();
-        tween.Init(this, _loop?.Clock.FrameCount ?? 0);
+        tween.Init(this, Loop?.Clock.FrameCount ?? 0);
         if (_tweens.Count >= Capacity)
             Grow();
         _tweens.Add(tween);

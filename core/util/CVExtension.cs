@@ -1,3 +1,4 @@
+using Mirelight.Engine.Audio;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -184,5 +185,24 @@ public static class CVExtension
             return Math.Abs(y1 - y2) <= DEGENERATE_SPAN ? y1 : float.NaN;
         float P(float v) => (float)Math.Pow(v, power);
         return y1 + (y1 - y2) * (P(input) - P(x1)) / (P(x1) - P(x2));
+    }
+
+    /// <summary>Plays the clip once on the source at that volume, over what the source plays; nothing without a clip.</summary>
+    public static void PlaySFX(this AudioSource source, AudioClip? clip, float volume)
+    {
+        if (clip is not null)
+            source.PlayOneShot(clip, volume);
+    }
+
+    public static void PlaySFX(this AudioSource source, AudioClip? clip) => source.PlaySFX(clip, 1f);
+
+    /// <summary>Plays the source's own clip once at full volume.</summary>
+    public static void PlaySFX(this AudioSource source) => source.PlaySFX(source.Clip, 1f);
+
+    /// <summary>Sets the source's clip and starts it.</summary>
+    public static void PlayMusic(this AudioSource source, AudioClip? clip)
+    {
+        source.Clip = clip;
+        source.Play();
     }
 }

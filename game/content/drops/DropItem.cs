@@ -1,3 +1,4 @@
+using Mirelight.Engine.Rendering;
 namespace _Corvessan.Scripts.Game.Library;
 
 /// <summary>One part of a reward: a type code, an id and a value.</summary>
@@ -18,7 +19,7 @@ public abstract class DropItem
         this.value = value;
     }
 
-    public abstract object? GetPreview();
+    public abstract Sprite? GetPreview();
 }
 
 /// <summary>An amount of one currency; <see cref="DropItem.id"/> is the currency.</summary>
@@ -36,9 +37,9 @@ public class MoneyDropItem : DropItem
         _ => null,
     };
 
-    public override object? GetPreview() => PreviewSprites.Get(PreviewSpriteName);
+    public override Sprite? GetPreview() => PreviewSprites.Get(PreviewSpriteName);
 
-    public object? GetPreviewForDailyBonus() => PreviewSprites.Get("ico_big_coin");
+    public Sprite? GetPreviewForDailyBonus() => PreviewSprites.Get("ico_big_coin");
 }
 
 /// <summary>A heroine skin.</summary>
@@ -46,14 +47,14 @@ public class NpcSkinDropItem : DropItem
 {
     public int npc;
     public int skin;
-    public object? preview;
+    public Sprite? preview;
 
     public NpcSkinDropItem(int skin) : base(NPC_SKIN_DROP, 0, 0)
     {
         this.skin = skin;
     }
 
-    public override object? GetPreview() => preview;
+    public override Sprite? GetPreview() => preview;
 }
 
 /// <summary>A decor skin.</summary>
@@ -61,7 +62,7 @@ public class DecorSkinDropItem : DropItem
 {
     public int decor;
     public int skin;
-    public object? preview;
+    public Sprite? preview;
 
     public DecorSkinDropItem(int decor, int skin) : base(DECOR_SKIN_DROP, 0, 0)
     {
@@ -69,5 +70,5 @@ public class DecorSkinDropItem : DropItem
         this.skin = skin;
     }
 
-    public override object? GetPreview() => preview;
+    public override Sprite? GetPreview() => preview;
 }

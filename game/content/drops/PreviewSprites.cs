@@ -1,10 +1,12 @@
+using Mirelight.Engine.Rendering;
+
 namespace _Corvessan.Scripts.Game.Library;
 
 /// <summary>Where the previews of drops and prices take the main UI's sprites from.</summary>
 public interface IPreviewSpriteSource
 {
     /// <summary>The main UI's sprite of that name.</summary>
-    object? GetSprite(string name);
+    Sprite? GetSprite(string name);
 }
 
 /// <summary>
@@ -15,5 +17,5 @@ public static class PreviewSprites
 {
     public static IPreviewSpriteSource? Source { get; set; }
 
-    internal static object? Get(string? name) => name is null ? null : Source?.GetSprite(name);
+    internal static Sprite? Get(string? name) => name is null ? null : Source?.GetSprite(name);
 }

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Rendering;
 namespace _Corvessan.Scripts.Game.Library;
 
 /// <summary>One part of a cost: a type code, an id and a value.</summary>
@@ -17,7 +18,7 @@ public abstract class PriceItem
         this.value = value;
     }
 
-    public abstract object? GetPreview();
+    public abstract Sprite? GetPreview();
 }
 
 /// <summary>An amount of one currency; <see cref="PriceItem.id"/> is the currency.</summary>
@@ -34,7 +35,7 @@ public class MoneyPriceItem : PriceItem
         _ => null,
     };
 
-    public override object? GetPreview() => PreviewSprites.Get(PreviewSpriteName);
+    public override Sprite? GetPreview() => PreviewSprites.Get(PreviewSpriteName);
 }
 
 /// <summary>A number of lives.</summary>
@@ -46,5 +47,5 @@ public class LivesPriceItem : PriceItem
     {
     }
 
-    public override object? GetPreview() => PreviewSprites.Get(PREVIEW_SPRITE_NAME);
+    public override Sprite? GetPreview() => PreviewSprites.Get(PREVIEW_SPRITE_NAME);
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Rendering;
 using _Corvessan.Scripts.Core.Json;
 using _Corvessan.Scripts.Game.Library;
 
@@ -175,9 +178,9 @@ public class DropsAndPricesTests : ContentFixture
         PreviewSprites.Source = new NamedSprites();
         try
         {
-            Assert.Equal("sprite:lives", new LivesPriceItem(1).GetPreview());
-            Assert.Equal("sprite:ico_key_big", new MoneyDropItem(1, 1).GetPreview());
-            Assert.Equal("sprite:ico_big_coin", new MoneyDropItem(1, 1).GetPreviewForDailyBonus());
+            Assert.Equal("lives", new LivesPriceItem(1).GetPreview()?.Name);
+            Assert.Equal("ico_key_big", new MoneyDropItem(1, 1).GetPreview()?.Name);
+            Assert.Equal("ico_big_coin", new MoneyDropItem(1, 1).GetPreviewForDailyBonus()?.Name);
             Assert.Null(new MoneyPriceItem(5, 1).GetPreview());
             Assert.Null(new NpcSkinDropItem(3).GetPreview());
         }
@@ -198,6 +201,8 @@ public class DropsAndPricesTests : ContentFixture
 
     private sealed class NamedSprites : IPreviewSpriteSource
     {
-        public object? GetSprite(string name) => "sprite:" + name;
+        private static readonly Texture2D _pixel = new("pixel", 1, 1, new byte[4]);
+
+        public Sprite? GetSprite(string name) => new(name, _pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f));
     }
 }

@@ -37,6 +37,9 @@ public sealed class Sprite : EngineObject
         new(name, texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
 
     public Texture2D Texture { get; }
+
+    /// <summary>The atlas the sprite was added to; null for a loose sprite.</summary>
+    public SpriteAtlas? Atlas { get; internal set; }
     public Rect TextureRect { get; }
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }

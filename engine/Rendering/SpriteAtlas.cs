@@ -14,6 +14,7 @@ public sealed class SpriteAtlas(string name) : EngineObject(name)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         _sprites[sprite.Name] = sprite;
+        sprite.Atlas = this;
     }
 
     /// <summary>The sprite of that name, or null.</summary>

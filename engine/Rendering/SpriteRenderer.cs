@@ -8,12 +8,15 @@ namespace Mirelight.Engine.Rendering;
 /// A sprite in the world, drawn with a tint colour by every camera whose mask holds the object's layer.
 /// Renderers draw back to front by sorting layer, then sorting order, then hierarchy order.
 /// </summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, ISpriteTarget
 {
     /// <summary>The tint, alpha included; white by default.</summary>
     public Color Color { get; set; } = Color.White;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Switches to the sprite of that name from the current sprite's atlas (an empty name shows none).</summary>
+    public void SetSprite(string spriteName) => Sprite = SpriteNames.Resolve(Sprite, spriteName);
 
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }

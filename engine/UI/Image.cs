@@ -29,7 +29,7 @@ public enum FillMethod
 /// A UI picture: a sprite (or a plain colour without one) in its rectangle, simple, 9-sliced or filled.
 /// A sprite's pixels count as canvas units at 100 pixels per unit.
 /// </summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, ISpriteTarget
 {
     /// <summary>Sprite pixels per unit that show one sprite pixel as one canvas unit.</summary>
     public const float REFERENCE_PIXELS_PER_UNIT = 100f;
@@ -37,6 +37,9 @@ public class Image : Graphic, ILayoutElement
     private float _fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Switches to the sprite of that name from the current sprite's atlas (an empty name shows none).</summary>
+    public void SetSprite(string spriteName) => Sprite = SpriteNames.Resolve(Sprite, spriteName);
 
     public ImageType Type { get; set; } = ImageType.Simple;
 

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Geometry;
 using System.Numerics;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Logging;
@@ -187,7 +188,11 @@ public class AnimatorTests
         var icon = GameObject.CreateUI("Icon", child.Transform);
         var group = child.AddComponent<CanvasGroup>();
         var image = icon.AddComponent<Image>();
-        var sprite = icon.AddComponent<SpriteSlot>();
+        var atlas = new SpriteAtlas("icons");
+        var pixels = new Texture2D("icons", 2, 1, new byte[8]);
+        atlas.Add(new Sprite("closed", pixels, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f)));
+        atlas.Add(new Sprite("open", pixels, new Rect(1, 0, 1, 1), new Vector2(0.5f, 0.5f)));
+        image.Sprite = atlas.GetSprite("open");
         var clip = new AnimationClip
         {
             name = "All",
@@ -210,12 +215,12 @@ public class AnimatorTests
         Assert.Equal(Vector3.One, child.Transform.LocalScale);
         Assert.Equal(36f, icon.Transform.LocalEulerZ, 2);
         Assert.Equal(40f, child.RectTransform!.AnchoredPosition.Y, 3);
-        Assert.Equal(["closed"], sprite.Shown);
+        Assert.Equal("closed", image.Sprite?.Name); // switched within the atlas of the sprite it showed
         Assert.True(icon.ActiveSelf);
 
         w.Step(30);
         Assert.Equal(new Vector3(2, 2, 2), child.Transform.LocalScale);
-        Assert.Equal(["closed", "open"], sprite.Shown);
+        Assert.Equal("open", image.Sprite?.Name);
         Assert.False(icon.ActiveSelf);
     }
 
@@ -286,12 +291,5 @@ public class AnimatorTests
         w.Step(10);
         Assert.Equal(2f, w.X, 3);
         Assert.Equal(["e"], w.Journal.Calls);
-    }
-
-    private sealed class SpriteSlot : Component, ISpriteTarget
-    {
-        public List<string> Shown { get; } = [];
-
-        public void SetSprite(string spriteName) => Shown.Add(spriteName);
     }
 }

@@ -62,17 +62,7 @@ public sealed class ShippedContentTests : IDisposable
     private static AudioSource? MainMusic() =>
         GameObject.Find("SharedAudioSources")?.GetComponentInChildren<AudioSource>();
 
-    private void StepUntil(Func<bool> condition)
-    {
-        // Bundles decode on worker threads; frames deliver them.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The shipped content did not open in time: " + string.Join("; ", _world.Errors));
-            Thread.Yield();
-            _world.Step();
-        }
-    }
+    private void StepUntil(Func<bool> condition) => _world.StepUntil(condition, "the shipped content's opening");
 
     /// <summary>The streaming assets the app's build wrote beside it (tests/App.Tests/bin/C/F → app/bin/C/F).</summary>
     private static string ShippedStreamingAssets()

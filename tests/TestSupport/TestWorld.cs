@@ -32,6 +32,22 @@ public sealed class TestWorld : IDisposable
             Loop.RunFrame();
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for work that ends on other threads (transfers over
+    /// loopback, decoding); fails with <paramref name="what"/> after <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what = "the condition", double seconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"{what} did not hold within {seconds} s.");
+            Thread.Yield();
+            Step();
+        }
+    }
+
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;

@@ -42,8 +42,7 @@ internal sealed class AssetsWorld : IDisposable
     public void Step(int frames = 1) => World.Step(frames);
 
     /// <summary>Steps frames until the condition holds (transfers over loopback end on their own threads).</summary>
-    public void StepUntil(Func<bool> condition) =>
-        Assert.True(SpinWait.SpinUntil(() => { World.Step(); return condition(); }, TimeSpan.FromSeconds(20)), "the condition never held");
+    public void StepUntil(Func<bool> condition) => World.StepUntil(condition);
 
     /// <summary>Writes a shipped bundle for a path and lists it in the shipped index.</summary>
     public void Ship(params (int Id, string Path, byte[] Bundle)[] bundles)

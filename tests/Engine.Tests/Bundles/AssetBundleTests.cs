@@ -65,7 +65,7 @@ public class AssetBundleTests : IDisposable
     {
         BackgroundWork.RunInline = false;
         var request = AssetBundle.LoadFromMemoryAsync(BundleFixtures.SampleBundle());
-        Assert.True(SpinWait.SpinUntil(() => { _world.Step(); return request.IsDone; }, TimeSpan.FromSeconds(20)));
+        _world.StepUntil(() => request.IsDone, "the decoding");
         Assert.NotNull(request.AssetBundle);
     }
 

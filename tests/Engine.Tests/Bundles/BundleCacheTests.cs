@@ -177,7 +177,7 @@ public class BundleCacheTests : IDisposable
     private BundleWebRequest Run(BundleWebRequest request)
     {
         request.Send();
-        Assert.True(SpinWait.SpinUntil(() => { _world.Step(); return request.IsDone; }, TimeSpan.FromSeconds(20)), "the request did not end");
+        _world.StepUntil(() => request.IsDone, "the request");
         return request;
     }
 }

@@ -50,15 +50,5 @@ public class InternetCheckerTests : IDisposable
         Assert.Equal([true, false], changes);
     }
 
-    private void StepUntil(Func<bool> condition)
-    {
-        // The probe runs on real sockets; frames deliver its answer.
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the state did not change in time");
-            SpinWait.SpinUntil(() => false, 10);
-            _world.Step();
-        }
-    }
+    private void StepUntil(Func<bool> condition) => _world.StepUntil(condition, "the reported state");
 }

@@ -184,14 +184,5 @@ public class StaticContentTests : IDisposable
         [.. Enumerable.Range(0, JOB_COUNT).Select(i => ($"bundles/b{i}.bin", Path.Combine(_downloads, $"b{i}.bin")))];
 
     /// <summary>Static transfers complete on the main thread in the next frame; a short real wait lets them end first.</summary>
-    private void StepUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the download did not end");
-            Thread.Yield();
-            _world.World.Step();
-        }
-    }
+    private void StepUntil(Func<bool> condition) => _world.World.StepUntil(condition, "the download");
 }

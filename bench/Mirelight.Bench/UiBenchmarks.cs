@@ -18,7 +18,7 @@ public class UiBenchmarks
 {
     private const int ROWS = 25;
     private const int COLUMNS = 4;
-    private const string FONT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string FONT_PATH = Mirelight.TestSupport.TestFonts.DEJAVU_SANS;
 
     private TestWorld _world = null!;
 

@@ -16,7 +16,7 @@ public sealed class UiWindowTests(DisplayFixture display) : IDisposable
 {
     private const int WINDOW_WIDTH = 540;
     private const int WINDOW_HEIGHT = 960;
-    private const string FONT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string FONT_PATH = Mirelight.App.AppFont.PATH;
 
     private static readonly Color _background = Color.FromHex("#F2EEE4");
     private static readonly Color _panel = Color.FromHex("#3A7BD5");

@@ -16,7 +16,7 @@ public sealed class NativeDialogTests : IDisposable
     {
         JavaBridge.Reset();
         NativeDialog.ResetForTests();
-        MessagePopup.Presenter = new ModalPopupPresenter(Font.Load("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
+        MessagePopup.Presenter = new ModalPopupPresenter(Font.Load(Mirelight.TestSupport.TestFonts.DEJAVU_SANS));
     }
 
     public void Dispose()

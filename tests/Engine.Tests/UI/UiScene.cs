@@ -9,7 +9,7 @@ namespace Mirelight.Engine.Tests.UI;
 /// <summary>A headless world with one canvas over the 1080 x 1920 screen, an event system and helpers to build and poke UI.</summary>
 internal sealed class UiScene : IDisposable
 {
-    public const string FONT_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string FONT_PATH = TestFonts.DEJAVU_SANS;
 
     private static Font? _font;
 

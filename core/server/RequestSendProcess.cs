@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using _Corvessan.Scripts.Core.Json;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.ProcessesOld.Async;
 using _Corvessan.Scripts.Core.Server.Logger;
@@ -147,7 +148,7 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
         if (!ReplyEnvelope.TryParse<T>(body, out var envelope, out var parseFailure))
         {
             OnDoneWithError(ClientError(true, RequestErrorCode.PARSE_ERROR_CODE, RequestErrorTitle.PARSE_ERROR_TITLE,
-                Format(RequestErrorMessage.PARSE_ERROR_MESSAGE, Info, body), parseFailure.StackTrace ?? string.Empty));
+                Format(RequestErrorMessage.PARSE_ERROR_MESSAGE, Info, JsonUtility.Excerpt(body)), parseFailure.StackTrace ?? string.Empty));
             return;
         }
 

@@ -57,6 +57,18 @@ public class ReplyHandlingTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_reply_of_two_megabytes_is_quoted_by_its_start_and_its_length()
+    {
+        var body = new string('x', 2_000_000);
+        _world.Server.Enqueue("ping", FakeReply.Garbage(body));
+
+        var parse = _world.Complete(PingRequest.Send(null)).error!;
+
+        Assert.Matches(@"^Can't parse request id: \d+ method: ping response: x{200}\.\.\. \(2000000 characters\)$", parse.Message);
+        Assert.All(_world.World.Errors, line => Assert.True(line.Length < 2_000, "an error line quotes the whole reply"));
+    }
+
+    [Fact]
     public void A_server_error_keeps_the_message_and_the_stack_lines_and_drops_type_and_meta()
     {
         _world.Server.Enqueue("ping", FakeReply.ServerError(7, "boom", "at one", "at two"));

@@ -117,6 +117,20 @@ public class ReplyHandlingTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_keeps_redirecting_fails_the_request_after_the_last_allowed_redirect_with_one_error_line()
+    {
+        for (var i = 0; i <= RequestSendProcess<object>.MAX_REDIRECTS; i++)
+            _world.Server.Enqueue("ping", FakeReply.RedirectTo(_world.Server.Host, "9"));
+
+        var error = _world.Complete(PingRequest.Send(null)).error!;
+
+        Assert.Equal(RequestSendProcess<object>.MAX_REDIRECTS + 1, _world.Server.Received.Count);
+        Assert.Equal(("TooManyRedirects", "client", "Too many redirects"), (error.Code, error.Type, error.Title));
+        Assert.Matches(@"^Request id: \d+ method: ping was redirected more than 5 times\.$", error.Message);
+        Assert.Single(_world.World.Errors, line => line.Contains("Code=TooManyRedirects\n", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_redirect_wins_over_an_error_in_the_same_reply()
     {
         var target = _world.StartServer();

@@ -180,6 +180,29 @@ public class PlayerLifecycleTests : PlayerFixture
         Assert.True(2 == Restart().GetData().sessionId, damage);
     }
 
+    [Theory]
+    [InlineData("""{"sessionId":4,"billing":null}""")]
+    [InlineData("""{"sessionId":4,"moneyData":{"currencyCounts":null}}""")]
+    [InlineData("""{"sessionId":4,"levels":null}""")]
+    [InlineData("""{"sessionId":4,"levels":{"finishedLevels":null},"rewards":null}""")]
+    [InlineData("""{"sessionId":4,"moneyData":null,"adsData":null,"adTestData":null,"npcSkinsData":null,"rateUsData":null}""")]
+    public void A_stored_record_with_null_slices_reads_them_as_their_defaults_and_plays_on(string record)
+    {
+        StoredSettings.SetString(GamePlayer.PLAYER_DATA_FIELD, Encrypt(record));
+
+        var player = StartPlayer();
+        player.Money.ChangeMoneyDatas(1, 5);
+        player.Levels.SetPlayingLevel(101);
+        player.Levels.FinishLevel(true);
+        StepSaveTick();
+        var restarted = Restart();
+
+        Assert.Equal(5, restarted.Money.GetHardCount);
+        Assert.Equal(2, restarted.Levels.LastLevelOrder);
+        Assert.Equal(6, restarted.GetData().sessionId);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void An_empty_stored_record_starts_a_new_player_and_keeps_nothing()
     {

@@ -203,6 +203,39 @@ public class PlayerLifecycleTests : PlayerFixture
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(true, INITIAL_HARD + 10)]
+    [InlineData(false, INITIAL_HARD + 20)]
+    public void A_damaged_record_on_the_disk_gives_way_to_the_last_good_save_in_the_backup(bool flipABitOnTheDisk, int expectedHard)
+    {
+        var player = StartPlayer();
+        player.Money.ChangeMoneyDatas(1, 10);
+        StepSaveTick();
+        player.Money.ChangeMoneyDatas(1, 10);
+        StepSaveTick();
+        var path = Path.GetFullPath(SettingsPath);
+        if (flipABitOnTheDisk)
+        {
+            var bytes = File.ReadAllBytes(path);
+            var cipher = System.Text.Encoding.UTF8.GetString(bytes).IndexOf(StoredRecordText[..16], StringComparison.Ordinal);
+            bytes[cipher + 8] ^= 0x01;
+            File.WriteAllBytes(path, bytes);
+        }
+        else
+        {
+            // A record that does not decrypt, written into a file that itself is sound.
+            StoredSettings.SetString(GamePlayer.PLAYER_DATA_FIELD, GoodCipherText()[..20]);
+            StoredSettings.Save();
+        }
+
+        var restarted = Restart(killed: true);
+
+        Assert.Equal(expectedHard, restarted.Money.GetHardCount);
+        Assert.DoesNotContain(StoredSettings.Store.Keys, k => k.StartsWith(GamePlayer.UNREADABLE_PLAYER_DATA_PREFIX, StringComparison.Ordinal));
+        Assert.Empty(Errors);
+        Assert.Single(World.LogEntries, e => e.Type == Mirelight.Engine.Logging.LogType.Warning && e.Text.Contains("backup", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_empty_stored_record_starts_a_new_player_and_keeps_nothing()
     {

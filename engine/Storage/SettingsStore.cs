@@ -75,6 +75,7 @@ public sealed class SettingsStore
             return;
         try
         {
+            AtomicFile.MakeWayFor(FilePath);
             AtomicFile.Write(FilePath, SettingsFileFormat.Write(_values), keepBackup: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -62,6 +62,21 @@ public class BundleCacheTests : IDisposable
         Assert.False(BundleCache.IsVersionCached("ui", Hash128.FromVersion(1)));
     }
 
+    [Theory]
+    [InlineData("__data")]
+    [InlineData("__info")]
+    public void A_folder_where_a_cached_file_must_be_is_moved_aside_and_the_bundle_is_stored(string taken)
+    {
+        var version = Hash128.FromVersion(1);
+        Directory.CreateDirectory(Path.Combine(_root, "ui", version.ToString(), taken));
+
+        BundleCache.Store("ui", version, [1, 2, 3]);
+
+        Assert.Equal([1, 2, 3], BundleCache.TryRead("ui", version, 0));
+        var warning = Assert.Single(_world.LogEntries, e => e.Type == Logging.LogType.Warning);
+        Assert.Contains(Path.Combine(_root, "ui", version.ToString(), taken + Engine.Files.Aside.SUFFIX), warning.Text);
+    }
+
     [Fact]
     public void A_version_unused_for_its_expiry_delay_goes_when_the_cache_opens_and_a_use_keeps_it()
     {

@@ -275,12 +275,38 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_save_that_cannot_write_throws_the_stores_own_failure_and_keeps_the_values()
     {
-        Directory.CreateDirectory(SettingsPath);
-        var store = new SettingsStore(SettingsPath);
+        // A file where the settings' folder must be: the folder cannot be made, so no write can succeed.
+        File.WriteAllText(_folder.File("blocker"), "");
+        var store = new SettingsStore(Path.Combine(_folder.File("blocker"), "settings.json"));
         store.SetInt("n", 1);
 
         Assert.Throws<StoredSettingsException>(store.Save);
         Assert.Equal(1, store.GetInt("n"));
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    [InlineData("settings.json.bak")]
+    public void A_folder_in_the_way_is_moved_aside_with_a_warning_and_the_file_is_written(string taken)
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("n", 1);
+        store.Save();
+        File.Delete(_folder.File(taken));
+        Directory.CreateDirectory(_folder.File(taken));
+        File.WriteAllText(Path.Combine(_folder.File(taken), "inside"), "kept");
+
+        store.SetInt("n", 2);
+        store.Save();
+        store.SetInt("n", 3);
+        store.Save();
+
+        Assert.Equal(3, new SettingsStore(SettingsPath).GetInt("n"));
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Path, taken + Aside.SUFFIX + "*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Contains(aside, Assert.Single(_log).Text);
+        Assert.Equal(LogType.Warning, _log[0].Type);
     }
 
     [Fact]

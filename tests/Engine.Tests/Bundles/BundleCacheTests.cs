@@ -159,6 +159,36 @@ public class BundleCacheTests : IDisposable
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bundle_the_cache_cannot_store_is_handed_over_with_a_warning_or_fails_a_cache_only_request_leaving_nothing_loaded(bool loadContent)
+    {
+        var bytes = BundleFixtures.SampleBundle("remote");
+        using var server = new LoopbackServer(c =>
+        {
+            c.Response.OutputStream.Write(bytes);
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        // A file where the bundle's folder in the cache must be: storing fails as on a full disk.
+        File.WriteAllText(Path.Combine(_root, "remote"), "");
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var request = BundleWebRequest.Get(server.Url("remote.bundle"), 1, 0);
+            request.LoadContent = loadContent;
+            Run(request);
+
+            Assert.Equal(loadContent, request.Error is null);
+            Assert.Equal(loadContent, request.AssetBundle is not null);
+            Assert.Equal(loadContent ? 1 : 0, AssetBundle.GetAllLoadedAssetBundles().Count());
+            request.AssetBundle?.Unload(true);
+        }
+        Assert.Equal(2, _world.LogEntries.Count(e => e.Type == Logging.LogType.Warning));
+        Assert.False(BundleCache.IsVersionCached("remote", Hash128.FromVersion(1)));
+    }
+
     [Fact]
     public void A_request_without_content_fills_the_cache_and_opens_nothing()
     {

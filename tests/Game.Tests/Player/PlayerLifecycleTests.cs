@@ -208,12 +208,7 @@ public class PlayerLifecycleTests : PlayerFixture
     [InlineData(false, INITIAL_HARD + 20)]
     public void A_damaged_record_on_the_disk_gives_way_to_the_last_good_save_in_the_backup(bool flipABitOnTheDisk, int expectedHard)
     {
-        var player = StartPlayer();
-        player.Money.ChangeMoneyDatas(1, 10);
-        StepSaveTick();
-        player.Money.ChangeMoneyDatas(1, 10);
-        StepSaveTick();
-        var path = Path.GetFullPath(SettingsPath);
+        var path = SaveTwoChangesOfTen();
         if (flipABitOnTheDisk)
         {
             var bytes = File.ReadAllBytes(path);
@@ -253,12 +248,7 @@ public class PlayerLifecycleTests : PlayerFixture
     [InlineData(false)]
     public void A_kill_during_a_save_leaves_a_readable_record(bool tornMainFile)
     {
-        var player = StartPlayer();
-        player.Money.ChangeMoneyDatas(1, 10);
-        StepSaveTick();
-        player.Money.ChangeMoneyDatas(1, 10);
-        StepSaveTick();
-        var path = Path.GetFullPath(SettingsPath);
+        var path = SaveTwoChangesOfTen();
         if (tornMainFile)
         {
             // The write before the last one survives as the backup.
@@ -406,6 +396,17 @@ public class PlayerLifecycleTests : PlayerFixture
         GamePlayer.HandleInitialize(() => calls++);
 
         Assert.Equal(2, calls);
+    }
+
+    /// <summary>Two saved changes of 10 hard currency each, so the backup holds the first; answers the settings file.</summary>
+    private string SaveTwoChangesOfTen()
+    {
+        var player = StartPlayer();
+        player.Money.ChangeMoneyDatas(1, 10);
+        StepSaveTick();
+        player.Money.ChangeMoneyDatas(1, 10);
+        StepSaveTick();
+        return Path.GetFullPath(SettingsPath);
     }
 
     private static string GoodCipherText() => Encrypt(FieldJson.ToJson(new PlayerData()));

@@ -299,8 +299,7 @@ public sealed class AssetBundle
         }
     }
 
-    // Every entry is unpacked once, in pieces, to check its size and CRC; nothing of it is kept.
-    // The declared sizes are checked first, then every entry is unpacked once, in pieces, to check that it is as
+    // The declared sizes are checked first, then every entry is unpacked once, in chunks, to check that it is as
     // long as declared and matches its CRC; nothing of it is kept.
     private static Dictionary<string, ZipArchiveEntry> CheckEntries(ZipArchive zip)
     {

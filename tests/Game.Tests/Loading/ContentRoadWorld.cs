@@ -40,6 +40,7 @@ public sealed class ContentRoadWorld : IDisposable
     private readonly string _oldStreaming = Application.StreamingAssetsPath;
     private readonly string _oldPersistent = Application.PersistentDataPath;
     private readonly int _oldVersionCode = AppVersion.VersionCode;
+    private Mirelight.FakeGameServer.FakeGameServer? _server;
 
     public ContentRoadWorld()
     {
@@ -125,6 +126,31 @@ public sealed class ContentRoadWorld : IDisposable
         StepUntil(() => done, "the shipped index");
     }
 
+    /// <summary>The static-content host (started on first use) that the game-server client downloads bundles from.</summary>
+    public Mirelight.FakeGameServer.FakeGameServer Server
+    {
+        get
+        {
+            if (_server is not null)
+                return _server;
+            var folder = Path.Combine(PersistentData, "..", Path.GetFileName(PersistentData) + "-static");
+            Directory.CreateDirectory(folder);
+            _server = new Mirelight.FakeGameServer.FakeGameServer("0123456789abcdef01234567", folder);
+            WebTransport.TrustCertificate(_server.Certificate);
+            var client = new RequestController("mirelight", "0123456789abcdef01234567", "1", "android", _server.Host);
+            client.AuthData.staticUrl = _server.StaticBaseUrl;
+            return _server;
+        }
+    }
+
+    /// <summary>Puts a bundle on the static-content host under its path.</summary>
+    public void Serve(string path, byte[] bundle)
+    {
+        var file = Path.Combine(Server.StaticRoot, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bundle);
+    }
+
     /// <summary>Runs the controller's local load to its end.</summary>
     public GameLibraryController LoadLocalLibrary()
     {
@@ -140,6 +166,11 @@ public sealed class ContentRoadWorld : IDisposable
         foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
             bundle.Unload(true);
         World.Dispose();
+        if (_server is not null)
+        {
+            _server.Dispose();
+            Directory.Delete(_server.StaticRoot, recursive: true);
+        }
         StoredSettings.Close();
         Reset();
         BackgroundWork.RunInline = false;

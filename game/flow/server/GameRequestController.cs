@@ -1,0 +1,286 @@
+using _Corvessan.Scripts.Core.Server;
+using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Services;
+using _Corvessan.Scripts.Game.Server.Requests;
+using _Corvessan.Scripts.Game.Server.Responses;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Web;
+using CoreDebug = _Corvessan.Scripts.Core.Debugging.Debug;
+using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
+
+namespace _Corvessan.Scripts.Game.Server;
+
+/// <summary>
+/// The game's server client. A gate holds every request (but the handshake's own and "ping") until "initV2" and,
+/// for a known player, "authorize" have succeeded; a failed attempt lets the held request through once. The
+/// handshake connects, checks the app's version, authorises and merges the server's copy of the player, and picks
+/// the content document.
+/// </summary>
+public partial class GameRequestController : RequestController
+{
+    public const string PROJECT_NAME = "mirelight";
+    public const int FAILED_REQUEST_THRESHOLD = 1;
+
+    private const long MILLISECONDS_PER_DAY = 24L * 60 * 60 * 1000;
+
+    private static Action? _onServerErrorAction;
+
+    /// <summary>The rewards of the last successful "authorize"; nothing reads them.</summary>
+    public AuthorizeResponse.ResponseReward[]? rewards;
+
+    private int _currentFailedRequests;
+    private bool _isAuthorized;
+    private InitConnectionResponse.AbTestingItemData[]? _initResponseAb;
+    private InitConnectionResponse.LibraryData? _initResponseMainLibrary;
+    private InitConnectionResponse.LibraryData? _initResponseCurrentLibrary;
+    private InitConnectionResponse.LibraryData? _initResponseNextLibrary;
+    private bool _isNewUser;
+
+    /// <summary>Switch to a forced content version at the next handshake.</summary>
+    public static bool enableLibraryHackModeOnUpdate;
+
+    public static string? targetLibraryHackLibver;
+
+    /// <summary>Leave the forced content version at the next handshake.</summary>
+    public static bool disableLibraryHackModeOnUpdate;
+
+    /// <summary>With the shipped signing key.</summary>
+    public GameRequestController(string playerId, string preferedLocale, string initialServerUrl, string @ref)
+        : this(playerId, preferedLocale, initialServerUrl, @ref, GameServerSettings.LoadShipped())
+    {
+    }
+
+    public GameRequestController(string playerId, string preferedLocale, string initialServerUrl, string @ref, GameServerSettings settings)
+        : base(PROJECT_NAME, settings.ServerKey, playerId, DeviceOperatingSystem.Info?.ExternalPlatformName ?? string.Empty, initialServerUrl)
+    {
+        Instance = this;
+        _authData.locale = preferedLocale;
+    }
+
+    public new static GameRequestController? Instance { get; private set; }
+
+    /// <summary>Control data of the last "initV2"; none before one succeeded.</summary>
+    public InitConnectionResponse.InitControlData? InitResponseControl { get; private set; }
+
+    /// <summary>The one action every game request but "log" runs on the server's session error: it quits the app.</summary>
+    public static Action GetOnServerErrorAction() => _onServerErrorAction ??= Application.Quit;
+
+    public override void Dispose()
+    {
+        if (Instance == this)
+            Instance = null;
+        base.Dispose();
+    }
+
+    public void Sync(Action onDone)
+    {
+        if (SyncManager.Instance is { } syncManager)
+            syncManager.Sync(onDone);
+        else
+            onDone();
+    }
+
+    protected override void PerformInit(Action onDone)
+    {
+        _isNewUser = string.IsNullOrEmpty(_authData.platformId);
+        onDone();
+    }
+
+    protected override void PerformSend<T>(Request<T> request, Action onDone)
+    {
+        if (!InternetChecker.IsAvailable || request.Method == PingRequest.method)
+        {
+            onDone();
+            return;
+        }
+        if (_currentFailedRequests >= FAILED_REQUEST_THRESHOLD)
+        {
+            _currentFailedRequests = 0;
+            onDone();
+            return;
+        }
+        if (request.Method == InitConnectionRequest.method)
+        {
+            onDone();
+            return;
+        }
+        if (!_isInitRequestDone)
+        {
+            TrySendInitRequest(_ => PerformSend(request, onDone));
+            return;
+        }
+        if (request.Method != AuthorizeRequest.method && !_isNewUser && !_isAuthorized)
+        {
+            TrySendAuthorizeRequest(() => PerformSend(request, onDone));
+            return;
+        }
+        onDone();
+    }
+
+    private void TrySendInitRequest(Action<bool> onDone)
+    {
+        if (!InternetChecker.IsAvailable)
+        {
+            onDone(false);
+            return;
+        }
+        if (_isInitRequestDone)
+        {
+            onDone(true);
+            return;
+        }
+        if (_currentFailedRequests >= FAILED_REQUEST_THRESHOLD)
+        {
+            _currentFailedRequests = 0;
+            onDone(false);
+            return;
+        }
+        SendInitRequest(onDone);
+    }
+
+    private void SendInitRequest(Action<bool> onDone)
+    {
+        var currentVersion = Player.Instance?.GetCurrentLibver() ?? string.Empty;
+        var nextVersion = enableLibraryHackModeOnUpdate ? targetLibraryHackLibver ?? string.Empty : string.Empty;
+        OnReply(InitConnectionRequest.Send(string.Empty, [string.Empty, currentVersion, nextVersion]), result =>
+        {
+            LogErrorWithCode("Init request error: ", result);
+            if (!result.isSuccess)
+            {
+                _currentFailedRequests++;
+                onDone(false);
+                return;
+            }
+            ApplyConnection(result.data, result.system.time);
+            onDone(true);
+        });
+    }
+
+    private void ApplyConnection(InitConnectionResponse reply, ulong serverTime)
+    {
+        _currentFailedRequests = 0;
+        _isInitRequestDone = true;
+        var game = reply.game;
+        _authData.apiUrl = game.apiUrl;
+        _authData.staticUrl = game.staticUrl;
+        _authData.pid = game.pid;
+        _authData.platformId = game.authvars.platformId;
+        _authData.locale = game.authvars.locale;
+        if (Player.Instance is { HasData: true } player)
+        {
+            player.Settings.Id = game.userId;
+            var data = player.GetData();
+            if (data.lastTimeSeen >= 1)
+            {
+                data.daysGone = ((long)serverTime - data.lastTimeSeen) / MILLISECONDS_PER_DAY;
+                data.lastTimeSeen = (long)serverTime;
+            }
+            if (string.IsNullOrEmpty(player.Settings.MobileId))
+            {
+                player.Settings.MobileId = game.authvars.platformId;
+                data.registerStamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            }
+            player.SaveData();
+        }
+        _initResponseAb = reply.abTesting;
+        InitResponseControl = reply.initControl;
+        // The server answers one entry per requested version; a shorter list reads its missing entries as none.
+        _initResponseMainLibrary = reply.libraryList?.ElementAtOrDefault(0);
+        _initResponseCurrentLibrary = reply.libraryList?.ElementAtOrDefault(1);
+        _initResponseNextLibrary = reply.libraryList?.ElementAtOrDefault(2);
+    }
+
+    private void TrySendAuthorizeRequest(Action onDone)
+    {
+        if (_isNewUser)
+        {
+            _isAuthorized = true;
+            onDone();
+            return;
+        }
+        if (!InternetChecker.IsAvailable)
+        {
+            onDone();
+            return;
+        }
+        if (_currentFailedRequests >= FAILED_REQUEST_THRESHOLD)
+        {
+            _currentFailedRequests = 0;
+            onDone();
+            return;
+        }
+        OnReply(AuthorizeRequest.Send(), result =>
+        {
+            LogErrorWithCode("Authorize request error: ", result);
+            if (!result.isSuccess)
+            {
+                _currentFailedRequests++;
+                onDone();
+                return;
+            }
+            ApplyAuthorization(result.data, onDone);
+        });
+    }
+
+    private void ApplyAuthorization(AuthorizeResponse reply, Action onDone)
+    {
+        _currentFailedRequests = 0;
+        _isAuthorized = true;
+        _isNewUser = false;
+        var user = reply.user;
+        rewards = reply.rewards;
+        var player = Player.Instance;
+        if (player is not null)
+        {
+            player.Settings.Id = user.game._id;
+            player.Settings.Country = user.geoIp.country;
+        }
+        if (user.type == nameof(PlayerData.Types.admin))
+        {
+            if (player is not null)
+                player.IsAdminAuthorised = true;
+            PlayerServices.DebugPanel?.Show();
+        }
+        if (SyncManager.Instance is { } syncManager)
+            syncManager.Merge(user.game, onDone);
+        else
+            onDone();
+    }
+
+    private static void LogErrorWithCode<T>(string prefix, RequestResult<T> result)
+    {
+        if (!string.IsNullOrEmpty(result.error?.Code))
+            CoreDebug.LogError(prefix + result.error.Message);
+    }
+
+    /// <summary>
+    /// Hands <paramref name="onResult"/> the request's result exactly once: a request that was never sent (no
+    /// client) or that is aborted (a fatal error) counts as a failure, so no step of the handshake waits for ever.
+    /// </summary>
+    private static void OnReply<T>(RequestSendProcess<T>? process, Action<RequestResult<T>> onResult)
+    {
+        var answered = false;
+        void Answer(RequestResult<T> result)
+        {
+            if (answered)
+                return;
+            answered = true;
+            onResult(result);
+        }
+        if (process is null || process.IsAborted)
+        {
+            Answer(new RequestResult<T>());
+            return;
+        }
+        process.OnAborted += _ => Answer(new RequestResult<T>());
+        process.Handle(Answer);
+    }
+
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        enableLibraryHackModeOnUpdate = false;
+        disableLibraryHackModeOnUpdate = false;
+        targetLibraryHackLibver = null;
+    }
+}

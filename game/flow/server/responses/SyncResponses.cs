@@ -1,0 +1,17 @@
+namespace _Corvessan.Scripts.Game.Server.Responses;
+
+/// <summary>The reply of "sync.getData": the server's copy of the player.</summary>
+public class SyncGetDataResponse
+{
+    public ResponseGame game = new();
+}
+
+/// <summary>The empty reply of "sync.setData".</summary>
+public class SyncSetDataResponse
+{
+}
+
+/// <summary>The game's own empty statistics reply; "stat.send" is answered with the client's.</summary>
+public class StatResponse
+{
+}

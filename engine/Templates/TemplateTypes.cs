@@ -19,6 +19,7 @@ public static class TemplateTypes
     {
         RegisterComponent<Audio.AudioSource>();
         UI.UiTemplateTypes.Register();
+        WorldTemplateTypes.Register();
     }
 
     /// <summary>Registers a component type under a name (its simple name by default).</summary>

@@ -88,7 +88,7 @@ public static class Launcher
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
-            ShippedContent.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
+            BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);
         }
         finally

@@ -20,6 +20,7 @@ internal static class GameArt
     public const int UI_LAYER = 5;
 
     private const string INK = "#2B2340";
+    private const string CREAM = "#FFF6E8";
 
     /// <summary>The rig's renderers back to front, each with the skin kind that dresses it.</summary>
     public static readonly (string Name, string Kind)[] RigParts =
@@ -53,7 +54,7 @@ internal static class GameArt
                 Children(
                     Node("Track", Stretch(), [Sliced("welcome_bar_track")], Children(
                         Node("Filler", Anchored(0, 0.5f, 0, 0, 135, 72, pivotX: 0), [Sliced("welcome_bar_fill")], null))),
-                    Node("Percent", Centered(0, 0, 300, 72), [Text("0%", 44)], null),
+                    Node("Percent", Centered(0, 0, 300, 72), [Text("0%", 44, color: CREAM)], null),
                     Node("Description", Centered(0, -100, 1000, 80), [Text("", 44)], null))),
             Node("Version", Anchored(0, 0, 40, 40, 480, 60, pivotX: 0, pivotY: 0), [Text("", 40, "Left")], null),
             Node("UserId", Anchored(1, 0, -40, 40, 480, 60, pivotX: 1, pivotY: 0), [Text("", 40, "Right")], null)),
@@ -119,12 +120,12 @@ internal static class GameArt
         Curve("Sprites", POSITION, (0f, 0f, 0f), (0.15f, 0f, -0.1f), (0.4f, 0f, 0.8f), (0.65f, 0f, 0f), (0.8f, 0f, 0f)),
         Curve("Sprites", SCALE, (0f, 1f, 1f), (0.15f, 1.04f, 0.95f), (0.4f, 0.97f, 1.04f), (0.65f, 1.04f, 0.95f), (0.8f, 1f, 1f)));
 
-    private static JsonObject Text(string text, float size, string alignment = "Center") => Component("Label", new JsonObject
+    private static JsonObject Text(string text, float size, string alignment = "Center", string color = INK) => Component("Label", new JsonObject
     {
         ["text"] = text,
         ["font"] = Asset(WELCOME_FONT),
         ["fontSize"] = size,
-        ["color"] = INK,
+        ["color"] = color,
         ["horizontalAlignment"] = alignment,
         ["verticalAlignment"] = "Middle",
     });

@@ -59,12 +59,24 @@ public sealed class ShippedGameContent : IGameContent
     public Process CreateAssetsReinitProcess()
     {
         var process = new SerialProcess(true, "ShippedGameContent.InitFactories");
-        process.AddAsyncAction(onDone => Preload(MAIN_UI_BUNDLE_ID, factory => MainUi = factory, onDone));
-        process.AddAsyncAction(LoadAudio);
+        process.AddAsyncAction(onDone => WithFactory(MAIN_UI_BUNDLE_ID, onDone, factory =>
+        {
+            MainUi = factory;
+            factory.PreloadAllAssets(onDone);
+        }));
+        process.AddAsyncAction(onDone => WithFactory(AUDIO_SHARED_BUNDLE_ID, onDone, factory => factory.GetScriptableObject(AUDIO_DATABASE, database =>
+        {
+            AudioController.AddDatabase(database as AudioDatabase);
+            onDone();
+        })));
         return process;
     }
 
-    public void InitArtdesSharedFactory(Action onDone) => Preload(ARTDES_SHARED_BUNDLE_ID, factory => ArtdesShared = factory, onDone);
+    public void InitArtdesSharedFactory(Action onDone) => WithFactory(ARTDES_SHARED_BUNDLE_ID, onDone, factory =>
+    {
+        ArtdesShared = factory;
+        factory.PreloadAllAssets(onDone);
+    });
 
     public void CreateBundleUpdater()
     {
@@ -94,7 +106,8 @@ public sealed class ShippedGameContent : IGameContent
         return JsonUtility.FromJson<LibrariesData>(reader.ReadToEnd());
     }
 
-    private void Preload(int bundleId, Action<IAssetFactory> keep, Action onDone)
+    /// <summary>Hands the start bundle's factory on once the bundle is open; a missing or broken bundle is logged and skipped.</summary>
+    private void WithFactory(int bundleId, Action onDone, Action<IAssetFactory> onReady)
     {
         if (_assets is null || BundleLibrary.Instance.GetItem(bundleId) is not { } bundle)
         {
@@ -104,14 +117,8 @@ public sealed class ShippedGameContent : IGameContent
         }
         _assets.GetAssetFactory(bundle, factory =>
         {
-            keep(factory);
             factory.HandleOnBundleError(onDone);
-            factory.HandleOnBundleReady(() => factory.PreloadAllAssets(onDone));
+            factory.HandleOnBundleReady(() => onReady(factory));
         }, logsEnabled: false);
     }
-
-    private void LoadAudio(Action onDone) => Preload(AUDIO_SHARED_BUNDLE_ID, factory => factory.GetScriptableObject(AUDIO_DATABASE, database =>
-    {
-        AudioController.AddDatabase(database as AudioDatabase);
-    }), onDone);
 }

@@ -1,4 +1,6 @@
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
+using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.Engine.Loop;
 using GameApp = _Corvessan.Scripts.Game.Flow.App;
@@ -15,6 +17,8 @@ public static class StopPoints
     {
         // The boot scene has been built and drawn at least once.
         ["boot"] = static () => EngineLoop.Current.Clock.FrameCount >= 1 && GameApp.Instance is not null,
+        // The content document is applied and the start bundles are preloaded.
+        ["content"] = static () => GameLibraryController.Instance?.CurrentData is not null && GameAssetsController.Instance is { MainUi.BundleIsReady: true, PreloadError: null },
         // The start-up is over and the main scene plays.
         ["main-scene"] = static () => GameApp.Instance?.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene,
     };

@@ -2,6 +2,7 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Welcome;
@@ -115,8 +116,11 @@ public sealed class App : Behaviour
         UnsubscribeLanguageChange();
         if (Player.Instance?.Settings is { } settings)
             settings.OnLanguageChanged += OnLanguageChanged;
-        if (InternetChecker.IsAvailable && GameContent.Current.HasPendingBundleUpdates)
-            GameContent.Current.ResumeBundleUpdates();
+        if (InternetChecker.IsAvailable && AssetsManager.Instance is { } downloads && downloads.UpdatedCount < downloads.TotalCount)
+        {
+            downloads.DownloadIsPaused = false;
+            downloads.UpdateAssets();
+        }
         if (resultScene is not null)
             StateMachine.SwitchToScenePlayingState(resultScene);
     }

@@ -1,6 +1,6 @@
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
-using _Corvessan.Scripts.Game.Flow.Services;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Animation;
@@ -102,13 +102,13 @@ public sealed class TavishaController : Behaviour
     {
         if (_animator is null)
             return;
-        _animator.Controller = GameContent.Current.ArtdesShared?.GetRuntimeAnimatorController(controllerName);
+        _animator.Controller = GameAssetsController.Instance?.ArtdesShared?.GetRuntimeAnimatorController(controllerName);
         _animator.Play(stateName);
     }
 
     private static void RequestSprite(BundleLibItem bundle, string spriteName, Action<Sprite?> onSprite)
     {
-        if (AssetsController.Instance is not { } assets)
+        if (GameAssetsController.Instance is not { } assets)
             return;
         assets.GetAssetFactory(bundle, factory =>
             factory.HandleOnBundleReady(() => factory.GetSpriteAsync(spriteName, onSprite, nullResultAllowed: true)), logsEnabled: false);

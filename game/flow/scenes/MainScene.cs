@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Scenes;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Heroine;
@@ -75,7 +76,7 @@ public sealed class MainScene : BaseScene
 
     public void LoadTavisha(Action onDone)
     {
-        if (Tavisha is null && GameContent.Current.ArtdesShared is { } sharedArt)
+        if (Tavisha is null && GameAssetsController.Instance?.ArtdesShared is { } sharedArt)
         {
             _tavishaController = sharedArt.InstantiateObject<TavishaController>(TAVISHA_TEMPLATE, _tavishaContainer);
             _tavishaController?.GameObject.SetLayer(GameLayers.MAIN_LAYER, includeChildren: true);

@@ -6,10 +6,12 @@ using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.NativeModules.Store;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.UI.Windows;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.Storages;
 using Mirelight.Engine.Device;
@@ -181,7 +183,7 @@ public sealed partial class StartingAppState
     private static void InitLocalLibrary(Action onDone)
     {
         Syslog.LogInfo("InitLocalLibrary start");
-        GameContent.Current.LoadDataFromLocal(() =>
+        (GameLibraryController.Instance ?? new GameLibraryController()).LoadDataFromLocal(() =>
         {
             Syslog.LogInfo("InitLocalLibrary end");
             onDone();
@@ -224,7 +226,7 @@ public sealed partial class StartingAppState
         {
             if (ServerConfig.IsDevServer(ServerConfig.GAME_HOST_URL) && IsFirstStart)
                 TryShowDevServerMark();
-            GameServer.Current.CreateClient(Player.Instance?.PlayerId, Player.Instance?.Settings.Locale ?? ShippedGameContent.DEFAULT_LOCALE);
+            GameServer.Current.CreateClient(Player.Instance?.PlayerId, Player.Instance!.Settings.Locale);
         }
         Syslog.LogInfo("CreateRequestController end");
     }
@@ -284,14 +286,15 @@ public sealed partial class StartingAppState
     {
         Syslog.LogInfo("CreateAssetsInitProcess start");
         var process = new SerialProcess(true, "StartingAppState.CreateAssetsInitProcess");
-        if (_gameAssetControllerCreated)
+        if (_gameAssetController is { } assets)
         {
-            process.AddLazyItem(GameContent.Current.CreateAssetsReinitProcess);
+            process.AddSyncAction(assets.Dispose);
+            process.AddAsyncAction(assets.InitFactories);
         }
         else
         {
-            _gameAssetControllerCreated = true;
-            process.AddLazyItem(GameContent.Current.CreateAssetsInitProcess);
+            _gameAssetController = new GameAssetsController();
+            process.AddLazyItem(_gameAssetController.CreateInitProcess);
         }
         process.AddSyncAction(() => Syslog.LogInfo("CreateAssetsInitProcess end"));
         return process;
@@ -338,7 +341,7 @@ public sealed partial class StartingAppState
         Syslog.LogInfo("FinalizePlayerLoad start");
         PlayerSync.Current.Finalize(() => Player.Instance!.CreateFinalizationProcess().Execute(() =>
         {
-            GameContent.Current.CreateBundleUpdater();
+            _ = new AssetsManager();
             Syslog.LogInfo("FinalizePlayerLoad end");
             onDone();
             Welcome?.SetDescription();
@@ -366,7 +369,7 @@ public sealed partial class StartingAppState
     {
         Syslog.LogInfo("PreloadAssets start");
         var process = new SerialProcess(true, "StartingAppState.PreloadAssets");
-        process.AddAsyncAction(GameContent.Current.InitArtdesSharedFactory);
+        process.AddAsyncAction(GameAssetsController.Instance!.InitArtdesSharedFactory);
         process.Execute(() =>
         {
             Syslog.LogInfo("PreloadAssets end");
@@ -384,7 +387,9 @@ public sealed partial class StartingAppState
     private static void InitPromoBannersController()
     {
         Syslog.LogInfo("InitPromoBannersController start");
-        GameContent.Current.InitPromoBanners();
+        var banners = PromoBannersController.Instance ?? new PromoBannersController();
+        banners.Dispose();
+        banners.Init();
         Syslog.LogInfo("InitPromoBannersController end");
     }
 

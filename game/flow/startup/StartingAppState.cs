@@ -5,6 +5,7 @@ using _Corvessan.Scripts.Core.NativeModules.Popup;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Scenes;
 using _Corvessan.Scripts.Core.UI.Windows;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -49,7 +50,7 @@ public sealed partial class StartingAppState : BaseAppState
     private BaseScene? _currentSceneForRestart;
     private Process? _mainProcess;
     private BaseScene? _startScene;
-    private bool _gameAssetControllerCreated;
+    private GameAssetsController? _gameAssetController;
 
     // Each run has its own number, so a delayed hand-over of an abandoned run finds it is not current and does nothing.
     private int _run;
@@ -219,7 +220,8 @@ public sealed partial class StartingAppState : BaseAppState
 
     private void DisposeControllers()
     {
-        GameContent.Current.PauseBundleUpdates();
+        if (AssetsManager.Instance is { } downloads)
+            downloads.DownloadIsPaused = true;
         GameUiHub.Instance?.Dispose();
         Core.Audio.AudioController.Dispose();
         HudIcons.Current.Dispose();

@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.UI.Windows;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using Mirelight.Engine.Objects;
 
@@ -17,7 +18,7 @@ public sealed class LoaderOverlayManager
 
     private LoaderOverlayManager()
     {
-        if (EngineObject.Exists(_loader) || GameContent.Current.MainUi is not { } mainUi)
+        if (EngineObject.Exists(_loader) || GameAssetsController.Instance?.MainUi is not { } mainUi)
             return;
         _loader = mainUi.InstantiateObject<LoaderOverlay>(TEMPLATE_NAME, GameUiHub.Instance?.UpperLayer);
     }

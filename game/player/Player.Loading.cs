@@ -3,6 +3,7 @@ using System.Text.Json;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Settings;
 using _Corvessan.Scripts.Core.Storage;
+using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using Mirelight.Engine.Serialization;
 using EngineLog = Mirelight.Engine.Logging.Log;
@@ -128,11 +129,11 @@ public sealed partial class Player
     /// <summary>The device's hash for the server merge: device name, "-", whole seconds since 1970, without "+".</summary>
     private void GenerateHash()
     {
-        var seconds = (int)(DateTime.UtcNow - _epochStart).TotalSeconds;
+        var seconds = (int)(TimeUtil.UtcNow - _epochStart).TotalSeconds;
         var text = (Environment.MachineName + "-" + seconds.ToString(CultureInfo.InvariantCulture)).Replace("+", "", StringComparison.Ordinal);
         Settings.Hash = text;
         EngineLog.Info("<color=black>Player.GenerateHash (" + text + ")</color>");
     }
 
-    private long MillisecondsNow() => (long)(DateTime.UtcNow - _epochStart).TotalMilliseconds;
+    private long MillisecondsNow() => (long)(TimeUtil.UtcNow - _epochStart).TotalMilliseconds;
 }

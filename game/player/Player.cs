@@ -147,9 +147,6 @@ public sealed partial class Player : ILateUpdateHandler
 
     public PlayerData GetData() => Data;
 
-    /// <summary>Whether the saved record has been loaded.</summary>
-    public bool HasData => _localData is not null;
-
     /// <summary>Counts a new session (a return after a long pause); the record is saved with the new id.</summary>
     public void StartNewSession()
     {

@@ -2,6 +2,8 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Notifications;
+using TimeUtil = _Corvessan.Scripts.Game.Utils.TimeUtil;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -55,7 +57,7 @@ public sealed class App : Behaviour
         public Transform pendingWindowsLayer = null!;
         public Transform dialogueLayer = null!;
         public RectTransform bubblesLayer = null!;
-        public INotifications? notificationService;
+        public NotificationService? notificationService;
     }
 
     private SceneReferences? _references;
@@ -76,7 +78,7 @@ public sealed class App : Behaviour
 
     public AppStateMachine StateMachine => _stateMachine;
 
-    public INotifications? NotificationService => SceneData?.notificationService;
+    public NotificationService? NotificationService => SceneData?.notificationService;
 
     /// <summary>Hands over the boot scene's references; call before the object's first frame.</summary>
     public void SetSceneReferences(SceneReferences references) => _references = references;
@@ -137,7 +139,7 @@ public sealed class App : Behaviour
 
     public void InitNotificationService()
     {
-        var service = Notifications.Create();
+        var service = new NotificationService();
         SceneData.notificationService = service;
         service.Initialize();
         service.CancelNotificationsLines();
@@ -190,17 +192,17 @@ public sealed class App : Behaviour
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        GameTime.ResetCachedServerTime();
+        TimeUtil.ResetCachedServerTime();
         if (pauseStatus)
         {
             Syslog.LogWarning("App paused");
-            _pauseEnterStamp = GameTime.GetTimestamp();
+            _pauseEnterStamp = TimeUtil.GetTimestamp();
             NotificationService?.RunNotificationsLines();
             Player.Instance?.FlushPendingSave();
             return;
         }
         Syslog.LogWarning("App resumed");
-        if (GameTime.GetTimestamp() - _pauseEnterStamp >= pauseLimit && Player.Instance is { } player && player.HasData)
+        if ((long)TimeUtil.GetTimestamp() - _pauseEnterStamp >= pauseLimit && Player.Instance is { } player && player.HasData)
         {
             GameAnalytics.Current.LogSession(RETURN_SESSION);
             player.StartNewSession();

@@ -207,7 +207,7 @@ public sealed partial class StartingAppState
     {
         Syslog.LogInfo("InitSyncManager start");
         if (RebuildsPlayer)
-            PlayerSync.Current.Create();
+            _ = new SyncManager();
         Syslog.LogInfo("InitSyncManager end");
         onDone();
     }
@@ -339,7 +339,7 @@ public sealed partial class StartingAppState
     private void FinalizePlayerLoad(Action onDone)
     {
         Syslog.LogInfo("FinalizePlayerLoad start");
-        PlayerSync.Current.Finalize(() => Player.Instance!.CreateFinalizationProcess().Execute(() =>
+        SyncManager.Instance!.Finalize(() => Player.Instance!.CreateFinalizationProcess().Execute(() =>
         {
             _ = new AssetsManager();
             Syslog.LogInfo("FinalizePlayerLoad end");

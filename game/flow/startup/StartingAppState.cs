@@ -121,7 +121,7 @@ public sealed partial class StartingAppState : BaseAppState
         _internalData.welcomeScreen = null;
         _mainProcess = null;
         _loadingProcess = null;
-        PlayerSync.Current.Activate();
+        SyncManager.Instance?.Activate();
     }
 
     /// <summary>A restart while starting: the running start-up is stopped, so no second graph and no stale hand-over run.</summary>

@@ -6,6 +6,7 @@ using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
+using Mirelight.Engine.Timeline;
 using Mirelight.Engine.Timing;
 using Mirelight.Engine.Tweens;
 
@@ -88,6 +89,7 @@ public static class Launcher
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
+            DirectorSystem.Attach(loop);
             ShippedContent.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
             return RunFrames(loop, options, environment);
         }

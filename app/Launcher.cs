@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Timeline;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Hosting;
@@ -86,6 +87,7 @@ public static class Launcher
         try
         {
             PlatformSetup.Install();
+            GameTimelineKinds.Register();
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);

@@ -23,6 +23,7 @@ public static class AssetKinds
         Register(new Templates.SceneDecoder());
         Register(new Templates.DataAssetDecoder());
         Register(new Animation.AnimatorDecoder());
+        Register(new Timeline.TimelineDecoder());
     }
 
     public static void Register(IAssetDecoder decoder)

@@ -98,6 +98,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         AtlasPacker.Pack("MainUi", Render("ui"), ArtLooks.Of, ui);
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
         ui.AddAsset(GameArt.LOADER_OVERLAY, "template", GameArt.LOADER_OVERLAY + ".template.json", Json(GameArt.LoaderOverlayTemplate()));
+        ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
         yield return (MAIN_UI_BUNDLE_ID, ui);
 
         var welcome = Writer(WELCOME_BUNDLE_ID);

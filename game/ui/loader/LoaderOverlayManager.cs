@@ -56,6 +56,13 @@ public sealed class LoaderOverlayManager
 
     public void ShowLoaderOverWindows() => _loader?.ChangeSiblingIndexToStart();
 
+    /// <summary>Forgets the curtain; for tests that build a fresh engine.</summary>
+    internal static void ResetForTests()
+    {
+        _loader = null;
+        _instance = null;
+    }
+
     public void Dispose()
     {
         if (_loader is not null)

@@ -9,13 +9,16 @@ public sealed class TempFolder : IDisposable
 
     public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 
-    /// <summary>An environment whose home and XDG variables all point inside this folder.</summary>
-    public AppEnvironment Environment(Dictionary<string, string>? variables = null) => new(
+    /// <summary>
+    /// An environment whose home and XDG variables all point inside this folder; the app's own folder is
+    /// <paramref name="appFolder"/> (the shipped build's, so the boot finds its start bundle) or one in here.
+    /// </summary>
+    public AppEnvironment Environment(Dictionary<string, string>? variables = null, string? appFolder = null) => new(
         new StringWriter(),
         new StringWriter(),
         name => variables?.GetValueOrDefault(name),
         Combine("home"),
-        Combine("app"));
+        appFolder ?? Combine("app"));
 
     public void Dispose()
     {

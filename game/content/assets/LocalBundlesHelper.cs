@@ -2,7 +2,9 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.UI.Welcome;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
 
@@ -20,8 +22,8 @@ public static class LocalBundlesHelper
     /// <summary>The unit written behind the megabyte figures when the server's initialisation reply gives none.</summary>
     public const string DEFAULT_DOWNLOAD_SIZE_FORMAT = "MB";
 
-    /// <summary>The loading screen while it shows; null once it is gone, which reads as the application closing.</summary>
-    public static ISpecialProgressScreen? ProgressScreen { get; set; }
+    /// <summary>The welcome screen while it shows; null once it is gone, which reads as the application closing.</summary>
+    public static WelcomeScreen? ProgressScreen => App.Instance?.SceneData?.welcomeScreen;
 
     /// <summary>The unit of the megabyte figures: the server's initialisation reply sets it (<c>downloadSizeFormat</c>).</summary>
     public static string DownloadSizeFormat { get; set; } = DEFAULT_DOWNLOAD_SIZE_FORMAT;
@@ -68,7 +70,7 @@ public static class LocalBundlesHelper
         {
             if (ProgressScreen is not { } screen)
                 return;
-            screen.WaitTillAnimationComplete(() =>
+            screen.Progressbar.WaitTillAnimationComplete(() =>
             {
                 screen.DisableSpecialProgress();
                 onDone(true);
@@ -141,7 +143,7 @@ public static class LocalBundlesHelper
     }
 
     /// <summary>The loading screen's bar during the download: the size-weighted share done, and "done / total" in megabytes.</summary>
-    public class SpecialProgressProvider : IProgressProvider
+    public class SpecialProgressProvider : WelcomeScreen.IProgressProvider
     {
         /// <summary>2^-20: bytes to megabytes of 1,048,576 bytes.</summary>
         public const float BYTES_TO_MEGABYTES = 9.5367431640625e-7f;

@@ -1,0 +1,40 @@
+using Mirelight.Engine.Logging;
+
+namespace _Corvessan.Scripts.Game.Flow.Services;
+
+/// <summary>What the game flow asks of the analytics hub: its services and the session records.</summary>
+public interface IGameAnalytics
+{
+    /// <summary>The social-network and engine-analytics services (first start only).</summary>
+    void InitializeServices();
+
+    /// <summary>The own statistics, attribution and cloud-analytics services (first start only).</summary>
+    void AddServices();
+
+    /// <summary>A sessions record of the given type ("start", "return") on the default channel.</summary>
+    void LogSession(string type);
+}
+
+public static class GameAnalytics
+{
+    public static IGameAnalytics Current { get; set; } = new GameAnalyticsStandIn();
+}
+
+/// <summary>
+/// Stand-in analytics hub: it sends nothing and writes each session record to the engine log. The analytics hub
+/// (GameAnalyticsController with its services) replaces it.
+/// </summary>
+public sealed class GameAnalyticsStandIn : IGameAnalytics
+{
+    public const string SESSION_LINE = "Analytics session: ";
+
+    public void InitializeServices()
+    {
+    }
+
+    public void AddServices()
+    {
+    }
+
+    public void LogSession(string type) => Log.Info(SESSION_LINE + type);
+}

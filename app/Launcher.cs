@@ -92,6 +92,7 @@ public static class Launcher
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
             DirectorSystem.Attach(loop);
+            OnlineSetup.Apply(options.Server);
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);
         }
@@ -99,6 +100,7 @@ public static class Launcher
         {
             // What was stored through the engine's settings outlives the run, as on a phone.
             StoredSettings.SaveAndClose();
+            OnlineSetup.Stop(options.Server);
             AudioOutput.Use(new SilentAudioBackend());
             Log.MessageReceived -= echoErrors;
         }
@@ -135,7 +137,8 @@ public static class Launcher
     private static IHost CreateHost(AppOptions options)
     {
         if (options.Headless)
-            return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, new ManualClock());
+            // A server answers in real time: online, game time must not outrun the request time-outs.
+            return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, options.Server is null ? new ManualClock() : new RealClock());
         var window = new RaylibHost(new RaylibHostOptions
         {
             Title = WINDOW_TITLE,

@@ -40,6 +40,16 @@ public static class InternetChecker
         _ = Task.Run(() => ProbeForeverAsync(server, interval ?? TimeSpan.FromSeconds(5), loop, cancel.Token));
     }
 
+    /// <summary>
+    /// Probes <paramref name="server"/> once, blocking for at most the probe's time-out, and then goes on as
+    /// <see cref="Configure"/>; so that a start-up that asks at once already knows whether the server is there.
+    /// </summary>
+    public static void ConfigureAfterFirstProbe(Uri server, TimeSpan? interval = null)
+    {
+        Apply(CanConnectAsync(server.Host, PortOf(server), CancellationToken.None).GetAwaiter().GetResult());
+        Configure(server, interval);
+    }
+
     /// <summary>Pins the flag (tests, or a debug switch); null goes back to probing.</summary>
     public static void Force(bool? available)
     {
@@ -64,7 +74,7 @@ public static class InternetChecker
 
     private static async Task ProbeForeverAsync(Uri server, TimeSpan interval, EngineLoop? loop, CancellationToken token)
     {
-        var port = server.IsDefaultPort ? (server.Scheme == Uri.UriSchemeHttp ? 80 : 443) : server.Port;
+        var port = PortOf(server);
         while (!token.IsCancellationRequested)
         {
             var reachable = await CanConnectAsync(server.Host, port, token).ConfigureAwait(false);
@@ -84,6 +94,8 @@ public static class InternetChecker
             }
         }
     }
+
+    private static int PortOf(Uri server) => server.IsDefaultPort ? (server.Scheme == Uri.UriSchemeHttp ? 80 : 443) : server.Port;
 
     private static async Task<bool> CanConnectAsync(string host, int port, CancellationToken token)
     {

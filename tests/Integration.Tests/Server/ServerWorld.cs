@@ -54,7 +54,7 @@ internal sealed class ServerWorld : IDisposable
     public FakeServer StartServer()
     {
         var server = new FakeServer(SigningKey, StaticFolder);
-        WebTransport.TrustCertificate(server.Certificate);
+        WebTransport.TrustCertificate(server.Certificate!);
         _servers.Add(server);
         return server;
     }

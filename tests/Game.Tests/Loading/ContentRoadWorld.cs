@@ -196,7 +196,6 @@ public sealed class ContentRoadWorld : IDisposable
         DeviceOperatingSystem.ResetForTests();
         GameLibraryController.ResetForTests();
         PromoBannersController.ResetForTests();
-        LocalBundlesHelper.ProgressScreen = null;
         LocalBundlesHelper.DownloadSizeFormat = LocalBundlesHelper.DEFAULT_DOWNLOAD_SIZE_FORMAT;
         PreviewSprites.Source = null;
         LibraryList.Instance.ClearData();

@@ -1,0 +1,157 @@
+using System.Text.Json.Nodes;
+using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Core.Server;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.PlayerController;
+using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
+using _Corvessan.Scripts.Game.Server;
+using _Corvessan.Scripts.Game.Social;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Social;
+using Mirelight.Engine.Web;
+using Mirelight.FakeGameServer;
+using Mirelight.Game.Tests.Loading;
+using FakeServer = Mirelight.FakeGameServer.FakeGameServer;
+
+namespace Mirelight.Game.Tests.Server;
+
+/// <summary>
+/// The content road's device with the shipped document applied, the sync manager, a fake game server on loopback
+/// that this client trusts, and the game's request controller against it (app version 1.4.2, internet on).
+/// Frames are stepped only once the request in flight has ended, so game time never races the network, unless a
+/// test says the server hangs.
+/// </summary>
+public sealed class HandshakeWorld : IDisposable
+{
+    public const string SIGNING_KEY = "0123456789abcdef01234567";
+    public const string SHIPPED_URL = "library/Library_en.json";
+    public const string APP_VERSION = "1.4.2";
+
+    private static readonly TimeSpan _transferLimit = TimeSpan.FromSeconds(30);
+
+    private readonly string _oldVersion = AppVersion.Version;
+    private readonly Action<Uri> _oldLauncher = ExternalUrl.Launcher;
+
+    public HandshakeWorld(string? platformId = "known-7")
+    {
+        Road = new ContentRoadWorld();
+        AppVersion.Version = "1.4";
+        AppVersion.VersionCode = 2;
+        Road.ShipDocument("en", ContentRoadWorld.DocumentJson("""{"version":"shipped"}"""));
+        Road.ShipList(("en", SHIPPED_URL));
+        Road.LoadLocalLibrary();
+        _ = new SyncManager();
+        ExternalUrl.Launcher = uri => OpenedUrls.Add(uri.ToString());
+        InternetChecker.Force(true);
+
+        StaticFolder = Directory.CreateTempSubdirectory("mirelight-handshake-static-").FullName;
+        Server = new FakeServer(SIGNING_KEY, StaticFolder);
+        WebTransport.TrustCertificate(Server.Certificate!);
+        Client = new GameRequestController(platformId ?? string.Empty, "en", Server.Host, string.Empty, new GameServerSettings(SIGNING_KEY));
+        Client.Init();
+    }
+
+    public ContentRoadWorld Road { get; }
+    public FakeServer Server { get; }
+    public string StaticFolder { get; }
+    public GameRequestController Client { get; }
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>Set when the server holds its replies: frames then go on while a request hangs.</summary>
+    public bool ServerHangs { get; set; }
+
+    public GamePlayer Player => Road.Player;
+    public GameLibraryController Libraries => GameLibraryController.Instance!;
+    public IEnumerable<string> Errors => Road.Errors;
+    public bool HasQuit => Road.World.Loop.HasQuit;
+
+    public IEnumerable<ReceivedRequest> Sent(string method) => Server.Received.Where(r => r.Method == method);
+
+    /// <summary>Serves a content document at <paramref name="path"/> below the static host.</summary>
+    public void ServeDocument(string path, string json)
+    {
+        var file = Path.Combine(StaticFolder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    /// <summary>The next "initV2" reply: the defaults with these members of its response block replaced.</summary>
+    public void ReplyToInit(string responseOverrides) => Server.Enqueue("initV2", new FakeReply { Response = InitResponse(responseOverrides) });
+
+    public JsonObject InitResponse(string overrides)
+    {
+        var response = new JsonObject
+        {
+            ["game"] = new JsonObject
+            {
+                ["apiUrl"] = Server.Host,
+                ["staticUrl"] = Server.StaticBaseUrl,
+                ["pid"] = "",
+                ["userId"] = 77,
+                ["authvars"] = new JsonObject { ["platformId"] = "known-7", ["locale"] = "en" },
+            },
+            ["abTesting"] = new JsonArray(),
+            ["initControl"] = new JsonObject { ["appVersionV2"] = "1.0.0", ["marketUrl"] = "https://store.example/mirelight" },
+            ["libraryList"] = new JsonArray(),
+        };
+        foreach (var (key, value) in JsonNode.Parse(overrides)!.AsObject())
+            response[key] = value?.DeepClone();
+        return response;
+    }
+
+    /// <summary>Runs the handshake until it completes or the app quits; true when it completed.</summary>
+    public bool RunHandshake()
+    {
+        var done = false;
+        Client.InitProcess().Execute(() => done = true);
+        StepUntil(() => done || HasQuit);
+        return done;
+    }
+
+    /// <summary>Runs a process to its end.</summary>
+    public void Run(Process process)
+    {
+        var done = false;
+        process.Execute(() => done = true);
+        StepUntil(() => done);
+    }
+
+    public RequestResult<T> Complete<T>(RequestSendProcess<T>? process)
+    {
+        Assert.NotNull(process);
+        RequestResult<T>? result = null;
+        process.Handle(r => result = r);
+        StepUntil(() => result is not null);
+        return result!;
+    }
+
+    public void StepUntil(Func<bool> condition)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < 20_000, "the condition did not come true");
+            if (!ServerHangs && RequestController.Instance?.TransferInFlight is { } transfer)
+                Assert.True(SpinWait.SpinUntil(() => transfer.IsDone, _transferLimit), "the transfer did not end");
+            Thread.Yield();
+            Road.World.Step();
+            if (HasQuit)
+                return;
+        }
+    }
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        GameRequestController.ResetForTests();
+        SyncManager.ResetForTests();
+        FacebookSocialService.ResetForTests();
+        SocialSdk.Reset();
+        ExternalUrl.Launcher = _oldLauncher;
+        AppVersion.Version = _oldVersion;
+        if (!HasQuit)
+            Road.World.Step();
+        Server.Dispose();
+        Road.Dispose();
+        Directory.Delete(StaticFolder, recursive: true);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Server;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
@@ -16,7 +17,7 @@ using FakeServer = Mirelight.FakeGameServer.FakeGameServer;
 namespace Mirelight.Game.Tests.Server;
 
 /// <summary>
-/// The content road's device with the shipped document applied, the sync manager, a fake game server on loopback
+/// The content road's device with the shipped document applied, the asset and sync managers, a fake game server on loopback
 /// that this client trusts, and the game's request controller against it (app version 1.4.2, internet on).
 /// Frames are stepped only once the request in flight has ended, so game time never races the network, unless a
 /// test says the server hangs.
@@ -31,6 +32,7 @@ public sealed class HandshakeWorld : IDisposable
 
     private readonly string _oldVersion = AppVersion.Version;
     private readonly Action<Uri> _oldLauncher = ExternalUrl.Launcher;
+    private readonly GameAssetsController _assets;
 
     public HandshakeWorld(string? platformId = "known-7")
     {
@@ -40,6 +42,7 @@ public sealed class HandshakeWorld : IDisposable
         Road.ShipDocument("en", ContentRoadWorld.DocumentJson("""{"version":"shipped"}"""));
         Road.ShipList(("en", SHIPPED_URL));
         Road.LoadLocalLibrary();
+        _assets = new GameAssetsController();
         _ = new SyncManager();
         ExternalUrl.Launcher = uri => OpenedUrls.Add(uri.ToString());
         InternetChecker.Force(true);
@@ -129,7 +132,7 @@ public sealed class HandshakeWorld : IDisposable
     {
         for (var frame = 0; !condition(); frame++)
         {
-            Assert.True(frame < 20_000, "the condition did not come true");
+            Assert.True(frame < 20_000, "the condition did not come true; errors: " + string.Join(" | ", Errors.TakeLast(3)));
             if (!ServerHangs && RequestController.Instance?.TransferInFlight is { } transfer)
                 Assert.True(SpinWait.SpinUntil(() => transfer.IsDone, _transferLimit), "the transfer did not end");
             Thread.Yield();
@@ -142,6 +145,7 @@ public sealed class HandshakeWorld : IDisposable
     public void Dispose()
     {
         Client.Dispose();
+        _assets.Dispose();
         GameRequestController.ResetForTests();
         SyncManager.ResetForTests();
         FacebookSocialService.ResetForTests();

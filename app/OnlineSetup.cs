@@ -1,3 +1,4 @@
+using _Corvessan.Config;
 using _Corvessan.Scripts.Game.Flow.Services;
 using Mirelight.Engine.Web;
 
@@ -12,10 +13,9 @@ public static class OnlineSetup
     /// <summary>Call with the engine loop running, so that the checker's changes arrive on the main thread.</summary>
     public static void Apply(Uri? server)
     {
-        if (server is null)
-            return;
-        InternetChecker.ConfigureAfterFirstProbe(server);
-        GameServer.Current = new GameRequestServer(ApiHost(server));
+        GameServer.Current = new GameRequestServer(server is null ? ServerConfig.GAME_HOST_URL : ApiHost(server));
+        if (server is not null)
+            InternetChecker.ConfigureAfterFirstProbe(server);
     }
 
     /// <summary>Stops following the server of <see cref="Apply"/>, quietly: the loop that would hear of it is gone.</summary>

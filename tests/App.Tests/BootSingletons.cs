@@ -31,6 +31,7 @@ internal static class BootSingletons
         SyncManager.ResetForTests();
         PromoBannersController.ResetForTests();
         RequestController.ResetForTests();
+        _Corvessan.Scripts.Game.Server.GameRequestController.ResetForTests();
         Syslog.ResetForTests();
         GameUiHub.Instance = null;
         AppQuitUtil.isAppQuitting = false;

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.Scenes;
+using Mirelight.Engine.Hosting;
+using Mirelight.Engine.Web;
+using Mirelight.FakeGameServer;
+using Mirelight.TestSupport;
+
+namespace Mirelight.App.Tests;
+
+/// <summary>Headless runs with --server at the game-server tool: online with its document, or offline when it fails.</summary>
+public sealed class OnlineRunTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly string _staticRoot;
+    private readonly FakeGameServer.FakeGameServer _server;
+
+    public OnlineRunTests()
+    {
+        BootSingletons.Reset();
+        _staticRoot = _temp.Combine("static");
+        var repository = ShippedBuild.RepositoryRoot;
+        ShippedContent.LayOut(Path.Combine(repository, "content", "documents"), ShippedBuild.StreamingAssets, _staticRoot);
+        using var settings = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedBuild.StreamingAssets, "BuildSettings.json")));
+        _server = new FakeGameServer.FakeGameServer(settings.RootElement.GetProperty("serverKey").GetString()!, _staticRoot, useHttps: false)
+        {
+            LibraryUrlFormat = ShippedContent.LIBRARY_URL_FORMAT,
+        };
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        InternetChecker.Reset();
+        BootSingletons.Reset();
+        _temp.Dispose();
+    }
+
+    private int Run(string server)
+    {
+        var environment = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
+            Path.GetDirectoryName(ShippedBuild.StreamingAssets)!);
+        return Launcher.Run(["--headless", "--until", "main-scene", "--data-dir", _temp.Combine("saves"), "--server", server],
+            environment, _ => new NullHost());
+    }
+
+    [Fact]
+    public void A_run_at_the_tool_reaches_the_main_scene_on_the_document_the_server_names()
+    {
+        var exitCode = Run(_server.Address);
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+        Assert.Equal("online/Library_en.json", GameLibraryController.Instance!.CurrentUrl);
+        Assert.Equal(GameLibraryController.LibrarySource.Server, GameLibraryController.Instance.CurrentSource);
+        Assert.EndsWith(ShippedContent.VERSION_SUFFIX, GameLibraryController.Instance.CurrentData!.version, StringComparison.Ordinal);
+        // A first run is a new device: it registers and is not authorised by request.
+        Assert.Equal("true", _server.Received.Single(r => r.Method == "initV2").Argument("register"));
+        Assert.DoesNotContain(_server.Received, r => r.Method == "authorize");
+        Assert.All(_server.Received, r => Assert.True(r.SignatureValid));
+    }
+
+    [Theory]
+    [InlineData("500")]
+    [InlineData("garbage")]
+    [InlineData("no server")]
+    public void A_failing_server_leaves_the_game_offline_on_its_shipped_document(string fault)
+    {
+        var address = _server.Address;
+        if (fault == "no server")
+            address = "http://127.0.0.1:1";
+        else
+            _server.Enqueue("initV2", fault == "500" ? FakeReply.InternalError() : FakeReply.Garbage());
+
+        var exitCode = Run(address);
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+        Assert.Equal("library/Library_en.json", GameLibraryController.Instance!.CurrentUrl);
+        Assert.Empty(_server.StaticReceived);
+    }
+}

@@ -172,7 +172,7 @@ public sealed class DirectorTests : IDisposable
         _world.Step();
         Assert.Equal(0.5, _world.Director.Time);
 
-        Mirelight.Engine.Objects.EngineObject.Destroy(_world.Object);
+        Mirelight.Engine.Objects.EngineObject.Destroy(_world.Stage);
         _world.Step();
         Assert.Equal("destroy c", ProbeTrack.Log[^1]);
     }

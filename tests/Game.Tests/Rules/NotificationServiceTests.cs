@@ -215,17 +215,4 @@ public sealed class NotificationServiceTests : PlayerFixture
         return [.. file.RootElement.GetProperty("cancellations").EnumerateArray().Select(c =>
             c.TryGetProperty("id", out var id) ? c.GetProperty("what").GetString() + " " + id.GetInt32() : c.GetProperty("what").GetString()!)];
     }
-
-    private sealed class RecordingAnalytics : IGameAnalytics
-    {
-        public List<(string Kind, int Id)> Notifications { get; } = [];
-
-        public void LogRateUsWindow(RateUsWindowRecord record)
-        {
-        }
-
-        public void LogNotificationSent(int id) => Notifications.Add(("send", id));
-
-        public void LogNotificationClicked(int id) => Notifications.Add(("click", id));
-    }
 }

@@ -3,11 +3,8 @@ using BenchmarkDotNet.Attributes;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.App;
-using Mirelight.Engine.Animation;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timeline;
-using Mirelight.Engine.Tweens;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
@@ -70,9 +67,7 @@ public class MainSceneFrameBenchmarks
     {
         _data = Directory.CreateTempSubdirectory("mirelight-bench-frame-").FullName;
         _world = new TestWorld();
-        TweenEngine.Attach(_world.Loop);
-        AnimatorSystem.Attach(_world.Loop);
-        DirectorSystem.Attach(_world.Loop);
+        Launcher.AttachSystems(_world.Loop);
         Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
         Application.PersistentDataPath = _data;
         StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));

@@ -42,7 +42,7 @@ public sealed class AppLifecycleTests : IDisposable
         Pause(false);
 
         Assert.Equal(session + newSessions, Player.Instance.GetData().sessionId);
-        Assert.Equal(newSessions, _log.Count(line => line == GameAnalyticsStandIn.SESSION_LINE + "return"));
+        Assert.Equal(newSessions, _log.Count(line => line == AnalyticsServicesStandIn.SESSION_LINE + "return"));
         Assert.Contains("App paused", Syslog.GetLog(), StringComparison.Ordinal);
         Assert.Contains("App resumed", Syslog.GetLog(), StringComparison.Ordinal);
     }
@@ -57,7 +57,7 @@ public sealed class AppLifecycleTests : IDisposable
         Pause(false);
 
         Assert.Contains("App resumed", Syslog.GetLog(), StringComparison.Ordinal);
-        Assert.DoesNotContain(GameAnalyticsStandIn.SESSION_LINE + "return", _log);
+        Assert.DoesNotContain(AnalyticsServicesStandIn.SESSION_LINE + "return", _log);
     }
 
     [Theory]

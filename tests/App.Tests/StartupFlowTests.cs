@@ -40,7 +40,7 @@ public sealed class StartupFlowTests : IDisposable
         AssertInOrder("InitGameStorageController start", "CreatePlayerInitProcess start", "InitLocalLibrary start", "InitSocialServices start", "InitSyncManager start");
         AssertInOrder("InitAssetsHelper end", "CreateAssetsInitProcess start", "InitWindowManager start", "AddAnalyticsServices start");
         AssertInOrder("FinalizePlayerLoad end", "InitSceneController start", "PreloadAssets start", "PreloadAssets end", "InitUi start", "InitPromoBannersController start", "InitProcess end ");
-        Assert.Contains(GameAnalyticsStandIn.SESSION_LINE + StartingAppState.START_SESSION, _log);
+        Assert.Contains(AnalyticsServicesStandIn.SESSION_LINE + StartingAppState.START_SESSION, _log);
 
         // The graph weighs 29 of the loading process, the main scene 71 more.
         var atGraphEnd = Assert.Single(_progressAtGraphEnd);

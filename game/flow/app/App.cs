@@ -193,7 +193,7 @@ public sealed class App : Behaviour
         Syslog.LogWarning("App resumed");
         if ((long)TimeUtil.GetTimestamp() - _pauseEnterStamp >= pauseLimit && Player.Instance is { } player && player.HasData)
         {
-            GameAnalytics.Current.LogSession(RETURN_SESSION);
+            AnalyticsServices.Current.LogSession(RETURN_SESSION);
             player.StartNewSession();
         }
         NotificationService?.CancelNotificationsLines();

@@ -1,11 +1,8 @@
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
-using Mirelight.Engine.Animation;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timeline;
-using Mirelight.Engine.Tweens;
 using Mirelight.TestSupport;
 using GameApp = _Corvessan.Scripts.Game.Flow.App;
 
@@ -22,9 +19,7 @@ public sealed class StartupFixture : IDisposable
         BootSingletons.Reset();
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mirelight-startup-").FullName;
         World = new TestWorld();
-        TweenEngine.Attach(World.Loop);
-        AnimatorSystem.Attach(World.Loop);
-        DirectorSystem.Attach(World.Loop);
+        Launcher.AttachSystems(World.Loop);
         Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
         Application.PersistentDataPath = DataFolder;
         StoredSettings.Open(Path.Combine(DataFolder, StoredSettings.FILE_NAME));

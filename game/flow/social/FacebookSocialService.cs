@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.Social;
+using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Social;
 
@@ -8,7 +9,7 @@ namespace _Corvessan.Scripts.Game.Social;
 /// The game's social log-in over the social network's SDK. A logged-in user's id becomes the player's social id,
 /// and with it the player's id. Its initialisation always calls back, even when the SDK throws.
 /// </summary>
-public sealed class FacebookSocialService : SocialService
+public sealed class FacebookSocialService : SocialService, ISocialLogIn
 {
     public const string READ_PERMISSION = "public_profile";
 
@@ -61,6 +62,9 @@ public sealed class FacebookSocialService : SocialService
         if (Player.Instance is { } player)
             player.Settings.SocialId = string.Empty;
     }
+
+    /// <summary>Whether the social SDK logs the app's events by itself; the content's client settings decide at start.</summary>
+    public void SetAutoLogAppEventsEnabled(bool enabled) => SocialSdk.SetAutoLogAppEventsEnabled(enabled);
 
     private static FacebookSocialService CreateInstance() => new();
 

@@ -39,15 +39,18 @@ public static class ShippedContent
         var copied = 0;
         foreach (var bundle in document["bundle"] as JsonArray ?? [])
         {
-            if (bundle?["file"]?["binary"]?.GetValue<string>() is not { Length: > 0 } binary || binary.Contains("..", StringComparison.Ordinal))
+            if (bundle is not JsonObject entry)
                 continue;
-            var shipped = Path.Combine(shippedFolder, ShippedName(binary));
-            var target = Path.Combine(staticRoot, binary);
-            if (!File.Exists(shipped))
+            var binary = entry["file"]?["binary"]?.GetValue<string>();
+            // A path that would lead out of the static folder is not served either.
+            var servable = !string.IsNullOrEmpty(binary) && !binary.Contains("..", StringComparison.Ordinal);
+            var shipped = servable ? Path.Combine(shippedFolder, ShippedName(binary!)) : null;
+            if (shipped is null || !File.Exists(shipped))
             {
-                bundle["inBuild"] = false;
+                entry["inBuild"] = false;
                 continue;
             }
+            var target = Path.Combine(staticRoot, binary!);
             if (File.Exists(target))
                 continue;
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -58,7 +61,7 @@ public static class ShippedContent
     }
 
     /// <summary>"mirelight/ui/main-1" ships as "bundles_mirelight_ui_main": the folders joined, the last "-" part (the version) dropped.</summary>
-    internal static string ShippedName(string binary)
+    public static string ShippedName(string binary)
     {
         var parts = binary.Replace('/', '_').Split('-');
         return SHIPPED_BUNDLE_PREFIX + (parts.Length >= 2 ? string.Join("-", parts, 0, parts.Length - 1) : parts[0]);

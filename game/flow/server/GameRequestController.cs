@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.Server;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Server.Requests;
@@ -88,18 +89,10 @@ public partial class GameRequestController : RequestController
 
     protected override void PerformSend<T>(Request<T> request, Action onDone)
     {
-        if (!InternetChecker.IsAvailable || request.Method == PingRequest.method)
-        {
-            onDone();
-            return;
-        }
-        if (_currentFailedRequests >= FAILED_REQUEST_THRESHOLD)
-        {
-            _currentFailedRequests = 0;
-            onDone();
-            return;
-        }
-        if (request.Method == InitConnectionRequest.method)
+        // In this order: no internet or "ping" pass as they are; a failed attempt lets one request through; then
+        // the connection request itself passes.
+        if (!InternetChecker.IsAvailable || request.Method == PingRequest.method || TakeFailedRequestsPass()
+            || request.Method == InitConnectionRequest.method)
         {
             onDone();
             return;
@@ -129,9 +122,8 @@ public partial class GameRequestController : RequestController
             onDone(true);
             return;
         }
-        if (_currentFailedRequests >= FAILED_REQUEST_THRESHOLD)
+        if (TakeFailedRequestsPass())
         {
-            _currentFailedRequests = 0;
             onDone(false);
             return;
         }
@@ -184,6 +176,8 @@ public partial class GameRequestController : RequestController
         }
         _initResponseAb = reply.abTesting;
         InitResponseControl = reply.initControl;
+        if (!string.IsNullOrEmpty(reply.initControl?.downloadSizeFormat))
+            LocalBundlesHelper.DownloadSizeFormat = reply.initControl.downloadSizeFormat;
         // The server answers one entry per requested version; a shorter list reads its missing entries as none.
         _initResponseMainLibrary = reply.libraryList?.ElementAtOrDefault(0);
         _initResponseCurrentLibrary = reply.libraryList?.ElementAtOrDefault(1);
@@ -203,9 +197,8 @@ public partial class GameRequestController : RequestController
             onDone();
             return;
         }
-        if (_currentFailedRequests >= FAILED_REQUEST_THRESHOLD)
+        if (TakeFailedRequestsPass())
         {
-            _currentFailedRequests = 0;
             onDone();
             return;
         }
@@ -245,6 +238,15 @@ public partial class GameRequestController : RequestController
             syncManager.Merge(user.game, onDone);
         else
             onDone();
+    }
+
+    /// <summary>After a failed attempt the next one does not send: it clears the count and reports at once.</summary>
+    private bool TakeFailedRequestsPass()
+    {
+        if (_currentFailedRequests < FAILED_REQUEST_THRESHOLD)
+            return false;
+        _currentFailedRequests = 0;
+        return true;
     }
 
     private static void LogErrorWithCode<T>(string prefix, RequestResult<T> result)

@@ -28,8 +28,6 @@ public sealed class HandshakeWorld : IDisposable
     public const string SHIPPED_URL = "library/Library_en.json";
     public const string APP_VERSION = "1.4.2";
 
-    private static readonly TimeSpan _transferLimit = TimeSpan.FromSeconds(30);
-
     private readonly string _oldVersion = AppVersion.Version;
     private readonly Action<Uri> _oldLauncher = ExternalUrl.Launcher;
     private readonly GameAssetsController _assets;
@@ -128,19 +126,9 @@ public sealed class HandshakeWorld : IDisposable
         return result!;
     }
 
-    public void StepUntil(Func<bool> condition)
-    {
-        for (var frame = 0; !condition(); frame++)
-        {
-            Assert.True(frame < 20_000, "the condition did not come true; errors: " + string.Join(" | ", Errors.TakeLast(3)));
-            if (!ServerHangs && RequestController.Instance?.TransferInFlight is { } transfer)
-                Assert.True(SpinWait.SpinUntil(() => transfer.IsDone, _transferLimit), "the transfer did not end");
-            Thread.Yield();
-            Road.World.Step();
-            if (HasQuit)
-                return;
-        }
-    }
+    /// <summary>Steps frames until <paramref name="condition"/> holds or the app quits.</summary>
+    public void StepUntil(Func<bool> condition) =>
+        Road.World.StepPacedByTransfers(() => condition() || HasQuit, () => ServerHangs ? null : RequestController.Instance?.TransferInFlight, 20_000);
 
     public void Dispose()
     {

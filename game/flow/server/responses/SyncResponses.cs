@@ -10,8 +10,3 @@ public class SyncGetDataResponse
 public class SyncSetDataResponse
 {
 }
-
-/// <summary>The game's own empty statistics reply; "stat.send" is answered with the client's.</summary>
-public class StatResponse
-{
-}

@@ -162,7 +162,8 @@ public partial class GameRequestController : RequestController
         {
             player.Settings.Id = game.userId;
             var data = player.GetData();
-            if (data.lastTimeSeen >= 1)
+            // A reply without the server's clock says nothing about the days away and keeps the last visit.
+            if (data.lastTimeSeen >= 1 && serverTime > 0)
             {
                 data.daysGone = ((long)serverTime - data.lastTimeSeen) / MILLISECONDS_PER_DAY;
                 data.lastTimeSeen = (long)serverTime;

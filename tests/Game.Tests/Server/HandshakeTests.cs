@@ -75,6 +75,20 @@ public sealed class HandshakeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0L, 1_800_000_000_000UL, 0L, 0L)]
+    [InlineData(1_800_000_000_000L - 302_400_000L, 1_800_000_000_000UL, 3L, 1_800_000_000_000L)]
+    [InlineData(1_800_000_000_000L - 302_400_000L, 0UL, 0L, 1_800_000_000_000L - 302_400_000L)]
+    public void The_connection_counts_the_days_away_from_the_last_visit_to_the_server_clock(long lastTimeSeen, ulong serverTime, long daysGone, long lastTimeSeenAfter)
+    {
+        World.Player.GetData().lastTimeSeen = lastTimeSeen;
+        World.Server.Time = serverTime;
+
+        World.RunHandshake();
+
+        Assert.Equal((daysGone, lastTimeSeenAfter), (World.Player.GetData().daysGone, World.Player.GetData().lastTimeSeen));
+    }
+
+    [Theory]
     [InlineData("user", false)]
     [InlineData("admin", true)]
     public void A_known_player_is_authorised_the_server_copy_merged_and_an_admin_gets_the_debug_panel(string type, bool admin)

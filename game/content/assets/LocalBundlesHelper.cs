@@ -84,10 +84,17 @@ public static class LocalBundlesHelper
     public static void CleanupAfterReject(LibrariesData rejectedLibrariesData) =>
         Registry.DeleteBundlesFromCache(LibrariesDataUtil.GetDifferentBundles(rejectedLibrariesData, CurrentData));
 
-    /// <summary>Deletes the cached bundles of the current document that the accepted one does not share, and with manual deletion on every other cached bundle.</summary>
+    /// <summary>
+    /// Deletes the cached bundles of the document in use before the switch that the accepted one does not share,
+    /// and with manual deletion on, every other cached bundle. The game flow applies the accepted document first,
+    /// so the document it replaced is the one compared.
+    /// </summary>
     public static void CleanupAfterAccept(LibrariesData acceptedLibrariesData)
     {
-        Registry.DeleteBundlesFromCache(LibrariesDataUtil.GetDifferentBundles(CurrentData, acceptedLibrariesData));
+        var library = GameLibraryController.Instance;
+        var previous = ReferenceEquals(library?.CurrentData, acceptedLibrariesData) ? library!.ReplacedData : CurrentData;
+        if (previous is not null)
+            Registry.DeleteBundlesFromCache(LibrariesDataUtil.GetDifferentBundles(previous, acceptedLibrariesData));
         if (ControlLibrary.Instance.Client?.bundlesManualDeleteEnabled == true)
             Registry.DeleteBundlesFromCacheManuallyWithExceptions(acceptedLibrariesData.bundle ?? []);
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
@@ -59,20 +60,24 @@ internal static class PngDecoder
         if (width <= 0 || height <= 0)
             throw new InvalidDataException("the PNG has no pixels");
         var stride = checked(width * channels);
-        var raw = new byte[checked((stride + 1) * height)];
-        compressed.Position = 0;
-        using (var inflate = new ZLibStream(compressed, CompressionMode.Decompress))
+        var rawLength = checked((stride + 1) * height);
+        // The inflated rows are only a step to the pixels; a pooled buffer keeps one large array per decode.
+        var raw = ArrayPool<byte>.Shared.Rent(rawLength);
+        try
         {
-            try
-            {
-                inflate.ReadExactly(raw);
-            }
-            catch (EndOfStreamException e)
-            {
-                throw new InvalidDataException("the PNG's pixel data is cut short", e);
-            }
+            compressed.Position = 0;
+            using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
+            inflate.ReadExactly(raw, 0, rawLength);
+            return (width, height, Unfilter(raw, width, height, channels));
         }
-        return (width, height, Unfilter(raw, width, height, channels));
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("the PNG's pixel data is cut short", e);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(raw);
+        }
     }
 
     // Rows are reconstructed in place in the inflated data, each from the one above it.

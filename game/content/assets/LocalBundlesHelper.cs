@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Game.Library;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
 
@@ -20,13 +21,14 @@ public static class LocalBundlesHelper
     /// <summary>The unit written behind the megabyte figures when the server's initialisation reply gives none.</summary>
     public const string DEFAULT_DOWNLOAD_SIZE_FORMAT = "MB";
 
-    /// <summary>The loading screen while it shows; null once it is gone, which reads as the application closing.</summary>
+    /// <summary>The loading screen while it shows; without one the download shows no progress and waits for no bar.</summary>
     public static ISpecialProgressScreen? ProgressScreen { get; set; }
 
     /// <summary>The unit of the megabyte figures: the server's initialisation reply sets it (<c>downloadSizeFormat</c>).</summary>
     public static string DownloadSizeFormat { get; set; } = DEFAULT_DOWNLOAD_SIZE_FORMAT;
 
-    private static bool AppIsClosing => ProgressScreen is null;
+    // Downloads that end while the application quits are not heard.
+    private static bool AppIsClosing => Application.IsQuitting;
 
     /// <summary>
     /// <paramref name="onDone"/>(true) once every bundle is cached or shipped, (false) at the first failed download,
@@ -67,7 +69,10 @@ public static class LocalBundlesHelper
         downloads.Execute(() =>
         {
             if (ProgressScreen is not { } screen)
+            {
+                onDone(true);
                 return;
+            }
             screen.WaitTillAnimationComplete(() =>
             {
                 screen.DisableSpecialProgress();

@@ -94,6 +94,20 @@ public sealed class BundleUpdateTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_loading_screen_the_download_ends_without_waiting_for_a_bar()
+    {
+        LocalBundlesHelper.ProgressScreen = null;
+        var bundle = BundleItem(40, "mirelight/a-1", MEGABYTE);
+        _world.Serve("mirelight/a-1", Pictures("a"));
+
+        Update(bundle);
+        _world.StepUntil(() => _results.Count > 0, "the download");
+
+        Assert.Equal([true], _results);
+        Assert.Empty(_screen.Providers);
+    }
+
+    [Fact]
     public void Nothing_to_download_is_done_at_once_without_the_screen()
     {
         Update();

@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Mirelight.TestSupport;
 
 /// <summary>The files the app's build ships (the content builder's output), as the tests and benchmarks read them.</summary>
@@ -35,4 +37,13 @@ public static class ShippedBuild
 
     /// <summary>The gzipped content document shipped for a locale.</summary>
     public static string Document(string locale) => Path.Combine(StreamingAssets, "Library_" + locale + ".bin");
+
+    /// <summary>The JSON of the document shipped for a locale, decompressed from the shipped bytes.</summary>
+    public static byte[] DocumentJson(string locale)
+    {
+        using var gzip = new GZipStream(File.OpenRead(Document(locale)), CompressionMode.Decompress);
+        using var json = new MemoryStream();
+        gzip.CopyTo(json);
+        return json.ToArray();
+    }
 }

@@ -34,6 +34,9 @@ public class GameLibraryController
 
     public LibrariesData? CurrentData { get; private set; }
 
+    /// <summary>The document that the last <see cref="SetData"/> replaced; null before a second document.</summary>
+    public LibrariesData? ReplacedData { get; private set; }
+
     public string? CurrentUrl { get; private set; }
 
     public LibrarySource CurrentSource { get; private set; }
@@ -55,6 +58,7 @@ public class GameLibraryController
     public void SetData(LibrariesData librariesData, bool withLocalBackup, string dataUrl, LibrarySource source, bool isActual)
     {
         DocumentLinks.RefuseUnsafe(librariesData);
+        ReplacedData = CurrentData;
         CurrentData = librariesData;
         EngineLog.Warning("GameLibraryController.CurrentUrl = " + dataUrl);
         CurrentUrl = dataUrl;

@@ -36,7 +36,7 @@ public sealed class WelcomeScreenTests : IDisposable
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
         GameTemplateTypes.Register();
-        _screen = Template.Parse(SCREEN, "WelcomeScreen").Instantiate(null).GetComponent<WelcomeScreen>()!;
+        _screen = Template.Parse(SCREEN, "WelcomeScreen", assets: null).Instantiate(null).GetComponent<WelcomeScreen>()!;
         _world.Step(WelcomeScreen.ProgressUpdater.FRAMES_BETWEEN_SAMPLES);
     }
 

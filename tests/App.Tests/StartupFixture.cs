@@ -14,9 +14,13 @@ public sealed class StartupFixture : IDisposable
     private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
     private readonly string _savedData = Application.PersistentDataPath;
 
+    private readonly bool _ownsDataFolder;
+
+    /// <param name="dataFolder">A data folder to start over (a later run's); a fresh one of its own otherwise.</param>
     public StartupFixture(string? dataFolder = null)
     {
         BootSingletons.Reset();
+        _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mirelight-startup-").FullName;
         World = new TestWorld();
         Launcher.AttachSystems(World.Loop);
@@ -49,5 +53,7 @@ public sealed class StartupFixture : IDisposable
         BootSingletons.Reset();
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
+        if (_ownsDataFolder && Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
     }
 }

@@ -6,6 +6,7 @@ using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.Assets;
 
@@ -22,6 +23,8 @@ public class AssetsController
     private readonly Dictionary<IAssetFactory, BundleLibItem> _bundleLibItemsByFactory = [];
     private readonly Dictionary<string, AssetFactory> _localFactoriesByBundleName = [];
     private readonly Dictionary<IAssetFactory, string> _localBundleNamesByFactory = [];
+
+    static AssetsController() => StaticState.RegisterReset(() => Instance = null);
 
     public AssetsController()
     {

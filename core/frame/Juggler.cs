@@ -2,6 +2,7 @@ using System.Collections;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Timing;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.Juggler;
 
@@ -194,8 +195,9 @@ public sealed class Juggler : Behaviour
         return true;
     }
 
-    /// <summary>Forgets the hub object, its handlers, its queue and its flags; for tests that build a fresh engine.</summary>
-    internal static void ResetForTests()
+    static Juggler() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _hub = null;
         _isStarted = false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.Debugging;
 
@@ -48,8 +49,9 @@ public static class Syslog
     // The wall-clock part follows the device's culture; the seconds stay invariant so the line keeps its shape.
     private static string LocalLongTime() => DateTime.Now.ToString("T", CultureInfo.CurrentCulture);
 
-    /// <summary>Empties the session text and the remembered state; for tests only.</summary>
-    internal static void ResetForTests()
+    static Syslog() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _sb.Clear();
         _currentState = string.Empty;

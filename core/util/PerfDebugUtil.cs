@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.Utils.PerfDebug;
 
@@ -22,6 +23,8 @@ public static class PerfDebugUtil
 
     private static readonly long _origin = Stopwatch.GetTimestamp();
     private static PerfStamp _lastStamp;
+
+    static PerfDebugUtil() => StaticState.RegisterReset(() => _lastStamp = default);
 
     public static PerfStamp LogStamp(string tag, string color, PerfStamp sinceStamp) =>
         ENABLED ? Write(tag, color, sinceStamp) : default;

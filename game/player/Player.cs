@@ -9,6 +9,7 @@ using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Scripts.Game.PlayerController.Controllers;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 using EngineLog = Mirelight.Engine.Logging.Log;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.PlayerController;
 
@@ -38,6 +39,15 @@ public sealed partial class Player : ILateUpdateHandler
     private int _framesSkiped;
     private bool _isNewData;
     private bool _createSubcontrollersComplete;
+
+    static Player() => StaticState.RegisterReset(() =>
+    {
+        Instance = null;
+        _isInitialized = false;
+        _onInitialized = null;
+        onLibrarySet = null;
+        LibraryModeChangedEvent = null;
+    });
 
     public Player()
     {

@@ -13,7 +13,6 @@ public sealed class HeadlessRunTests : IDisposable
 
     public HeadlessRunTests()
     {
-        ResetSingletons();
         _environment = _temp.Environment(new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = _temp.Combine("data"),
@@ -23,15 +22,8 @@ public sealed class HeadlessRunTests : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
+        StaticState.ResetAll();
         _temp.Dispose();
-    }
-
-    private static void ResetSingletons()
-    {
-        Juggler.ResetForTests();
-        AssetsHelper.ResetForTests();
-        _Corvessan.Scripts.Core.Audio.AudioController.ResetForTests();
     }
 
     [Fact]

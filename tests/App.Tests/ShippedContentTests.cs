@@ -19,9 +19,6 @@ public sealed class ShippedContentTests : IDisposable
 
     public ShippedContentTests()
     {
-        Juggler.ResetForTests();
-        AssetsHelper.ResetForTests();
-        AudioController.ResetForTests();
         _world = new TestWorld();
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
@@ -32,9 +29,6 @@ public sealed class ShippedContentTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        Juggler.ResetForTests();
-        AssetsHelper.ResetForTests();
-        AudioController.ResetForTests();
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
         Directory.Delete(_data, recursive: true);

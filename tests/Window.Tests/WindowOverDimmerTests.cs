@@ -4,6 +4,7 @@ using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
@@ -50,14 +51,13 @@ public sealed class WindowOverDimmerTests : IDisposable
     public WindowOverDimmerTests(DisplayFixture display)
     {
         _display = display;
-        Juggler.ResetForTests();
         Log.MessageReceived += RecordProblem;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= RecordProblem;
-        Juggler.ResetForTests();
+        StaticState.ResetAll();
         if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
             Directory.Delete(_folder, recursive: true);
     }

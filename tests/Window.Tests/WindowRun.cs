@@ -4,6 +4,7 @@ using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Timing;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Window.Tests;
 
@@ -50,6 +51,7 @@ internal sealed class WindowRun : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
+        StaticState.ResetAll();
         if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
             Directory.Delete(_folder, recursive: true);
     }

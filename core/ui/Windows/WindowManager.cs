@@ -7,6 +7,7 @@ using _Corvessan.Scripts.Core.Processes;
 namespace _Corvessan.Scripts.Core.UI.Windows;
 
 using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Runtime;
 
 /// <summary>
 /// Opens, queues, stacks and closes the modal windows, and keeps the one dimmer directly below the topmost window.
@@ -29,6 +30,12 @@ public abstract class WindowManager
 
         public Action? OnDone { get; private set; }
     }
+
+    static WindowManager() => StaticState.RegisterReset(() =>
+    {
+        Instance = null;
+        hasBlockedWindow = false;
+    });
 
     public static WindowManager? Instance { get; private set; }
 

@@ -83,7 +83,6 @@ internal sealed class AssetsWorld : IDisposable
             bundle.Unload(true);
         World.Dispose();
         Reset();
-        BackgroundWork.RunInline = false;
         Application.StreamingAssetsPath = _oldStreaming;
         Application.PersistentDataPath = _oldPersistent;
         Directory.Delete(_streaming, recursive: true);
@@ -92,13 +91,6 @@ internal sealed class AssetsWorld : IDisposable
 
     private static void Reset()
     {
-        Juggler.ResetForTests();
-        AssetsHelper.ResetForTests();
-        WebAssetBundleLoadingManager.ResetForTests();
-        BundleCache.ResetForTests();
-        AudioController.ResetForTests();
-        AudioOutput.ResetForTests();
         Mirelight.Engine.Web.InternetChecker.Force(false);
-        _Corvessan.Scripts.Core.Server.RequestController.ResetForTests();
     }
 }

@@ -16,11 +16,8 @@ public sealed class VkClientTests : IDisposable
     private readonly TestWorld _world = new();
     private readonly List<string> _events = [];
 
-    public VkClientTests() => EventBus.ResetForTests();
-
     public void Dispose()
     {
-        EventBus.ResetForTests();
         _world.Dispose();
     }
 

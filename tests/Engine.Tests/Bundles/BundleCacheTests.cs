@@ -15,7 +15,6 @@ public class BundleCacheTests : IDisposable
     public BundleCacheTests()
     {
         BackgroundWork.RunInline = true;
-        BundleCache.ResetForTests();
         BundleCache.Now = () => _now;
         BundleCache.Open(_root);
         _world.Step();
@@ -25,8 +24,6 @@ public class BundleCacheTests : IDisposable
     {
         foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
             bundle.Unload(true);
-        BundleCache.ResetForTests();
-        BackgroundWork.RunInline = false;
         _world.Dispose();
         Directory.Delete(_root, recursive: true);
     }

@@ -42,11 +42,8 @@ public abstract class PlayerFixture : IDisposable
          "control":{"client":{"initialDrops":[{"id":1,"data":{"currency":[{"currencyID":1,"count":25}]}}]}}}
         """;
 
-    private readonly bool _wasDevelopmentBuild = Application.IsDevelopmentBuild;
-
     protected PlayerFixture()
     {
-        Juggler.ResetForTests();
         World = new TestWorld();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
@@ -70,13 +67,8 @@ public abstract class PlayerFixture : IDisposable
     public void Dispose()
     {
         GamePlayer.Instance?.Dispose();
-        PlayerServices.ResetForTests();
         LibraryList.Instance.ClearData();
-        GameStorageController.LocalStorage = null;
-        StoredSettings.Close();
         World.Dispose();
-        Juggler.ResetForTests();
-        Application.IsDevelopmentBuild = _wasDevelopmentBuild;
         if (Directory.Exists(Folder))
             Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);

@@ -1,5 +1,5 @@
-// Stand-ins for asset types that engine modules still to come bring (timelines, shaders).
-// Each sits in the namespace its module will use; delete it when the real type lands.
+// Stand-in for the asset type that the engine's timeline module still to come brings.
+// It sits in the namespace that module will use; delete it when the real type lands.
 namespace Mirelight.Engine.Rendering
 {
     /// <summary>The one thing the asset layer needs of these types until they land: a name it can set.</summary>
@@ -7,8 +7,6 @@ namespace Mirelight.Engine.Rendering
     {
         public string Name { get; set; } = name;
     }
-
-    public class Shader(string name) : PendingAsset(name);
 }
 
 namespace Mirelight.Engine.Timeline

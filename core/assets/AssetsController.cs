@@ -3,10 +3,10 @@ using _Corvessan.Scripts.Core.Processes;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
-using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.Assets;
 

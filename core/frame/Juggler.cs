@@ -1,8 +1,9 @@
 using System.Collections;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
-using Mirelight.Engine.Timing;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Juggler;
 
@@ -173,7 +174,7 @@ public sealed class Juggler : Behaviour
                 }
                 catch (Exception e)
                 {
-                    Mirelight.Engine.Logging.Log.Exception(e);
+                    EngineLog.Exception(e);
                 }
             }
         }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Debugging;
 
@@ -41,7 +41,7 @@ public static class Syslog
     private static void Write(string message, ESyslogType type)
     {
         var line = string.Format(CultureInfo.InvariantCulture, "[{0}] {1} [{2:0.00}s] {3}", type, LocalLongTime(), SessionClock.Seconds, message);
-        Log.Info(message);
+        EngineLog.Info(message);
         _sb.Append(line);
         _sb.AppendLine();
     }

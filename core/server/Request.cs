@@ -1,5 +1,5 @@
-using Mirelight.Engine.Web;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Web;
 
 namespace _Corvessan.Scripts.Core.Server;
 

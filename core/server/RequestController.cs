@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using _Corvessan.Config;
 using _Corvessan.Scripts.Core.Server.Logger;
-using EngineLog = Mirelight.Engine.Logging.Log;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Server;
 

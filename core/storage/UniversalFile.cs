@@ -1,7 +1,7 @@
 using System.Text;
 using Mirelight.Engine.Files;
-using EngineLog = Mirelight.Engine.Logging.Log;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Storage;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Utils.PerfDebug;
 
@@ -37,7 +37,7 @@ public static class PerfDebugUtil
         var text = sinceStamp.tag is null
             ? tag
             : string.Format(CultureInfo.InvariantCulture, "{0} [{1:0.000}s since {2}]", tag, stamp.time - sinceStamp.time, sinceStamp.tag);
-        Log.Info(HTML_ENABLED ? "<color=#" + color + ">" + text + "</color>" : text);
+        EngineLog.Info(HTML_ENABLED ? "<color=#" + color + ">" + text + "</color>" : text);
         _lastStamp = stamp;
         return stamp;
     }

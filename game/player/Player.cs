@@ -7,9 +7,9 @@ using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Scripts.Game.PlayerController.Controllers;
+using Mirelight.Engine.Runtime;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 using EngineLog = Mirelight.Engine.Logging.Log;
-using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.PlayerController;
 

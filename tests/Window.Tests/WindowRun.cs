@@ -3,8 +3,8 @@ using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
-using Mirelight.Engine.Timing;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
 
 namespace Mirelight.Window.Tests;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Objects;
-using EngineLog = Mirelight.Engine.Logging.Log;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.NativeModules.ATTracking
 {

@@ -1,5 +1,5 @@
-using EngineLog = Mirelight.Engine.Logging.Log;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Social.RestApi;
 

@@ -98,7 +98,4 @@ public abstract class AbstractProcessOld : IProcessOld
     protected abstract void PerformAbort();
 
     protected abstract void PerformClear();
-
-    /// <summary>Restarts the ids at 1; for tests only.</summary>
-    internal static void ResetIdsForTests() => _idCounter = 0;
 }

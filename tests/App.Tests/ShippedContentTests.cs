@@ -64,7 +64,6 @@ public sealed class ShippedContentTests : IDisposable
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = output.Name;
         var configuration = output.Parent!.Name;
-        var root = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(root, "app", "bin", configuration, framework, "StreamingAssets");
+        return Path.Combine(RepositoryFolders.Root, "app", "bin", configuration, framework, "StreamingAssets");
     }
 }

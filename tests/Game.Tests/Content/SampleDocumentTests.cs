@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Core.Json;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Serialization;
+using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
 
 namespace Mirelight.Game.Tests.Content;
@@ -15,19 +16,7 @@ public class SampleDocumentTests : ContentFixture
 
     private static readonly int[] FixedBundles = [1, 2, 3, 8, 9, 10, 11, 26, 30];
 
-    public static string DocumentsFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", "documents");
-                if (Directory.Exists(candidate))
-                    return candidate;
-            }
-            throw new DirectoryNotFoundException("content/documents not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string DocumentsFolder => RepositoryFolders.ContentDocuments;
 
     private static string Text(string language) => File.ReadAllText(Path.Combine(DocumentsFolder, "Library_" + language + ".json"));
 

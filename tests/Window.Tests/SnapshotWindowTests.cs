@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Rendering;
+using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.UI;
@@ -74,10 +75,7 @@ public sealed class SnapshotWindowTests(DisplayFixture display)
         var canvas = GameObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        var rect = GameObject.CreateUI("Snapshot", canvas.Transform).RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(340, 860);
-        rect.SizeDelta = new Vector2(400, 200);
+        var rect = WindowRun.Place("Snapshot", canvas.RectTransform!, new Rect(340, 860, 400, 200));
         return (camera, rect.GameObject.AddComponent<RawImage>());
     }
 

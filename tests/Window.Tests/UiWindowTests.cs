@@ -65,15 +65,15 @@ public sealed class UiWindowTests(DisplayFixture display)
         background.RectTransform.Stretch();
         background.Color = _background;
 
-        var panel = Place("Panel", canvas, _panelRect).GameObject.AddComponent<Image>();
+        var panel = WindowRun.Place("Panel", canvas, _panelRect).GameObject.AddComponent<Image>();
         panel.Color = _panel;
-        var card = Place("Card", canvas, _cardRect).GameObject.AddComponent<Image>();
+        var card = WindowRun.Place("Card", canvas, _cardRect).GameObject.AddComponent<Image>();
         card.Color = _card;
 
         Text("Latin", canvas, _latinRect, "Hello, windows!", font);
         Text("Cyrillic", canvas, _cyrillicRect, "Привет, окна!", font);
 
-        var view = Place("Viewport", canvas, _viewRect);
+        var view = WindowRun.Place("Viewport", canvas, _viewRect);
         view.GameObject.AddComponent<RectMask>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         var content = GameObject.CreateUI("Content", view).RectTransform!;
@@ -94,18 +94,9 @@ public sealed class UiWindowTests(DisplayFixture display)
         return (scroll, content);
     }
 
-    private static RectTransform Place(string name, RectTransform parent, Rect rect)
-    {
-        var t = GameObject.CreateUI(name, parent).RectTransform!;
-        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
-        t.AnchoredPosition = rect.Min;
-        t.SizeDelta = rect.Size;
-        return t;
-    }
-
     private static void Text(string name, RectTransform parent, Rect rect, string text, Font font)
     {
-        var label = Place(name, parent, rect).GameObject.AddComponent<Label>();
+        var label = WindowRun.Place(name, parent, rect).GameObject.AddComponent<Label>();
         label.Text = text;
         label.Font = font;
         label.FontSize = 80;

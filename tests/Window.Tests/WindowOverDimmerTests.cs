@@ -148,10 +148,10 @@ public sealed class WindowOverDimmerTests : IDisposable
             background.RectTransform.Stretch();
             background.Color = _background;
 
-            var panelObject = Place("HudPanel", canvas, _panelRect).GameObject;
+            var panelObject = WindowRun.Place("HudPanel", canvas, _panelRect).GameObject;
             var face = panelObject.AddComponent<Image>();
             face.Color = _panelIdle;
-            var buttonObject = Place("OpenButton", panelObject.RectTransform!, _buttonRect with { X = _buttonRect.X - _panelRect.X, Y = _buttonRect.Y - _panelRect.Y }).GameObject;
+            var buttonObject = WindowRun.Place("OpenButton", panelObject.RectTransform!, _buttonRect with { X = _buttonRect.X - _panelRect.X, Y = _buttonRect.Y - _panelRect.Y }).GameObject;
             buttonObject.AddComponent<Image>().Color = _buttonFace;
             buttonObject.AddComponent<Button>();
             var button = buttonObject.AddComponent<HudButton>();
@@ -183,15 +183,6 @@ public sealed class WindowOverDimmerTests : IDisposable
         }
     }
 
-    private static RectTransform Place(string name, RectTransform parent, Rect rect)
-    {
-        var t = GameObject.CreateUI(name, parent).RectTransform!;
-        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
-        t.AnchoredPosition = rect.Min;
-        t.SizeDelta = rect.Size;
-        return t;
-    }
-
     private sealed class CardWindows(Transform windows, Transform pending) : WindowManager(windows, pending);
 
     private sealed class HudPanel() : BasePanel(null);
@@ -214,7 +205,7 @@ public sealed class WindowOverDimmerTests : IDisposable
             var window = go.AddComponent<CardWindow>();
             // A template would set the window's canvas group; the field is the base's own.
             typeof(BaseWindow).GetField("_canvasGroup", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(window, go.AddComponent<CanvasGroup>());
-            Place("Card", go.RectTransform, _cardRect).GameObject.AddComponent<Image>().Color = _card;
+            WindowRun.Place("Card", go.RectTransform, _cardRect).GameObject.AddComponent<Image>().Color = _card;
             return window;
         }
 

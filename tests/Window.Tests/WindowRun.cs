@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
@@ -53,6 +54,16 @@ internal sealed class WindowRun : IDisposable
     {
         var window = Box.ToWindow(new Rect(virtualPoint.X, virtualPoint.Y, 0, 0));
         return new Vector2(window.X, window.Y);
+    }
+
+    /// <summary>A UI element covering <paramref name="rect"/> of the virtual screen (its parent spans the screen).</summary>
+    public static RectTransform Place(string name, RectTransform parent, Rect rect)
+    {
+        var t = GameObject.CreateUI(name, parent).RectTransform!;
+        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
+        t.AnchoredPosition = rect.Min;
+        t.SizeDelta = rect.Size;
+        return t;
     }
 
     public static void AssertShows(Screenshot shot, Vector2 virtualPoint, Color color, string what, int tolerance = 6)

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Animation;
 
@@ -10,6 +11,18 @@ public sealed class AnimatorSystem : CurrentFrameSystem<AnimatorSystem>
 {
     private static readonly List<Animator?> _animators = [];
     private static int _holes;
+
+    static AnimatorSystem() => StaticState.RegisterReset(() =>
+    {
+        foreach (var animator in _animators)
+        {
+            if (animator is not null)
+                animator.SystemIndex = -1;
+        }
+        _animators.Clear();
+        _holes = 0;
+    });
+
     private AnimatorSystem()
     {
     }

@@ -22,8 +22,6 @@ public class BundleCacheTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
-            bundle.Unload(true);
         _world.Dispose();
         Directory.Delete(_root, recursive: true);
     }

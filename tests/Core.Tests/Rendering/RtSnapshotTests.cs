@@ -16,7 +16,6 @@ public sealed class RtSnapshotTests : IDisposable
 
     public RtSnapshotTests()
     {
-        RenderTexturePool.Shared.Clear();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
         _camera = new GameObject("SnapshotCamera").AddComponent<Camera>();

@@ -67,7 +67,6 @@ public abstract class PlayerFixture : IDisposable
     public void Dispose()
     {
         GamePlayer.Instance?.Dispose();
-        LibraryList.Instance.ClearData();
         World.Dispose();
         if (Directory.Exists(Folder))
             Directory.Delete(Folder, recursive: true);

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.Juggler;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
+using Mirelight.TestSupport;
 
 namespace Mirelight.App.Tests;
 

@@ -6,14 +6,11 @@ using Mirelight.TestSupport;
 
 namespace Mirelight.App.Tests;
 
-using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Core.Juggler;
 
 /// <summary>The boot opens the bundles the app's build shipped: the main tune plays and the first window is ready.</summary>
 public sealed class ShippedContentTests : IDisposable
 {
-    private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
-    private readonly string _savedData = Application.PersistentDataPath;
     private readonly string _data = Directory.CreateTempSubdirectory("mirelight-shipped-").FullName;
     private readonly TestWorld _world;
 
@@ -22,15 +19,13 @@ public sealed class ShippedContentTests : IDisposable
         _world = new TestWorld();
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
-        Application.StreamingAssetsPath = ShippedStreamingAssets();
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = _data;
     }
 
     public void Dispose()
     {
         _world.Dispose();
-        Application.StreamingAssetsPath = _savedStreamingAssets;
-        Application.PersistentDataPath = _savedData;
         Directory.Delete(_data, recursive: true);
     }
 
@@ -57,13 +52,4 @@ public sealed class ShippedContentTests : IDisposable
         GameObject.Find("SharedAudioSources")?.GetComponentInChildren<AudioSource>();
 
     private void StepUntil(Func<bool> condition) => _world.StepUntil(condition, "the shipped content's opening");
-
-    /// <summary>The streaming assets the app's build wrote beside it (tests/App.Tests/bin/C/F → app/bin/C/F).</summary>
-    private static string ShippedStreamingAssets()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = output.Name;
-        var configuration = output.Parent!.Name;
-        return Path.Combine(RepositoryFolders.Root, "app", "bin", configuration, framework, "StreamingAssets");
-    }
 }

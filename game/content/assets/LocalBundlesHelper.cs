@@ -24,6 +24,12 @@ public static class LocalBundlesHelper
 
     private static ISpecialProgressScreen? _progressScreen;
 
+    static LocalBundlesHelper() => StaticState.RegisterReset(() =>
+    {
+        _progressScreen = null;
+        DownloadSizeFormat = DEFAULT_DOWNLOAD_SIZE_FORMAT;
+    });
+
     /// <summary>
     /// The loading screen: the one set, else the root object's welcome screen while it shows. Without one the
     /// download shows no progress and waits for no bar.

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using _Corvessan.Scripts.Game.Library.Provider;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
@@ -95,7 +96,9 @@ public class GameLibraryController
 
     public static string? GetCurrentVersionForLog() => GetCurrentVersionInfo().Text;
 
-    internal static void ResetForTests()
+    static GameLibraryController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         Instance = null;
         StatusChangedEvent = null;

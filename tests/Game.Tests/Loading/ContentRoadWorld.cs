@@ -148,13 +148,6 @@ public sealed class ContentRoadWorld : IDisposable
     private static void ResetGame()
     {
         _Corvessan.Scripts.Game.PlayerController.Player.Instance?.Dispose();
-        GameStorageController.LocalStorage = null;
-        DeviceOperatingSystem.ResetForTests();
-        GameLibraryController.ResetForTests();
-        PromoBannersController.ResetForTests();
-        LocalBundlesHelper.ProgressScreen = null;
-        LocalBundlesHelper.DownloadSizeFormat = LocalBundlesHelper.DEFAULT_DOWNLOAD_SIZE_FORMAT;
-        PreviewSprites.Source = null;
-        LibraryList.Instance.ClearData();
+        StaticState.ResetAll();
     }
 }

@@ -22,7 +22,7 @@ public static class OnlineSetup
     public static void Stop(Uri? server)
     {
         if (server is not null)
-            InternetChecker.Reset();
+            InternetChecker.StopProbing();
     }
 
     /// <summary>An https server as the client keeps its host (without scheme, https being its default); any other with its scheme.</summary>

@@ -21,7 +21,7 @@ public class ColdStartBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _app = Path.Combine(Path.GetDirectoryName(ShippedBuild.StreamingAssets)!, "Mirelight.dll");
+        _app = Path.Combine(Path.GetDirectoryName(ShippedStreamingAssets.Folder)!, "Mirelight.dll");
         _data = Directory.CreateTempSubdirectory("mirelight-bench-start-").FullName;
     }
 
@@ -68,7 +68,7 @@ public class MainSceneFrameBenchmarks
         _data = Directory.CreateTempSubdirectory("mirelight-bench-frame-").FullName;
         _world = new TestWorld();
         Launcher.AttachSystems(_world.Loop);
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = _data;
         StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
         var app = BootScene.Build(1080, 1920);

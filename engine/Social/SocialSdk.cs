@@ -75,8 +75,10 @@ public static class SocialSdk
         AutoLogAppEventsEnabled = enabled;
     }
 
-    /// <summary>Forgets the initialisation and the user; for tests.</summary>
-    public static void Reset()
+    static SocialSdk() => StaticState.RegisterReset(Reset);
+
+    /// <summary>Forgets the initialisation and the user.</summary>
+    private static void Reset()
     {
         IsInitialized = false;
         CurrentAccessToken = null;

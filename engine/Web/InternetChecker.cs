@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Web;
 
@@ -59,14 +60,21 @@ public static class InternetChecker
             Guarded.InvokeEach(OnStatusChanged, IsAvailable);
     }
 
-    /// <summary>Stops probing and forgets every state and listener.</summary>
-    public static void Reset()
+    static InternetChecker() => StaticState.RegisterReset(Reset);
+
+    /// <summary>Stops probing, quietly: the flag keeps its last value and nobody hears of it (the run is ending).</summary>
+    public static void StopProbing()
     {
         lock (_gate)
         {
             _probing?.Cancel();
             _probing = null;
         }
+    }
+
+    private static void Reset()
+    {
+        StopProbing();
         _probed = false;
         _forced = null;
         OnStatusChanged = null;

@@ -16,8 +16,8 @@ public sealed class AppLifecycleTests : IDisposable
 
     public AppLifecycleTests()
     {
-        WallClock.Provider = _clock;
         _game = new StartupFixture();
+        WallClock.Provider = _clock;
         Log.MessageReceived += Record;
     }
 
@@ -25,7 +25,6 @@ public sealed class AppLifecycleTests : IDisposable
     {
         Log.MessageReceived -= Record;
         _game.Dispose();
-        WallClock.Reset();
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Text.Json;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.Engine.Hosting;
-using Mirelight.Engine.Web;
+using Mirelight.Engine.Runtime;
 using Mirelight.FakeGameServer;
 using Mirelight.TestSupport;
 
@@ -17,11 +17,9 @@ public sealed class OnlineRunTests : IDisposable
 
     public OnlineRunTests()
     {
-        BootSingletons.Reset();
         _staticRoot = _temp.Combine("static");
-        var repository = ShippedBuild.RepositoryRoot;
-        ShippedContent.LayOut(Path.Combine(repository, "content", "documents"), ShippedBuild.StreamingAssets, _staticRoot);
-        using var settings = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedBuild.StreamingAssets, "BuildSettings.json")));
+        ShippedContent.LayOut(RepositoryFolders.ContentDocuments, ShippedStreamingAssets.Folder, _staticRoot);
+        using var settings = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedStreamingAssets.Folder, "BuildSettings.json")));
         _server = new FakeGameServer.FakeGameServer(settings.RootElement.GetProperty("serverKey").GetString()!, _staticRoot, useHttps: false)
         {
             LibraryUrlFormat = ShippedContent.LIBRARY_URL_FORMAT,
@@ -31,15 +29,14 @@ public sealed class OnlineRunTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        InternetChecker.Reset();
-        BootSingletons.Reset();
+        StaticState.ResetAll();
         _temp.Dispose();
     }
 
     private int Run(string server)
     {
         var environment = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
-            Path.GetDirectoryName(ShippedBuild.StreamingAssets)!);
+            Path.GetDirectoryName(ShippedStreamingAssets.Folder)!);
         return Launcher.Run(["--headless", "--until", "main-scene", "--data-dir", _temp.Combine("saves"), "--server", server],
             environment, _ => new NullHost());
     }

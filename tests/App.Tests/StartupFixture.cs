@@ -14,13 +14,17 @@ public sealed class StartupFixture : IDisposable
     private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
     private readonly string _savedData = Application.PersistentDataPath;
 
+    private readonly bool _ownsDataFolder;
+
+    /// <param name="dataFolder">A data folder to start over (a later run's); a fresh one of its own otherwise.</param>
     public StartupFixture(string? dataFolder = null)
     {
-        BootSingletons.Reset();
+        StaticState.ResetAll();
+        _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mirelight-startup-").FullName;
         World = new TestWorld();
         Launcher.AttachSystems(World.Loop);
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = DataFolder;
         StoredSettings.Open(Path.Combine(DataFolder, StoredSettings.FILE_NAME));
         App = BootScene.Build(NullHostWidth, NullHostHeight);
@@ -46,8 +50,10 @@ public sealed class StartupFixture : IDisposable
     {
         World.Dispose();
         StoredSettings.Close();
-        BootSingletons.Reset();
+        StaticState.ResetAll();
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
+        if (_ownsDataFolder && Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
     }
 }

@@ -152,6 +152,23 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_boot_a_restart_and_a_quit_keep_the_record_for_the_next_run()
+    {
+        _game.StepUntilMainScene();
+        _game.App.TryReloadGame(reloadLibrary: true, reloadQuendal: true);
+        _game.StepUntilMainScene();
+        Player.Instance!.AddTimeHack(7);
+        _game.World.Loop.Shutdown();
+        StoredSettings.SaveAndClose();
+
+        using var next = new StartupFixture(_game.DataFolder);
+        next.StepUntilMainScene();
+
+        Assert.Equal(7, Player.Instance!.GetData().timeHack);
+        Assert.Empty(next.World.Errors);
+    }
+
+    [Fact]
     public void Frame_rate_entry_points_lower_it_for_an_advertisement_and_restore_50()
     {
         _game.StepUntilMainScene();

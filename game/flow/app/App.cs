@@ -65,6 +65,8 @@ public sealed class App : Behaviour
     private AppStateMachine _stateMachine = null!;
     private long _pauseEnterStamp;
 
+    static App() => StaticState.RegisterReset(() => Instance = null);
+
     public App()
     {
         Instance = this;

@@ -279,7 +279,9 @@ public partial class GameRequestController : RequestController
         process.Handle(Answer);
     }
 
-    internal static void ResetForTests()
+    static GameRequestController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         Instance = null;
         enableLibraryHackModeOnUpdate = false;

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Logging;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
@@ -17,6 +18,8 @@ public interface IAnalyticsServices
 
 public static class AnalyticsServices
 {
+    static AnalyticsServices() => StaticState.RegisterReset(() => Current = new AnalyticsServicesStandIn());
+
     public static IAnalyticsServices Current { get; set; } = new AnalyticsServicesStandIn();
 }
 

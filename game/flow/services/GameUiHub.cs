@@ -1,4 +1,5 @@
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
@@ -31,6 +32,8 @@ public interface IGameUiHub
 public static class GameUiHub
 {
     public const string EVENT_SYSTEM_NAME = "EventSystem";
+
+    static GameUiHub() => StaticState.RegisterReset(() => Instance = null);
 
     public static IGameUiHub? Instance { get; set; }
 

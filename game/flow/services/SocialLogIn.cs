@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Game.Social;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
 
@@ -12,5 +13,14 @@ public interface ISocialLogIn
 
 public static class SocialLogIn
 {
-    public static ISocialLogIn Current { get; set; } = FacebookSocialService.Instance;
+    private static ISocialLogIn? _current;
+
+    static SocialLogIn() => StaticState.RegisterReset(() => _current = null);
+
+    /// <summary>The game's social log-in service unless another is set.</summary>
+    public static ISocialLogIn Current
+    {
+        get => _current ?? FacebookSocialService.Instance;
+        set => _current = value;
+    }
 }

@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Core.Social;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Social;
 
 namespace _Corvessan.Scripts.Game.Social;
@@ -85,5 +86,5 @@ public sealed class FacebookSocialService : SocialService, ISocialLogIn
         callback?.Invoke(ESocialService.Facebook);
     }
 
-    internal static void ResetForTests() => _instance = null;
+    static FacebookSocialService() => StaticState.RegisterReset(() => _instance = null);
 }

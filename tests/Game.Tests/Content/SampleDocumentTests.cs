@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Core.Json;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Serialization;
+using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
 
 namespace Mirelight.Game.Tests.Content;
@@ -15,26 +16,14 @@ public class SampleDocumentTests : ContentFixture
 
     private static readonly int[] FixedBundles = [1, 2, 3, 8, 9, 10, 11, 26, 30];
 
-    public static string DocumentsFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", "documents");
-                if (Directory.Exists(candidate))
-                    return candidate;
-            }
-            throw new DirectoryNotFoundException("content/documents not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string DocumentsFolder => RepositoryFolders.ContentDocuments;
 
     private static string Text(string language) => File.ReadAllText(Path.Combine(DocumentsFolder, "Library_" + language + ".json"));
 
     /// <summary>Loads the document as the app ships it: the builder's gzipped copy.</summary>
     private static LibrariesData LoadSample(string language)
     {
-        var document = JsonUtility.FromJson<LibrariesData>(System.Text.Encoding.UTF8.GetString(Mirelight.TestSupport.ShippedBuild.DocumentJson(language)));
+        var document = JsonUtility.FromJson<LibrariesData>(System.Text.Encoding.UTF8.GetString(Mirelight.TestSupport.ShippedStreamingAssets.DocumentJson(language)));
         LibraryList.Instance.LoadData(document);
         return document;
     }
@@ -195,7 +184,7 @@ public class SampleDocumentTests : ContentFixture
     {
         var source = JsonUtility.FromJson<LibrariesData>(Text(language));
         var shipped = LoadSample(language);
-        var index = JsonUtility.FromJson<BundlesCacheInfo>(File.ReadAllText(Path.Combine(Mirelight.TestSupport.ShippedBuild.StreamingAssets, "BundlesCacheInfo.txt")));
+        var index = JsonUtility.FromJson<BundlesCacheInfo>(File.ReadAllText(Path.Combine(Mirelight.TestSupport.ShippedStreamingAssets.Folder, "BundlesCacheInfo.txt")));
 
         Assert.NotEmpty(index.bundles);
         Assert.All(index.bundles, built =>
@@ -214,7 +203,7 @@ public class SampleDocumentTests : ContentFixture
     [InlineData("shipped")]
     public void The_shipped_list_names_a_document_for_every_language(string copy)
     {
-        var folder = copy == "content" ? DocumentsFolder : Mirelight.TestSupport.ShippedBuild.StreamingAssets;
+        var folder = copy == "content" ? DocumentsFolder : Mirelight.TestSupport.ShippedStreamingAssets.Folder;
         var list = JsonUtility.FromJson<LibraryGetFileListResponseData>(File.ReadAllText(Path.Combine(folder, "LibraryList.txt")));
 
         Assert.Equal(["en", "ru"], list.response.files.Select(f => f.locale));

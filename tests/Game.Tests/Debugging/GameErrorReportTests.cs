@@ -3,7 +3,6 @@ using _Corvessan.Scripts.Game.Debugging;
 using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Objects;
 using Mirelight.Game.Tests.Player;
-using CoreDebugLogger = _Corvessan.Scripts.Core.Debugging.Logger.DebugLogger;
 using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
 
 namespace Mirelight.Game.Tests.Debugging;
@@ -17,13 +16,6 @@ public sealed class GameErrorReportTests : PlayerFixture
     {
         DeviceOperatingSystem.Initialize();
         _logger = new GameObject("DebugLogger").AddComponent<ReportProbe>();
-    }
-
-    protected override void OnDispose()
-    {
-        GameLibraryController.ResetForTests();
-        CoreDebugLogger.ResetForTests();
-        DeviceOperatingSystem.ResetForTests();
     }
 
     [Theory]

@@ -31,7 +31,6 @@ public sealed class WelcomeScreenTests : IDisposable
 
     public WelcomeScreenTests()
     {
-        Juggler.ResetForTests();
         TweenEngine.Attach(_world.Loop);
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
@@ -40,11 +39,7 @@ public sealed class WelcomeScreenTests : IDisposable
         _world.Step(WelcomeScreen.ProgressUpdater.FRAMES_BETWEEN_SAMPLES);
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        Juggler.ResetForTests();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(0.99998f, "99%")]

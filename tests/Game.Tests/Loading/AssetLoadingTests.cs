@@ -99,6 +99,19 @@ public sealed class AssetLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_shipped_copy_ends_the_chain_with_its_name()
+    {
+        UseDocument(SharedItems());
+        var damaged = Pictures("ui/main");
+        _world.ShipBundles((9, FONTS_EU_PATH, EuFonts()), (1, MAIN_UI_PATH, damaged[..(damaged.Length / 2)]), (30, AUDIO_PATH, Audio()));
+
+        var assets = Preload();
+
+        Assert.Equal("preloading 'bundles_mirelight_ui_main' failed: the bundle failed to load", assets.PreloadError);
+        Assert.Contains("PreloadMainUiAssets error", _world.Logs);
+    }
+
+    [Fact]
     public void A_shared_bundle_missing_from_the_document_ends_the_chain_with_its_id()
     {
         UseDocument(string.Join(",", Item(1, "ui/main", MAIN_UI_PATH), Item(30, "audio/shared", AUDIO_PATH)));

@@ -1,25 +1,18 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
-using _Corvessan.Scripts.Core.Assets;
-using _Corvessan.Scripts.Core.Audio;
-using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Library.Provider;
-using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Storages;
-using Mirelight.Engine.Audio;
-using Mirelight.Engine.Bundles;
-using Mirelight.Engine.Logging;
-using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Storage;
 using Mirelight.Engine.Web;
+using Mirelight.Core.Tests.Assets;
 using Mirelight.Game.Tests.Content;
 using Mirelight.Game.Tests.Player;
 using Mirelight.TestSupport;
@@ -28,31 +21,22 @@ using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.O
 namespace Mirelight.Game.Tests.Loading;
 
 /// <summary>
-/// The device and the app for the content road: a headless loop with a frame hub, fresh streaming-assets and
-/// persistent-data folders, the stored settings and game storage, the device facts (app version code
-/// <see cref="APP_VERSION_CODE"/>) and a loaded player whose locale is "en". Bundle work runs inline; completions
-/// still wait for the next frame.
+/// The device and the app for the content road: the asset layer's world (a headless loop with a frame hub, fresh
+/// streaming-assets and persistent-data folders, bundle work inline), plus the stored settings and game storage,
+/// the device facts (app version code <see cref="APP_VERSION_CODE"/>) and a loaded player.
 /// </summary>
 public sealed class ContentRoadWorld : IDisposable
 {
     public const int APP_VERSION_CODE = 7;
 
-    private readonly string _oldStreaming = Application.StreamingAssetsPath;
-    private readonly string _oldPersistent = Application.PersistentDataPath;
+    private readonly AssetsWorld _assets;
     private readonly int _oldVersionCode = AppVersion.VersionCode;
     private Mirelight.FakeGameServer.FakeGameServer? _server;
 
     public ContentRoadWorld()
     {
-        Reset();
-        BackgroundWork.RunInline = true;
-        World = new TestWorld();
-        new GameObject("App").AddComponent<Juggler>();
-        Juggler.Execute();
-        StreamingAssets = Directory.CreateTempSubdirectory("mirelight-road-sa-").FullName;
-        PersistentData = Directory.CreateTempSubdirectory("mirelight-road-pd-").FullName;
-        Application.StreamingAssetsPath = StreamingAssets;
-        Application.PersistentDataPath = PersistentData;
+        ResetGame();
+        _assets = new AssetsWorld();
         StoredSettings.Open(Path.Combine(PersistentData, StoredSettings.FILE_NAME));
         GameStorageController.Initialize(TestStorageSettings.Values);
         AppVersion.VersionCode = APP_VERSION_CODE;
@@ -60,9 +44,9 @@ public sealed class ContentRoadWorld : IDisposable
         StartPlayer();
     }
 
-    public TestWorld World { get; }
-    public string StreamingAssets { get; }
-    public string PersistentData { get; }
+    public TestWorld World => _assets.World;
+    public string StreamingAssets => _assets.StreamingAssets;
+    public string PersistentData => Application.PersistentDataPath;
 
     public _Corvessan.Scripts.Game.PlayerController.Player Player => _Corvessan.Scripts.Game.PlayerController.Player.Instance!;
 
@@ -112,19 +96,7 @@ public sealed class ContentRoadWorld : IDisposable
     }
 
     /// <summary>Writes shipped bundles for their paths, lists them in the shipped index and reads the index.</summary>
-    public void ShipBundles(params (int Id, string Path, byte[] Bundle)[] bundles)
-    {
-        var index = new BundlesCacheInfo();
-        foreach (var (id, path, bytes) in bundles)
-        {
-            File.WriteAllBytes(System.IO.Path.Combine(StreamingAssets, LocalAssetBundleLoader.GetLocalBundleFileName(path)), bytes);
-            index.bundles.Add(new BundlesCacheInfo.BundleInfo { id = id, fileName = path });
-        }
-        File.WriteAllText(System.IO.Path.Combine(StreamingAssets, AssetsHelper.CACHE_INFO_FILE_NAME), FieldJson.ToJson(index));
-        var done = false;
-        AssetsHelper.Init(() => done = true);
-        StepUntil(() => done, "the shipped index");
-    }
+    public void ShipBundles(params (int Id, string Path, byte[] Bundle)[] bundles) => _assets.Ship(bundles);
 
     /// <summary>The static-content host (started on first use) that the game-server client downloads bundles from.</summary>
     public Mirelight.FakeGameServer.FakeGameServer Server
@@ -163,41 +135,19 @@ public sealed class ContentRoadWorld : IDisposable
 
     public void Dispose()
     {
-        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
-            bundle.Unload(true);
-        World.Dispose();
-        if (_server is not null)
-        {
-            _server.Dispose();
-            Directory.Delete(_server.StaticRoot, recursive: true);
-        }
+        ResetGame();
         StoredSettings.Close();
-        Reset();
-        BackgroundWork.RunInline = false;
+        _server?.Dispose();
+        _assets.Dispose();
+        if (_server is not null)
+            Directory.Delete(_server.StaticRoot, recursive: true);
         AppVersion.VersionCode = _oldVersionCode;
-        Application.StreamingAssetsPath = _oldStreaming;
-        Application.PersistentDataPath = _oldPersistent;
-        Directory.Delete(StreamingAssets, recursive: true);
-        Directory.Delete(PersistentData, recursive: true);
     }
 
-    private static void Reset()
+    // The game's statics; the asset layer's world resets the core's and the engine's.
+    private static void ResetGame()
     {
         _Corvessan.Scripts.Game.PlayerController.Player.Instance?.Dispose();
-        GameStorageController.LocalStorage = null;
-        Juggler.ResetForTests();
-        AssetsHelper.ResetForTests();
-        WebAssetBundleLoadingManager.ResetForTests();
-        BundleCache.ResetForTests();
-        AudioController.ResetForTests();
-        AudioOutput.ResetForTests();
-        InternetChecker.Force(false);
-        RequestController.ResetForTests();
-        DeviceOperatingSystem.ResetForTests();
-        GameLibraryController.ResetForTests();
-        PromoBannersController.ResetForTests();
-        LocalBundlesHelper.DownloadSizeFormat = LocalBundlesHelper.DEFAULT_DOWNLOAD_SIZE_FORMAT;
-        PreviewSprites.Source = null;
-        LibraryList.Instance.ClearData();
+        StaticState.ResetAll();
     }
 }

@@ -9,7 +9,6 @@ namespace Mirelight.Game.Tests.Server;
 /// <summary>The request-signing key as a build setting, and the start-up's client with and without it.</summary>
 public sealed class GameServerSettingsTests : IDisposable
 {
-    private readonly string _oldStreaming = Application.StreamingAssetsPath;
     private readonly string _folder = Directory.CreateTempSubdirectory("mirelight-server-settings-").FullName;
     private readonly TestWorld _world = new();
 
@@ -18,10 +17,7 @@ public sealed class GameServerSettingsTests : IDisposable
     public void Dispose()
     {
         RequestController.Instance?.Dispose();
-        RequestController.ResetForTests();
-        GameRequestController.ResetForTests();
         _world.Dispose();
-        Application.StreamingAssetsPath = _oldStreaming;
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -36,7 +32,7 @@ public sealed class GameServerSettingsTests : IDisposable
     [Fact]
     public void The_shipped_build_settings_hold_a_signing_key_that_is_never_printed()
     {
-        var settings = GameServerSettings.Load(Path.Combine(ShippedBuild.RepositoryRoot, "content", "settings", GameServerSettings.FILE_NAME));
+        var settings = GameServerSettings.Load(Path.Combine(RepositoryFolders.Content, "settings", GameServerSettings.FILE_NAME));
 
         Assert.Equal(GameServerSettings.SERVER_KEY_LENGTH, settings.ServerKey.Length);
         Assert.DoesNotContain(settings.ServerKey, settings.ToString(), StringComparison.Ordinal);

@@ -93,23 +93,17 @@ public sealed class HandshakeTests : IDisposable
     [InlineData("admin", true)]
     public void A_known_player_is_authorised_the_server_copy_merged_and_an_admin_gets_the_debug_panel(string type, bool admin)
     {
+        var world = World;
         var panel = new RecordingPanel();
         PlayerServices.DebugPanel = panel;
-        World.Server.Enqueue("authorize", new FakeReply
+        world.Server.Enqueue("authorize", new FakeReply
         {
             Response = JsonNode.Parse($$$"""
                 {"user":{"game":{"lastSyncDevice":"","lastSyncStamp":0,"_id":88},"type":"{{{type}}}","geoIp":{"country":"PT"}},
                  "rewards":[{"id":3,"title":"t","text":"x"}]}
                 """),
         });
-        try
-        {
-            Assert.True(World.RunHandshake());
-        }
-        finally
-        {
-            PlayerServices.DebugPanel = null;
-        }
+        Assert.True(World.RunHandshake());
 
         Assert.Equal(["initV2", "authorize"], World.Server.Received.Select(r => r.Method));
         Assert.Equal("1", World.Sent("authorize").Single().Argument("sessionId"));

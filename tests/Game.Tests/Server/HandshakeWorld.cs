@@ -28,8 +28,6 @@ public sealed class HandshakeWorld : IDisposable
     public const string SHIPPED_URL = "library/Library_en.json";
     public const string APP_VERSION = "1.4.2";
 
-    private readonly string _oldVersion = AppVersion.Version;
-    private readonly Action<Uri> _oldLauncher = ExternalUrl.Launcher;
     private readonly GameAssetsController _assets;
 
     public HandshakeWorld(string? platformId = "known-7")
@@ -134,12 +132,6 @@ public sealed class HandshakeWorld : IDisposable
     {
         Client.Dispose();
         _assets.Dispose();
-        GameRequestController.ResetForTests();
-        SyncManager.ResetForTests();
-        FacebookSocialService.ResetForTests();
-        SocialSdk.Reset();
-        ExternalUrl.Launcher = _oldLauncher;
-        AppVersion.Version = _oldVersion;
         if (!HasQuit)
             Road.World.Step();
         Server.Dispose();

@@ -9,21 +9,10 @@ namespace Mirelight.Game.Tests.Social;
 /// <summary>The social log-in over the SDK stand-in, answering as its settings file says.</summary>
 public sealed class FacebookSocialServiceTests : PlayerFixture
 {
-    private readonly string _oldPersistent = Application.PersistentDataPath;
-
     public FacebookSocialServiceTests()
     {
         Application.PersistentDataPath = Folder;
-        SocialSdk.Reset();
-        FacebookSocialService.ResetForTests();
         LoadPlayer();
-    }
-
-    protected override void OnDispose()
-    {
-        SocialSdk.Reset();
-        FacebookSocialService.ResetForTests();
-        Application.PersistentDataPath = _oldPersistent;
     }
 
     private static FacebookSocialService Service => FacebookSocialService.Instance;

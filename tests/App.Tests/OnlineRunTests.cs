@@ -60,14 +60,28 @@ public sealed class OnlineRunTests : IDisposable
     [Theory]
     [InlineData("500")]
     [InlineData("garbage")]
+    [InlineData("dropped connection")]
+    [InlineData("redirect loop")]
     [InlineData("no server")]
     public void A_failing_server_leaves_the_game_offline_on_its_shipped_document(string fault)
     {
-        var address = _server.Address;
-        if (fault == "no server")
-            address = "http://127.0.0.1:1";
-        else
-            _server.Enqueue("initV2", fault == "500" ? FakeReply.InternalError() : FakeReply.Garbage());
+        var address = fault == "no server" ? "http://127.0.0.1:1" : _server.Address;
+        switch (fault)
+        {
+            case "500":
+                _server.Enqueue("initV2", FakeReply.InternalError());
+                break;
+            case "garbage":
+                _server.Enqueue("initV2", FakeReply.Garbage());
+                break;
+            case "dropped connection":
+                _server.Enqueue("initV2", FakeReply.Drop());
+                break;
+            case "redirect loop":
+                for (var i = 0; i <= 5; i++)
+                    _server.Enqueue("initV2", FakeReply.RedirectTo(_server.ApiUrl, "p" + i));
+                break;
+        }
 
         var exitCode = Run(address);
 

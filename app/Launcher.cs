@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Timeline;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Hosting;
@@ -6,6 +7,7 @@ using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
+using Mirelight.Engine.Timeline;
 using Mirelight.Engine.Timing;
 using Mirelight.Engine.Tweens;
 
@@ -85,9 +87,11 @@ public static class Launcher
         try
         {
             PlatformSetup.Install();
+            GameTimelineKinds.Register();
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
+            DirectorSystem.Attach(loop);
             ContentBoot.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
             return RunFrames(loop, options, environment);
         }

@@ -36,7 +36,7 @@ public class ContentRoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         _cachedDevice = Directory.CreateTempSubdirectory("mirelight-bench-road-").FullName;
         WriteCachedDevice(_cachedDevice);
     }
@@ -48,7 +48,7 @@ public class ContentRoadBenchmarks
     private static void WriteCachedDevice(string folder)
     {
         Directory.CreateDirectory(Path.Combine(folder, "Library"));
-        File.WriteAllBytes(Path.Combine(folder, "Library", "Library.txt"), ShippedBuild.DocumentJson("en"));
+        File.WriteAllBytes(Path.Combine(folder, "Library", "Library.txt"), ShippedStreamingAssets.DocumentJson("en"));
         var settings = new JsonObject
         {
             ["locale"] = "en", ["isSoundsEnabled"] = true, ["isMusicEnabled"] = true, ["isNotificationsEnabled"] = true,

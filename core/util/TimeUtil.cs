@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Mirelight.Engine.Timing;
 
 namespace _Corvessan.Scripts.Core.Utils;
 
@@ -39,9 +40,11 @@ public class TimeUtil
         public string days;
     }
 
-    public static DateTime UtcNow => DateTime.UtcNow;
+    /// <summary>Now, from the device's clock (<see cref="WallClock"/>, which tests set).</summary>
+    public static DateTime UtcNow => WallClock.UtcNow;
 
-    public static DateTime Local => DateTime.Now;
+    /// <summary>Now as the local wall-clock time of the device's zone.</summary>
+    public static DateTime Local => AsLocal(WallClock.UtcNow);
 
     /// <summary>
     /// Whole seconds from the epoch to <paramref name="dateTime"/>, truncated toward zero. The date-time is not
@@ -55,10 +58,10 @@ public class TimeUtil
 
     public static DateTime GetUtcDateTime(double timestamp) => UNIX_EPOCH.AddSeconds(timestamp);
 
-    public static DateTime TimestampToDateTime(double timestamp) => UNIX_EPOCH.AddSeconds(timestamp).ToLocalTime();
+    public static DateTime TimestampToDateTime(double timestamp) => AsLocal(UNIX_EPOCH.AddSeconds(timestamp));
 
     /// <summary>The stamp as local time; <paramref name="time"/> takes no part.</summary>
-    public static DateTime FromSecondsTimeStamp(DateTime time, int stamp) => UNIX_EPOCH.AddSeconds(stamp).ToLocalTime();
+    public static DateTime FromSecondsTimeStamp(DateTime time, int stamp) => AsLocal(UNIX_EPOCH.AddSeconds(stamp));
 
     /// <summary>Whether both stamps fall on the same local calendar day.</summary>
     public static bool IsSameDay(double seconds1, double seconds2) =>
@@ -68,7 +71,7 @@ public class TimeUtil
     /// Moves a delay from now out of the night: an end from 22:00 to 10:59 local time moves to 11:00 of the
     /// following morning, the seconds within the minute kept.
     /// </summary>
-    public static void MissNightTime(ref int seconds) => MissNightTime(ref seconds, UtcNow, TimeZoneInfo.Local);
+    public static void MissNightTime(ref int seconds) => MissNightTime(ref seconds, UtcNow, WallClock.LocalZone);
 
     internal static void MissNightTime(ref int seconds, DateTime utcNow, TimeZoneInfo zone)
     {
@@ -158,6 +161,8 @@ public class TimeUtil
             return text;
         return text + Number(rest) + time.seconds;
     }
+
+    private static DateTime AsLocal(DateTime utc) => DateTime.SpecifyKind(WallClock.ToLocal(utc), DateTimeKind.Local);
 
     private static int ToInt32Seconds(double seconds) => (int)Math.Clamp(Math.Truncate(seconds), int.MinValue, int.MaxValue);
 

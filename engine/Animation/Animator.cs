@@ -1,4 +1,5 @@
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
 
 namespace Mirelight.Engine.Animation;
@@ -8,7 +9,7 @@ namespace Mirelight.Engine.Animation;
 /// the <see cref="AnimatorSystem"/> in the frame's animate phase. The state keeps its time while the animator is
 /// disabled; a state played during a frame shows its first pose in that frame's animate phase.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IRunningListMember
 {
     /// <summary>The layer argument that means "the layer the state is on"; every state is on layer 0.</summary>
     public const int DEFAULT_LAYER = -1;
@@ -24,7 +25,9 @@ public sealed class Animator : Behaviour
     private bool _startInclusive;
     private int _playCount;
 
-    internal int SystemIndex { get; set; } = -1;
+    private int _runningIndex = -1;
+
+    int IRunningListMember.RunningIndex { get => _runningIndex; set => _runningIndex = value; }
 
     /// <summary>Multiplies every state's speed; 0 holds the pose, a negative speed plays backwards.</summary>
     public float Speed { get; set; } = 1f;
@@ -117,6 +120,8 @@ public sealed class Animator : Behaviour
     }
 
     protected override void OnDisable() => AnimatorSystem.Unregister(this);
+
+    void IRunningListMember.Evaluate(float deltaTime) => Evaluate(deltaTime);
 
     internal void Evaluate(float deltaTime)
     {

@@ -13,6 +13,8 @@ public readonly struct JavaArguments(string member, object?[] values)
 
     public float Float(int index) => As<float>(index);
 
+    public bool Bool(int index) => As<bool>(index);
+
     public JavaObject? Object(int index) => As<JavaObject>(index);
 
     public JavaRunnable? Runnable(int index) => As<JavaRunnable>(index);

@@ -20,6 +20,10 @@ public sealed class JavaClass
     public T CallStatic<T>(string method, params object?[] args) =>
         JavaMembers.Convert<T>(Name, method, _statics.Invoke(Name, method, args));
 
+    /// <summary>A new object of the class, as <c>new</c> with these arguments makes it in Java.</summary>
+    public JavaObject New(params object?[] args) =>
+        JavaMembers.Convert<JavaObject>(Name, JavaMembers.CONSTRUCTOR, _statics.Invoke(Name, JavaMembers.CONSTRUCTOR, args));
+
     public T GetStatic<T>(string field) => JavaMembers.Convert<T>(Name, field, _statics.Read(Name, field));
 
     public override string ToString() => Name;

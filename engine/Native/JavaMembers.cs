@@ -28,6 +28,16 @@ public sealed class JavaMembers
         });
     }
 
+    /// <summary>The name a class's constructor goes by, as in Java's own reflection.</summary>
+    public const string CONSTRUCTOR = "<init>";
+
+    /// <summary>Declares a constructor of the class taking <paramref name="arity"/> arguments.</summary>
+    public JavaMembers Constructor(int arity, Func<JavaArguments, JavaObject> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Method(CONSTRUCTOR, arity, args => body(args));
+    }
+
     public JavaMembers Field(string name, Func<object?> read)
     {
         ArgumentNullException.ThrowIfNull(read);

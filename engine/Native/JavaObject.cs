@@ -3,6 +3,9 @@ namespace Mirelight.Engine.Native;
 /// <summary>A Java object the game holds: its class name, its methods and its fields.</summary>
 public class JavaObject(string className, JavaMembers members)
 {
+    /// <summary>The object's own methods and fields; an implementation may add some after construction.</summary>
+    protected JavaMembers Members => members;
+
     public string ClassName { get; } = className ?? throw new ArgumentNullException(nameof(className));
 
     public void Call(string method, params object?[] args) => members.Invoke(ClassName, method, args);

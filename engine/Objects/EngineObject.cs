@@ -8,9 +8,15 @@ namespace Mirelight.Engine.Objects;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int _lastInstanceId;
+
+    private readonly int _instanceId = Interlocked.Increment(ref _lastInstanceId);
     private string _name;
 
     protected EngineObject(string name) => _name = name;
+
+    /// <summary>A number no other object of this run shares.</summary>
+    public int GetInstanceID() => _instanceId;
 
     public virtual string Name
     {

@@ -18,6 +18,7 @@ public static class TemplateTypes
     static TemplateTypes()
     {
         RegisterComponent<Audio.AudioSource>();
+        RegisterComponent<Timeline.PlayableDirector>();
         UI.UiTemplateTypes.Register();
     }
 

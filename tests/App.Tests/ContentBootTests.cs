@@ -24,7 +24,7 @@ public sealed class ContentBootTests : IDisposable
         _world = new TestWorld();
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = _data;
         StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
     }
@@ -32,7 +32,6 @@ public sealed class ContentBootTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        StoredSettings.Close();
         BootSingletons.Reset();
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;

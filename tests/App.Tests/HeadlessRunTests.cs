@@ -91,7 +91,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var dataDir = _temp.Combine("data-dir");
         var shipped = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
-            Path.GetDirectoryName(ShippedBuild.StreamingAssets)!);
+            Path.GetDirectoryName(ShippedStreamingAssets.Folder)!);
         var logs = new List<string>();
         LogMessageHandler record = (text, _, _) => logs.Add(text);
         Log.MessageReceived += record;

@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Core.Audio;
 using Mirelight.ContentBuilder;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Templates;
+using Mirelight.Engine.Timeline;
 using Mirelight.TestSupport;
 
 namespace Mirelight.ContentBuilder.Tests;
@@ -65,6 +66,30 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(0.5f, 1f), tail.Pivot);
         Assert.Same(card, ui.LoadAsset<Mirelight.Engine.Rendering.SpriteAtlas>("MainUi")!.GetSprite("window_card"));
         audio.Unload(true);
+        ui.Unload(true);
+    }
+
+    [Fact]
+    public void The_first_window_s_opening_plays_from_the_main_ui_bundle_headless_and_shows_the_close_button_at_its_time()
+    {
+        var output = Build("opening", cache: true);
+        var index = JsonNode.Parse(File.ReadAllText(Path.Combine(output, "BundlesCacheInfo.txt")))!["bundles"]!.AsArray();
+        using var world = new TestWorld(0.1);
+        var directors = DirectorSystem.Attach(world.Loop);
+        var ui = AssetBundle.LoadFromFile(Path.Combine(output, ContentBuild.ShippedFileName(PathOf(index, 1))))!;
+        var window = ui.LoadAsset<Template>(FirstWindow.NAME)!.Instantiate();
+        var button = window.Transform.Find(FirstWindow.CLOSE_BUTTON_PATH)!.GameObject;
+
+        window.AddComponent<PlayableDirector>().Play(ui.LoadAsset<TimelineAsset>(FirstWindow.OPENING)!);
+        var shown = new List<bool>();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            world.Step();
+            shown.Add(button.ActiveSelf);
+        }
+
+        Assert.Equal([false, false, false, false, true, true, true, true], shown);
+        directors.Detach();
         ui.Unload(true);
     }
 

@@ -82,6 +82,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
             .Order(StringComparer.Ordinal).Select(_rasteriser.Render).ToList();
         AtlasPacker.Pack("MainUi", pictures, ArtLooks.Of, ui);
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
+        ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
         yield return (MAIN_UI_BUNDLE_ID, ui);
 
         var audio = Writer(AUDIO_SHARED_BUNDLE_ID);

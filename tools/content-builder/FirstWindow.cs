@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Mirelight.Engine.Timeline;
 
 namespace Mirelight.ContentBuilder;
 
@@ -9,6 +10,15 @@ namespace Mirelight.ContentBuilder;
 internal static class FirstWindow
 {
     public const string NAME = "FirstWindow";
+    public const string OPENING = "FirstWindowOpening";
+    public const string CLOSE_BUTTON_PATH = "Card/CloseButton";
+    public const double CLOSE_BUTTON_SHOWN_AT = 0.5;
+
+    /// <summary>The window's opening, played by a director on the window: the close button comes in after half a second.</summary>
+    public static byte[] Opening() => TimelineBuilder.Create(OPENING)
+        .Duration(1)
+        .Track<ActivationTrack>("CloseButton", CLOSE_BUTTON_PATH).Clip<ActivationPlayableAsset>(CLOSE_BUTTON_SHOWN_AT, 1 - CLOSE_BUTTON_SHOWN_AT)
+        .ToDocument();
 
     public static JsonObject Template() => Node(NAME, Stretch(), [Group()], Children(
         Node("Card", Centered(0, 0, 880, 1100), [Sliced("window_card")], Children(

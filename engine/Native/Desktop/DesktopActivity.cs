@@ -11,7 +11,11 @@ internal static class DesktopActivity
     public static readonly JavaObject Instance = new(CLASS_NAME, new JavaMembers()
         .Method("runOnUiThread", 1, args => JavaBridge.UiThread.Post(args.Runnable(0) ?? throw new JavaException("java.lang.NullPointerException: runOnUiThread(null)")))
         .Method("getSystemService", 1, args => args.Text(0) == CLIPBOARD_SERVICE ? ClipboardService : null)
-        .Method("getPackageManager", 0, _ => PackageManager));
+        .Method("getPackageManager", 0, _ => PackageManager)
+        .Method("getApplicationContext", 0, _ => ApplicationContext));
+
+    /// <summary>The application's context, which plug-ins take where Android wants a context.</summary>
+    public static readonly JavaObject ApplicationContext = new("android.app.Application", new JavaMembers());
 
     private static readonly JavaObject ClipboardService = new("android.content.ClipboardManager", new JavaMembers()
         .Method("setPrimaryClip", 1, args =>

@@ -12,7 +12,14 @@ internal static class DesktopPlugins
         yield return (PopupPlugin.CLASS_NAME, PopupPlugin.Statics());
         yield return (ReviewPlugin.CLASS_NAME, ReviewPlugin.Statics());
         yield return (WebViewPlugin.CLASS_NAME, WebViewPlugin.Statics());
+        yield return (DesktopIntent.CLASS_NAME, DesktopIntent.Statics());
+        yield return (NotificationCenterPlugin.CLASS_NAME, NotificationCenterPlugin.Statics());
+        yield return (NotificationCenterPlugin.LOG_CLASS_NAME, NotificationCenterPlugin.LogStatics());
     }
 
-    public static void Reset() => DeviceInfoReceiverPlugin.UnregisterAll();
+    public static void Reset()
+    {
+        DeviceInfoReceiverPlugin.UnregisterAll();
+        NotificationCenterPlugin.Reset();
+    }
 }

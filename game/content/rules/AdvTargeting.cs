@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.Library;
+using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Server.Responses;
 
 namespace _Corvessan.Scripts.Game.Library;
@@ -26,5 +27,20 @@ public class AdvTargetingLibrary : BaseItemListLibrary<AdvTargetingLibrary, AdvT
 
     public AdvTargetingLibrary() : base(LIBRARY_NAME, sortedById: false)
     {
+    }
+
+    /// <summary>
+    /// The rule of the place with the highest order whose targeting the player passes; of equal orders the
+    /// earlier one. Targeting is evaluated only for rules that would beat the best so far.
+    /// </summary>
+    public AdvTargetingLibItem? GetItemByTargeting(EAdsPlace adsPlace)
+    {
+        AdvTargetingLibItem? best = null;
+        foreach (var item in LoadedItems)
+        {
+            if (item.type == (int)adsPlace && (best is null || item.order > best.order) && PlayerTargeting.Passes(item.targeting))
+                best = item;
+        }
+        return best;
     }
 }

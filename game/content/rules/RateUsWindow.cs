@@ -1,4 +1,6 @@
+using System.Globalization;
 using _Corvessan.Scripts.Core.Library;
+using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Server.Responses;
 
 namespace _Corvessan.Scripts.Game.Library;
@@ -27,6 +29,28 @@ public class RateUsWindowLibItem : BaseLibItem
     public DropData[]? GetDropsData() => drops;
 
     public override void PostLoad() => _drop = null;
+
+    /// <summary>
+    /// The first trigger of the kind asked for that fires now: only "winLevel", whose value is the order of the
+    /// level being played (a value that is not a number never matches a level).
+    /// </summary>
+    public ShowTriggerData? GetSuitableTriggerData(string triggerType)
+    {
+        if (showTrigger is null || !string.Equals(triggerType, ConstShowTriggerType.WIN_LEVEL, StringComparison.Ordinal))
+            return null;
+        var playing = Player.Instance is { HasData: true } player ? player.Levels?.PlayingLevel : null;
+        if (playing is null)
+            return null;
+        return showTrigger.Find(trigger => string.Equals(trigger.triggerType, triggerType, StringComparison.Ordinal)
+            && ReadOrder(trigger.value) == playing.order);
+    }
+
+    /// <summary>Whether every targeting group passes; a rule without groups is for everyone.</summary>
+    public bool PassesShowTargeting() =>
+        showTargeting is null || showTargeting.TrueForAll(group => PlayerTargeting.Passes(group.targeting));
+
+    private static int ReadOrder(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var order) ? order : 0;
 
     /// <summary>A group of targeting rules; every group of a window must pass.</summary>
     public class RateUsResponseTargeting
@@ -78,5 +102,19 @@ public class RateUsWindowLibrary : BaseItemListLibrary<RateUsWindowLibrary, Rate
 
     public RateUsWindowLibrary() : base(LIBRARY_NAME, sortedById: false)
     {
+    }
+
+    /// <summary>The rule with the lowest order that has a trigger firing now and whose targeting passes; of equal orders the earlier one.</summary>
+    public RateUsWindowLibItem? GetSuitableItem(string triggerType)
+    {
+        RateUsWindowLibItem? best = null;
+        foreach (var item in LoadedItems)
+        {
+            if (best is not null && item.order >= best.order)
+                continue;
+            if (item.GetSuitableTriggerData(triggerType) is not null && item.PassesShowTargeting())
+                best = item;
+        }
+        return best;
     }
 }

@@ -14,6 +14,8 @@ public static class PlayerServices
 
     public static IDebugPanel? DebugPanel { get; set; }
 
+    public static IGameAnalytics? Analytics { get; set; }
+
     /// <summary>Lands every icon still in the air, costs first, before a new transaction starts counting parts.</summary>
     public static void CompleteRunningFlights()
     {
@@ -26,5 +28,6 @@ public static class PlayerServices
         PriceFlights = null;
         DropFlights = null;
         DebugPanel = null;
+        Analytics = null;
     }
 }

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.Assets;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Timeline;
 
 namespace Mirelight.Core.Tests.Assets;
 
@@ -135,6 +136,28 @@ public class AssetFactoryTests : IDisposable
         Assert.Equal("Window", _factory.GetPrefab("Window")!.Name);
         Assert.NotNull(copy.Transform.Find("Card"));
         Assert.Null(_factory.InstantiateObject("Missing", null, nullResultAllowed: true));
+    }
+
+    [Fact]
+    public void Timelines_are_read_back_by_name_at_once_after_a_preload_or_later_without_one()
+    {
+        _loader.Complete(_bundle);
+        _factory.PreloadAllAssets(() => { });
+        _world.Step();
+
+        var opening = _factory.GetTimeline("levels/Opening.playable")!;
+
+        Assert.Equal(("Opening", 1.5), (opening.Name, opening.Duration));
+        Assert.Equal("Card", Assert.IsType<ActivationTrack>(Assert.Single(opening.Tracks)).BindingPath);
+        Assert.Null(_factory.GetTimeline("Missing", nullResultAllowed: true));
+        Assert.Equal("AssetFactory 'test': asset 'Missing' not found", Assert.Throws<Exception>(() => _factory.GetTimeline("Missing")).Message);
+
+        var loader = new ManualLoader();
+        TimelineAsset? delivered = null;
+        new AssetFactory(loader).GetTimelineAsync("Opening", t => delivered = t);
+        loader.Complete(_bundle);
+        _world.Step();
+        Assert.Equal("Opening", delivered!.Name);
     }
 
     [Fact]

@@ -67,13 +67,15 @@ internal sealed class AssetsWorld : IDisposable
         file = new BundleLibItemFile { binary = path, version = version, crc = "" },
     };
 
-    /// <summary>A bundle with a texture "logo", a material "tint" and a template "Window" holding an object "Card".</summary>
+    /// <summary>A bundle with a texture "logo", a material "tint", a template "Window" holding an object "Card" and a timeline "Opening".</summary>
     public static byte[] UiBundle(string name = "ui")
     {
         var writer = new BundleWriter(name, 1);
         writer.AddAsset("logo", "texture", "logo.png", Mirelight.Engine.Tests.Bundles.BundleFixtures.Png(2, 2));
         writer.AddAsset("tint", "material", "tint.json", """{"color":"#FFFFFF"}"""u8.ToArray());
         writer.AddAsset("Window", "template", "Window.json", """{"name":"Window","children":[{"name":"Card"}]}"""u8.ToArray());
+        writer.AddAsset("Opening", "timeline", "Opening.timeline.json",
+            """{"tracks":[{"kind":"ActivationTrack","name":"Card","binding":"Card","clips":[{"kind":"ActivationPlayableAsset","start":0.5,"duration":1}]}]}"""u8.ToArray());
         return writer.ToArray();
     }
 

@@ -34,7 +34,7 @@ public class SampleDocumentTests : ContentFixture
     /// <summary>Loads the document as the app ships it: the builder's gzipped copy.</summary>
     private static LibrariesData LoadSample(string language)
     {
-        var document = JsonUtility.FromJson<LibrariesData>(System.Text.Encoding.UTF8.GetString(Mirelight.TestSupport.ShippedBuild.DocumentJson(language)));
+        var document = JsonUtility.FromJson<LibrariesData>(System.Text.Encoding.UTF8.GetString(Mirelight.TestSupport.ShippedStreamingAssets.DocumentJson(language)));
         LibraryList.Instance.LoadData(document);
         return document;
     }
@@ -195,7 +195,7 @@ public class SampleDocumentTests : ContentFixture
     {
         var source = JsonUtility.FromJson<LibrariesData>(Text(language));
         var shipped = LoadSample(language);
-        var index = JsonUtility.FromJson<BundlesCacheInfo>(File.ReadAllText(Path.Combine(Mirelight.TestSupport.ShippedBuild.StreamingAssets, "BundlesCacheInfo.txt")));
+        var index = JsonUtility.FromJson<BundlesCacheInfo>(File.ReadAllText(Path.Combine(Mirelight.TestSupport.ShippedStreamingAssets.Folder, "BundlesCacheInfo.txt")));
 
         Assert.NotEmpty(index.bundles);
         Assert.All(index.bundles, built =>
@@ -214,7 +214,7 @@ public class SampleDocumentTests : ContentFixture
     [InlineData("shipped")]
     public void The_shipped_list_names_a_document_for_every_language(string copy)
     {
-        var folder = copy == "content" ? DocumentsFolder : Mirelight.TestSupport.ShippedBuild.StreamingAssets;
+        var folder = copy == "content" ? DocumentsFolder : Mirelight.TestSupport.ShippedStreamingAssets.Folder;
         var list = JsonUtility.FromJson<LibraryGetFileListResponseData>(File.ReadAllText(Path.Combine(folder, "LibraryList.txt")));
 
         Assert.Equal(["en", "ru"], list.response.files.Select(f => f.locale));

@@ -5,12 +5,15 @@ using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Security;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
+using Mirelight.Engine.Timing;
+using Microsoft.Extensions.Time.Testing;
 using Mirelight.Game.Tests.Content;
 using Mirelight.TestSupport;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
@@ -69,8 +72,13 @@ public abstract class PlayerFixture : IDisposable
 
     public void Dispose()
     {
+        OnDispose();
         GamePlayer.Instance?.Dispose();
         PlayerServices.ResetForTests();
+        AdsController.ResetForTests();
+        SyncManager.ResetForTests();
+        _Corvessan.Scripts.Game.Utils.TimeUtil.ResetForTests();
+        WallClock.Reset();
         LibraryList.Instance.ClearData();
         GameStorageController.LocalStorage = null;
         StoredSettings.Close();
@@ -81,6 +89,24 @@ public abstract class PlayerFixture : IDisposable
             Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>A test's own clean-up, before the player is disposed.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
+    /// <summary>Puts the device's clock at <paramref name="utc"/> in <paramref name="zone"/> (UTC when none); the test moves it.</summary>
+    protected static FakeTimeProvider UseClock(DateTimeOffset utc, TimeZoneInfo? zone = null)
+    {
+        var clock = new FakeTimeProvider(utc);
+        clock.SetLocalTimeZone(zone ?? TimeZoneInfo.Utc);
+        WallClock.Provider = clock;
+        return clock;
+    }
+
+    /// <summary>A fixed zone <paramref name="hours"/> east of UTC, without daylight saving.</summary>
+    protected static TimeZoneInfo ZoneOf(int hours) =>
+        TimeZoneInfo.CreateCustomTimeZone("Test" + hours, TimeSpan.FromHours(hours), "Test" + hours, "Test" + hours);
 
     /// <summary>The test content with the given top-level keys replaced.</summary>
     protected static void LoadContent(string overrides)

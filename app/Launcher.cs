@@ -92,7 +92,7 @@ public static class Launcher
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
             DirectorSystem.Attach(loop);
-            ShippedContent.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
+            ContentBoot.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
             return RunFrames(loop, options, environment);
         }
         finally

@@ -13,6 +13,9 @@ public static class StopPoints
     {
         // The boot scene has been built and drawn at least once.
         ["boot"] = static () => EngineLoop.Current.Clock.FrameCount >= 1 && GameObject.Find(BootScene.SCREEN_NAME) is not null,
+
+        // The content document is applied and the start bundles are preloaded.
+        ["content"] = static () => GameObject.Find(nameof(ContentBoot))?.GetComponent<ContentBoot>() is { IsLoaded: true },
     };
 
     public static IEnumerable<string> Names => _points.Keys;

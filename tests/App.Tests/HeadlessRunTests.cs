@@ -1,8 +1,9 @@
-using _Corvessan.Scripts.Core.Juggler;
+using _Corvessan.Scripts.Game.Library;
+using Mirelight.Engine.Logging;
+using Mirelight.TestSupport;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
-using Mirelight.TestSupport;
 
 namespace Mirelight.App.Tests;
 
@@ -80,6 +81,35 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(Launcher.EXIT_OK, exitCode);
         Assert.Equal(1, _host!.PresentedFrames);
         Assert.Equal(BootScene.BackgroundColor, _host.LastFrame.Commands[0].Color);
+    }
+
+    [Fact]
+    public void A_first_run_recovers_the_shipped_document_and_a_second_run_reads_the_cache()
+    {
+        var dataDir = _temp.Combine("data-dir");
+        var shipped = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
+            Path.GetDirectoryName(ShippedStreamingAssets.Folder)!);
+        var logs = new List<string>();
+        LogMessageHandler record = (text, _, _) => logs.Add(text);
+        Log.MessageReceived += record;
+        try
+        {
+            Assert.Equal(Launcher.EXIT_OK, Launcher.Run(["--headless", "--until", "content", "--data-dir", dataDir], shipped, _ => new NullHost()));
+            Assert.Equal(GameLibraryController.LibrarySource.Embed, GameLibraryController.Instance!.CurrentSource);
+            Assert.Contains("library file recovering successfully complete", logs);
+            Assert.True(File.Exists(Path.Combine(dataDir, "Library", "Library.txt")));
+
+            logs.Clear();
+            StaticState.ResetAll();
+            Assert.Equal(Launcher.EXIT_OK, Launcher.Run(["--headless", "--until", "content", "--data-dir", dataDir], shipped, _ => new NullHost()));
+            Assert.Equal(GameLibraryController.LibrarySource.Cache, GameLibraryController.Instance!.CurrentSource);
+            Assert.DoesNotContain("recovering library file from StreamingAssets...", logs);
+            Assert.DoesNotContain(logs, line => line.Contains("Exception", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.MessageReceived -= record;
+        }
     }
 
     [Fact]

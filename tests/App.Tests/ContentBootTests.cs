@@ -1,6 +1,7 @@
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Storage;
 using Mirelight.Engine.UI;
 using Mirelight.TestSupport;
 
@@ -8,19 +9,20 @@ namespace Mirelight.App.Tests;
 
 using _Corvessan.Scripts.Core.Juggler;
 
-/// <summary>The boot opens the bundles the app's build shipped: the main tune plays and the first window is ready.</summary>
-public sealed class ShippedContentTests : IDisposable
+/// <summary>The boot loads the content the app's build shipped: the main tune plays and the first window is ready.</summary>
+public sealed class ContentBootTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("mirelight-shipped-").FullName;
     private readonly TestWorld _world;
 
-    public ShippedContentTests()
+    public ContentBootTests()
     {
         _world = new TestWorld();
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
         Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = _data;
+        StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
     }
 
     public void Dispose()
@@ -33,17 +35,17 @@ public sealed class ShippedContentTests : IDisposable
     public void The_main_tune_plays_and_the_first_window_is_made_from_the_main_ui_bundle()
     {
         var windows = GameObject.CreateUI("Windows").Transform;
-        var content = ShippedContent.Start(windows);
+        var content = ContentBoot.Start(windows);
 
         StepUntil(() => content.FirstWindowCopy is not null && MainMusic() is { IsPlaying: true });
 
         var window = content.FirstWindowCopy!;
-        Assert.Equal(ShippedContent.FIRST_WINDOW, window.Name); // the factory names a copy after its asset
+        Assert.Equal(ContentBoot.FIRST_WINDOW, window.Name); // the factory names a copy after its asset
         Assert.Same(windows, window.Transform.Parent);
         Assert.False(window.ActiveSelf);
         Assert.Equal("window_card", window.Transform.Find("Card")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
         Assert.NotNull(window.Transform.Find("Card/CloseButton")!.GameObject.GetComponent<Button>());
-        Assert.Equal(ShippedContent.MAIN_MUSIC, MainMusic()!.Clip!.Name);
+        Assert.Equal(ContentBoot.MAIN_MUSIC, MainMusic()!.Clip!.Name);
         Assert.True(MainMusic()!.Loop);
         Assert.Empty(_world.Errors);
     }

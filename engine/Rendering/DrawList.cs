@@ -86,6 +86,14 @@ public sealed class DrawList
         _commands[Count++] = command;
     }
 
+    public void AddRange(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (Count + commands.Length > _commands.Length)
+            Array.Resize(ref _commands, Math.Max(Count + commands.Length, _commands.Length * 2));
+        commands.CopyTo(_commands.AsSpan(Count));
+        Count += commands.Length;
+    }
+
     public void AddRectangle(Rect destination, Color color) =>
         Add(new DrawCommand { Kind = DrawKind.Rectangle, Destination = destination, Color = color });
 
@@ -120,8 +128,7 @@ public sealed class DrawList
     {
         Clear();
         ClearColor = other.ClearColor;
-        foreach (ref readonly var command in other.Commands)
-            Add(command);
+        AddRange(other.Commands);
         foreach (var pass in other.Passes)
             PassFor(pass.Target, pass.Commands.ClearColor).CopyFrom(pass.Commands);
     }

@@ -12,8 +12,8 @@ public enum FitMode
 /// <summary>Sizes its own rect transform to what its layout elements (a text, a layout group) offer. Runs in the layout step.</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
+    public FitMode VerticalFit { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
 
     protected override void Awake() => GameObject.EnsureRectTransform();
 
@@ -34,8 +34,11 @@ public sealed class ContentSizeFitter : Behaviour
 }
 
 /// <summary>
-/// The layout step of one canvas tree: first every layout group works out its sizes from its children's, bottom
-/// up; then, top down, size fitters size their objects and layout groups place their children.
+/// The layout step of one canvas tree, along the paths to what changed since the last step (transforms marked
+/// <see cref="PendingWork.LayoutBelow"/>): first the layout groups on those paths work out their sizes from their
+/// children's, bottom up (the others keep theirs); then, top down, size fitters size their objects and layout
+/// groups place their children. A child that a group or fitter resizes is marked by its setters and laid out in
+/// the same step; a steady tree costs one look at its root.
 /// </summary>
 internal sealed class LayoutPass
 {
@@ -45,14 +48,16 @@ internal sealed class LayoutPass
         Arrange(root);
     }
 
+    private static bool Waits(Transform transform) =>
+        (transform.Pending & PendingWork.LayoutBelow) != 0 && transform.GameObject.ActiveInHierarchy;
+
     private static void Measure(Transform transform)
     {
-        var go = transform.GameObject;
-        if (!go.ActiveInHierarchy)
+        if (!Waits(transform))
             return;
         for (var i = 0; i < transform.ChildCount; i++)
             Measure(transform.GetChild(i));
-        var components = go.Components;
+        var components = transform.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is LayoutGroup { IsActiveAndEnabled: true } group)
@@ -62,10 +67,11 @@ internal sealed class LayoutPass
 
     private static void Arrange(Transform transform)
     {
-        var go = transform.GameObject;
-        if (!go.ActiveInHierarchy)
+        if (!Waits(transform))
             return;
-        var components = go.Components;
+        // Cleared first: what this step resizes below marks the path again and is laid out further down.
+        transform.Pending &= ~PendingWork.LayoutBelow;
+        var components = transform.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } fitter)

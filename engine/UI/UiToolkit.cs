@@ -18,6 +18,8 @@ public sealed class UiToolkit
     private readonly List<Canvas> _canvases = [];
     private readonly CanvasDrawer _drawer;
     private readonly LayoutPass _layout = new();
+    private float _drawnDisplayScale;
+    private int _drawnMaterialChanges;
 
     private UiToolkit(EngineLoop loop)
     {
@@ -89,8 +91,12 @@ public sealed class UiToolkit
     {
         // The layout step's collection still holds: no game code runs between the two steps.
         _scene.DrawWorld(loop.DrawList);
+        // Text is rasterised for the display scale, and materials do not know who draws with them.
+        var repaintAll = _drawnDisplayScale != DisplayScale.Current || _drawnMaterialChanges != Material.Changes;
+        _drawnDisplayScale = DisplayScale.Current;
+        _drawnMaterialChanges = Material.Changes;
         for (var i = 0; i < _canvases.Count; i++)
-            _drawer.Draw(_canvases[i]);
+            _drawer.Draw(_canvases[i], repaintAll);
     }
 
     private sealed class Step(Action<EngineLoop> run) : IFrameSystem

@@ -29,7 +29,10 @@ internal enum PendingWork : byte
     DrawBelow = 2,
     RepaintSelf = 4,
     RepaintTree = 8,
-    Drawing = DrawBelow | RepaintSelf | RepaintTree,
+
+    /// <summary>Children came, went or changed places: their slices are put together again in the new order.</summary>
+    ChildrenChanged = 16,
+    Drawing = DrawBelow | RepaintSelf | RepaintTree | ChildrenChanged,
 }
 
 /// <summary>Where a subtree's commands sat in its canvas's drawing the last time it was drawn.</summary>

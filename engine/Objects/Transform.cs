@@ -152,7 +152,7 @@ public class Transform : Component
                 return;
             siblings.Remove(this);
             siblings.Insert(index, this);
-            _parent?.MarkChanged(HierarchyChange.Layout);
+            _parent?.MarkChildrenChanged();
         }
     }
 
@@ -178,9 +178,14 @@ public class Transform : Component
         DetachFromParent();
         _parent = parent;
         if (parent is not null)
+        {
             parent._children.Add(this);
+            parent.MarkChildrenChanged();
+        }
         else
+        {
             scene?.AddRoot(GameObject);
+        }
 
         OnGeometryChanged(sizeChanged: true);
         if (worldPositionStays)
@@ -235,6 +240,12 @@ public class Transform : Component
             p.Pending |= below;
     }
 
+    private void MarkChildrenChanged()
+    {
+        Pending |= PendingWork.ChildrenChanged;
+        MarkChanged(HierarchyChange.Layout);
+    }
+
     /// <summary>Called by every setter of the local geometry: the matrices here and below go stale.</summary>
     protected void OnGeometryChanged(bool sizeChanged)
     {
@@ -284,7 +295,7 @@ public class Transform : Component
         if (_parent is not null)
         {
             _parent._children.Remove(this);
-            _parent.MarkChanged(HierarchyChange.Layout);
+            _parent.MarkChildrenChanged();
         }
         else
         {
@@ -300,6 +311,7 @@ public class Transform : Component
         _localPosition = other.LocalPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Drawn = other.Drawn;
         if (_parent is not null)
             _parent._children[_parent._children.IndexOf(other)] = this;
         foreach (var child in _children)

@@ -39,7 +39,9 @@ public sealed class Canvas : Behaviour, IScreenLayer
     public bool IsRootCanvas => RootCanvas == this;
 
     /// <summary>The commands this canvas drew last, kept for the frames in which little or nothing changes.</summary>
-    internal CanvasDrawing Drawing { get; } = new();
+    internal DrawList Drawing { get; } = new();
+
+    internal FrameRun InFrame { get; set; }
 
     protected override void Awake() => GameObject.EnsureRectTransform();
 

@@ -59,6 +59,8 @@ public sealed class InvalidationTests
             s.Panel.GameObject.SetActive(true);
         }],
         ["re-parented and back"] = [s => s.Button.SetParent(s.Other, worldPositionStays: false), s => s.Button.SetParent(s.Panel, worldPositionStays: false)],
+        ["a text longer and a later one as much shorter"] = [s => (s.Label.Text, s.Note.Text) = ("Gone", "No")],
+        ["more drawn by a camera under the canvases"] = [s => s.AddSquare(), s => s.AddSquare()],
         ["hidden, changed and shown"] = [s => s.Group.Alpha = 0, s => s.Label.Text = "Back", s => s.Group.Alpha = 1],
     };
 
@@ -108,6 +110,7 @@ public sealed class InvalidationTests
         ["a row's alignment"] = s => s.Free.ChildAlignment = TextAnchor.UpperRight,
         ["a free cell's size"] = s => s.FreeCell.SizeDelta = new Vector2(300, 120),
         ["the column's width"] = s => s.Column.SizeDelta = new Vector2(-200, 0),
+        ["the size of what a stretched row fills"] = s => s.Holder.SizeDelta = new Vector2(700, 100),
     };
 
     public static TheoryData<string> LayoutChanges => [.. _layoutChanges.Keys];
@@ -227,7 +230,7 @@ public sealed class InvalidationTests
 
     /// <summary>
     /// A clipping, fading panel holding a button (a filled image with a label) and a cover over part of it; a second
-    /// panel and a second canvas to move things to.
+    /// panel with a note and a second canvas with a badge, to move things to; a camera drawing a square below them.
     /// </summary>
     private sealed class Screen : IDisposable
     {
@@ -260,9 +263,15 @@ public sealed class InvalidationTests
 
             Other = Ui.Panel("Other", new Vector2(300, 400), new Vector2(300, 300));
             Ui.Add<Image>(Other).Color = new Color(0, 0.5f, 0);
+            Note = Ui.Add<Label>(Child("Note", Other, Vector2.Zero, new Vector2(200, 60)));
+            Note.Font = UiScene.Font;
+            Note.Text = "Note";
             var second = GameObject.CreateUI("Second");
             second.AddComponent<Canvas>().SortingOrder = 1;
             Second = second.Transform;
+            Ui.Add<Image>(Ui.Panel("Badge", new Vector2(900, 300), new Vector2(80, 80), Second)).Color = new Color(1, 1, 0);
+            new GameObject("Camera").AddComponent<Camera>();
+            AddSquare();
         }
 
         public UiScene Ui { get; }
@@ -272,6 +281,7 @@ public sealed class InvalidationTests
         public RectTransform Button { get; }
         public Image Image { get; }
         public Label Label { get; }
+        public Label Note { get; }
         public RectTransform Cover { get; }
         public RectTransform Other { get; }
         public Transform Second { get; }
@@ -279,6 +289,9 @@ public sealed class InvalidationTests
         public Material Greyed { get; }
 
         public void Step() => Ui.Step();
+
+        /// <summary>A sprite the camera draws before the canvases, so that the canvases' commands land further on.</summary>
+        public void AddSquare() => new GameObject("Square").AddComponent<SpriteRenderer>().Sprite = _first;
 
         public DrawCommand[] Frame() => Ui.World.Host.LastFrame.Commands.ToArray();
 
@@ -312,7 +325,8 @@ public sealed class InvalidationTests
 
     /// <summary>
     /// A column (a vertical group its fitter makes as tall as its rows) of a row of three cells sized by layout
-    /// elements (and a fourth that ignores layout), a row holding a label, and a row that leaves its one cell's size alone.
+    /// elements (and a fourth that ignores layout), a row holding a label, and a row that leaves its one cell's size alone;
+    /// beside it a holder filled by a stretched row of two cells.
     /// </summary>
     private sealed class LayoutScreen : IDisposable
     {
@@ -354,6 +368,13 @@ public sealed class InvalidationTests
             FreeCell = GameObject.CreateUI("FreeCell", free.Transform).RectTransform!;
             FreeCell.SizeDelta = new Vector2(150, 60);
             FreeCell.GameObject.AddComponent<Image>();
+
+            Holder = Ui.Panel("Holder", new Vector2(540, 200), new Vector2(400, 100));
+            var strip = GameObject.CreateUI("Strip", Holder);
+            strip.RectTransform!.Stretch();
+            strip.AddComponent<HorizontalLayoutGroup>();
+            AddCell(strip.Transform);
+            AddCell(strip.Transform);
         }
 
         public UiScene Ui { get; }
@@ -364,6 +385,7 @@ public sealed class InvalidationTests
         public Label Label { get; }
         public HorizontalLayoutGroup Free { get; }
         public RectTransform FreeCell { get; }
+        public RectTransform Holder { get; }
 
         public DrawCommand[] Frame() => Ui.World.Host.LastFrame.Commands.ToArray();
 

@@ -10,7 +10,7 @@ public enum HierarchyChange : byte
     /// <summary>The object's own drawing: a colour, a sprite, a fill.</summary>
     Drawing = 1,
 
-    /// <summary>The sizes the object offers to layout, or how it lays out its children.</summary>
+    /// <summary>The sizes the object offers to layout, its place and size, or how it lays out its children.</summary>
     Layout = 2,
 
     /// <summary>The drawing of the object and of everything below it: a move, a fade, a clip, the object appearing.</summary>
@@ -19,7 +19,7 @@ public enum HierarchyChange : byte
 
 /// <summary>
 /// The work a transform waits for. The "below" flags hold on the changed transform and every ancestor, so that a
-/// pass walks down only the paths to what changed; the repaint flags hold on the changed transform alone.
+/// pass walks down only the paths to what changed; the others hold where the work is.
 /// </summary>
 [Flags]
 internal enum PendingWork : byte
@@ -33,6 +33,9 @@ internal enum PendingWork : byte
     /// <summary>Children came, went or changed places: their slices are put together again in the new order.</summary>
     ChildrenChanged = 16,
     Drawing = DrawBelow | RepaintSelf | RepaintTree | ChildrenChanged,
+
+    /// <summary>The object lays out again: its groups measure, its fitters fit, its groups place its children.</summary>
+    LayoutSelf = 32,
 }
 
 /// <summary>Where a subtree's commands sat in its canvas's drawing the last time it was drawn.</summary>

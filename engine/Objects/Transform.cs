@@ -22,7 +22,7 @@ public class Transform : Component
     private Matrix4x4 _worldMatrix;
     private Matrix4x4 _inverseWorld;
 
-    internal PendingWork Pending = PendingWork.LayoutBelow | PendingWork.Drawing;
+    internal PendingWork Pending = PendingWork.LayoutBelow | PendingWork.LayoutSelf | PendingWork.Drawing;
     internal DrawnSlice Drawn;
 
     public Transform? Parent => _parent;
@@ -223,14 +223,20 @@ public class Transform : Component
 
     /// <summary>
     /// Marks this transform for the passes that <paramref name="change"/> concerns, and its ancestors so that
-    /// the passes find it. Ancestors already marked end the walk: their own ancestors are marked too.
+    /// the passes find it. Ancestors already marked end the walk: their own ancestors are marked too. A layout
+    /// change lays out this object and its parent again, which places it and takes the sizes it offers.
     /// </summary>
     internal void MarkChanged(HierarchyChange change)
     {
         var below = PendingWork.DrawBelow;
-        if ((change & (HierarchyChange.Layout | HierarchyChange.Subtree)) != 0)
-            below |= PendingWork.LayoutBelow;
         var own = below;
+        if ((change & HierarchyChange.Layout) != 0)
+        {
+            below |= PendingWork.LayoutBelow;
+            own |= PendingWork.LayoutBelow | PendingWork.LayoutSelf;
+            if (_parent is not null)
+                _parent.Pending |= PendingWork.LayoutSelf;
+        }
         if ((change & HierarchyChange.Drawing) != 0)
             own |= PendingWork.RepaintSelf;
         if ((change & HierarchyChange.Subtree) != 0)

@@ -46,12 +46,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     protected override void Awake() => GameObject.EnsureRectTransform();
 
-    /// <summary>Bottom-up: works out the sizes this group offers from its children's.</summary>
-    internal void CalculateSizes()
+    /// <summary>Bottom-up: works out the sizes this group offers from its children's; true when they changed.</summary>
+    internal bool CalculateSizes()
     {
+        var before = (MinWidth, MinHeight, PreferredWidth, PreferredHeight, FlexibleWidth, FlexibleHeight);
         CollectChildren();
         CalculateAlongAxis(0);
         CalculateAlongAxis(1);
+        return before != (MinWidth, MinHeight, PreferredWidth, PreferredHeight, FlexibleWidth, FlexibleHeight);
     }
 
     /// <summary>Top-down: places the children inside this group's rectangle as it is now.</summary>

@@ -111,6 +111,7 @@ public sealed class InvalidationTests
         ["a free cell's size"] = s => s.FreeCell.SizeDelta = new Vector2(300, 120),
         ["the column's width"] = s => s.Column.SizeDelta = new Vector2(-200, 0),
         ["the size of what a stretched row fills"] = s => s.Holder.SizeDelta = new Vector2(700, 100),
+        ["the display scale"] = _ => DisplayScale.Current = 1.5f,
     };
 
     public static TheoryData<string> LayoutChanges => [.. _layoutChanges.Keys];
@@ -399,7 +400,11 @@ public sealed class InvalidationTests
             return element;
         }
 
-        public void Dispose() => Ui.Dispose();
+        public void Dispose()
+        {
+            DisplayScale.Current = 1;
+            Ui.Dispose();
+        }
     }
 
     /// <summary>A canvas on a host whose screen can change size, with a stretched backdrop and a box pinned 10 pixels inside the top-right corner.</summary>

@@ -111,7 +111,7 @@ public sealed class InvalidationTests
         ["a free cell's size"] = s => s.FreeCell.SizeDelta = new Vector2(300, 120),
         ["the column's width"] = s => s.Column.SizeDelta = new Vector2(-200, 0),
         ["the size of what a stretched row fills"] = s => s.Holder.SizeDelta = new Vector2(700, 100),
-        ["the display scale"] = _ => DisplayScale.Current = 1.5f,
+        ["the display scale"] = _ => DisplayScale.Current = 1.37f,
     };
 
     public static TheoryData<string> LayoutChanges => [.. _layoutChanges.Keys];

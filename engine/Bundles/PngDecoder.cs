@@ -59,6 +59,8 @@ internal static class PngDecoder
             return null;
         if (width <= 0 || height <= 0)
             throw new InvalidDataException("the PNG has no pixels");
+        if ((long)width * height * 4 > BundleLimits.MAX_ENTRY_BYTES)
+            throw new InvalidDataException($"the PNG's {width} × {height} pixels are above the limit of an unpacked entry");
         var stride = checked(width * channels);
         var rawLength = checked((stride + 1) * height);
         // The inflated rows are only a step to the pixels; a pooled buffer keeps one large array per decode.

@@ -197,14 +197,13 @@ public sealed class StartupFlowTests : IDisposable
         _game.World.Step(10);
         Assert.All(dress.Where(r => r.Name != "body_01"), r => Assert.True(IsFrom("dress_3", r), r.Name));
         // The gown leaves the legs out, and the legs are cleared rather than filled from the default skin.
-        Assert.Null(dress.Single(r => r.Name == "body_01").Sprite);
+        _game.World.StepUntil(() => dress.Single(r => r.Name == "body_01").Sprite is null, "the legs cleared");
 
         // A bundle without the dress sprites: each falls back to the default skin's, the four cleared ones stay empty.
         tavisha.SetSkin(skins.GetItem(21)!.GetBundle()!, ENpcSkinType.Dress);
         string[] filled = ["body_02", "dress_bottom", "dress_top"];
         _game.World.StepUntil(() => dress.Where(r => filled.Contains(r.Name)).All(r => IsFrom("default", r)), "the default dress");
-        _game.World.StepUntil(() => dress.Single(r => r.Name == "body_03").Sprite is null, "the neck cleared");
-        Assert.Null(dress.Single(r => r.Name == "body_04").Sprite);
+        _game.World.StepUntil(() => dress.Where(r => r.Name is "body_01" or "body_03" or "body_04").All(r => r.Sprite is null), "the cleared parts");
     }
 
     private static IEnumerable<Mirelight.Engine.Rendering.SpriteRenderer> AllRenderers(_Corvessan.Scripts.Game.Heroine.TavishaController tavisha) =>

@@ -23,12 +23,17 @@ public class PngDecoderTests
     }
 
     [Fact]
-    public void A_palette_picture_is_left_to_the_general_decoder_and_a_cut_one_fails()
+    public void A_palette_picture_is_left_to_the_general_decoder_and_a_cut_or_oversized_one_fails()
     {
         var png = Encode(6, 8, 8);
         var palette = (byte[])png.Clone();
         palette[8 + 8 + 9] = 3;
         Assert.Null(PngDecoder.TryDecode(palette));
+
+        var huge = (byte[])png.Clone();
+        BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 100_000);
+        BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 100_000);
+        Assert.Throws<InvalidDataException>(() => PngDecoder.TryDecode(huge));
 
         var idat = png.AsSpan().IndexOf("IDAT"u8);
         var cut = png[..(idat + 10)];

@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
 using Mirelight.FakeGameServer;
 using Mirelight.TestSupport;
 
@@ -33,12 +34,13 @@ public sealed class OnlineRunTests : IDisposable
         _temp.Dispose();
     }
 
+    // As the app's own headless host with --server: on the real clock, which the replies keep pace with.
     private int Run(string server)
     {
         var environment = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
             Path.GetDirectoryName(ShippedStreamingAssets.Folder)!);
         return Launcher.Run(["--headless", "--until", "main-scene", "--data-dir", _temp.Combine("saves"), "--server", server],
-            environment, _ => new NullHost());
+            environment, _ => new NullHost(clock: new RealClock()));
     }
 
     [Fact]
@@ -88,6 +90,7 @@ public sealed class OnlineRunTests : IDisposable
         Assert.Equal(Launcher.EXIT_OK, exitCode);
         Assert.IsType<MainScene>(SceneController.CurrentScene);
         Assert.Equal("library/Library_en.json", GameLibraryController.Instance!.CurrentUrl);
-        Assert.Empty(_server.StaticReceived);
+        // A later request may connect again, but the content document is chosen only during the start-up.
+        Assert.DoesNotContain("online/Library_en.json", _server.StaticReceived);
     }
 }

@@ -1,18 +1,15 @@
 using System.Text.Json.Nodes;
-using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
-using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 using _Corvessan.Scripts.Game.Server;
-using _Corvessan.Scripts.Game.Social;
 using Mirelight.Engine.Runtime;
-using Mirelight.Engine.Social;
 using Mirelight.Engine.Web;
 using Mirelight.FakeGameServer;
 using Mirelight.Game.Tests.Loading;
 using FakeServer = Mirelight.FakeGameServer.FakeGameServer;
+using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 
 namespace Mirelight.Game.Tests.Server;
 
@@ -26,7 +23,6 @@ public sealed class HandshakeWorld : IDisposable
 {
     public const string SIGNING_KEY = "0123456789abcdef01234567";
     public const string SHIPPED_URL = "library/Library_en.json";
-    public const string APP_VERSION = "1.4.2";
 
     private readonly GameAssetsController _assets;
 
@@ -105,14 +101,6 @@ public sealed class HandshakeWorld : IDisposable
         Client.InitProcess().Execute(() => done = true);
         StepUntil(() => done || HasQuit);
         return done;
-    }
-
-    /// <summary>Runs a process to its end.</summary>
-    public void Run(Process process)
-    {
-        var done = false;
-        process.Execute(() => done = true);
-        StepUntil(() => done);
     }
 
     public RequestResult<T> Complete<T>(RequestSendProcess<T>? process)

@@ -16,9 +16,9 @@ namespace Mirelight.App;
 
 /// <summary>
 /// The boot scene, made in code: the frame hub, the error collector, the UI camera and canvas with the game's
-/// layers, the event system, the welcome screen of the start bundle and the root object that boots the game. The start bundle
-/// is opened before the first frame, since the welcome screen must stand when the root object starts; it also
-/// carries the main scene's document.
+/// layers, the event system, the welcome screen of the start bundle and the root object that boots the game. The
+/// start bundle is opened before the first frame, since the welcome screen must stand when the root object starts;
+/// it also carries the main scene's document.
 /// </summary>
 public static class BootScene
 {

@@ -117,44 +117,50 @@ public partial class GameRequestController
     /// <summary>Downloads, checks and applies one candidate; <paramref name="onDone"/> gets (success, canRetry, currentLibraryUsed).</summary>
     private void TryUpdateGameLibraryFromInfo(LibrarySwitchInfo info, Action<bool, bool, bool> onDone)
     {
-        if (string.IsNullOrEmpty(info.url))
+        var outcome = new CandidateOutcome(onDone);
+        outcome.Run(() =>
         {
-            onDone(false, false, false);
-            return;
-        }
-        var libraries = GameLibraryController.Instance;
-        if (libraries is not null && info.url == libraries.CurrentUrl)
-        {
-            libraries.ChangeStatus(libraries.CurrentSource, true);
-            RecordLibraryMode(info);
-            onDone(true, false, true);
-            return;
-        }
-        StaticContentUtil.LoadTextAsync(info.url, text =>
-        {
-            if (text is null)
+            if (string.IsNullOrEmpty(info.url))
             {
-                onDone(false, true, false);
+                outcome.Report(false, false, false);
                 return;
             }
-            var document = ParseDocument(text);
-            if (document is null)
+            var libraries = GameLibraryController.Instance;
+            if (libraries is not null && info.url == libraries.CurrentUrl)
             {
-                onDone(false, false, false);
+                libraries.ChangeStatus(libraries.CurrentSource, true);
+                RecordLibraryMode(info);
+                outcome.Report(true, false, true);
                 return;
             }
-            LocalBundlesHelper.CheckAndUpdateLocalBundles(LibrariesDataUtil.GetBundlesForStart(document), bundlesReady =>
+            StaticContentUtil.LoadTextAsync(info.url, text => outcome.Run(() => CheckDownloadedDocument(info, text, outcome)), LIBRARY_DOWNLOAD_TIMEOUT);
+        });
+    }
+
+    private void CheckDownloadedDocument(LibrarySwitchInfo info, string? text, CandidateOutcome outcome)
+    {
+        if (text is null)
+        {
+            outcome.Report(false, true, false);
+            return;
+        }
+        var document = ParseDocument(text);
+        if (document is null)
+        {
+            outcome.Report(false, false, false);
+            return;
+        }
+        LocalBundlesHelper.CheckAndUpdateLocalBundles(LibrariesDataUtil.GetBundlesForStart(document), bundlesReady => outcome.Run(() =>
+        {
+            if (!bundlesReady)
             {
-                if (!bundlesReady)
-                {
-                    LocalBundlesHelper.CleanupAfterReject(document);
-                    onDone(false, true, false);
-                    return;
-                }
-                ApplyDocument(info, document);
-                onDone(true, false, false);
-            });
-        }, LIBRARY_DOWNLOAD_TIMEOUT);
+                LocalBundlesHelper.CleanupAfterReject(document);
+                outcome.Report(false, true, false);
+                return;
+            }
+            ApplyDocument(info, document);
+            outcome.Report(true, false, false);
+        }));
     }
 
     private static LibrariesData? ParseDocument(string text)
@@ -190,4 +196,34 @@ public partial class GameRequestController
 
     private static void RecordLibraryMode(LibrarySwitchInfo info) =>
         Player.Instance?.SetLibraryMode(info.mode, info.libver, info.abId, info.abTrack ?? string.Empty);
+
+    /// <summary>
+    /// One candidate's outcome, reported once. Whatever throws before the outcome is known fails the candidate, logged,
+    /// so the handshake goes on with the next one instead of waiting for ever.
+    /// </summary>
+    private sealed class CandidateOutcome(Action<bool, bool, bool> onDone)
+    {
+        private bool _reported;
+
+        public void Report(bool success, bool canRetry, bool currentLibraryUsed)
+        {
+            if (_reported)
+                return;
+            _reported = true;
+            onDone(success, canRetry, currentLibraryUsed);
+        }
+
+        public void Run(Action step)
+        {
+            try
+            {
+                step();
+            }
+            catch (Exception e) when (!_reported)
+            {
+                CoreDebug.LogError("library candidate failed: " + e);
+                Report(false, false, false);
+            }
+        }
+    }
 }

@@ -26,7 +26,8 @@ public sealed class HandshakeWorld : IDisposable
 
     private readonly GameAssetsController _assets;
 
-    public HandshakeWorld(string? platformId = "known-7")
+    /// <param name="assetsReady">False leaves the shipped bundle index unread, so any bundle check throws.</param>
+    public HandshakeWorld(string? platformId = "known-7", bool assetsReady = true)
     {
         Road = new ContentRoadWorld();
         AppVersion.Version = "1.4";
@@ -34,6 +35,8 @@ public sealed class HandshakeWorld : IDisposable
         Road.ShipDocument("en", ContentRoadWorld.DocumentJson("""{"version":"shipped"}"""));
         Road.ShipList(("en", SHIPPED_URL));
         Road.LoadLocalLibrary();
+        if (assetsReady)
+            Road.ShipBundles();
         _assets = new GameAssetsController();
         _ = new SyncManager();
         ExternalUrl.Launcher = uri => OpenedUrls.Add(uri.ToString());

@@ -12,9 +12,13 @@ public sealed class LibraryUpdateTests : IDisposable
     private const string MAIN_URL = "online/main.json";
     private const string AB_URL = "ab/5.json";
 
-    private readonly HandshakeWorld _world = new();
+    private HandshakeWorld _world = new();
 
     public void Dispose() => _world.Dispose();
+
+    private const string NEEDS_A_BUNDLE = """
+        {"version":"needs","bundle":[{"id":40,"title":"x/start","inBuild":true,"file":{"version":1,"binary":"x/start-1","size":10}}]}
+        """;
 
     private void ReplyToInit(string abTesting, string mainUrl = MAIN_URL, string currentUrl = AB_URL) =>
         _world.ReplyToInit($$$"""{"abTesting":{{{abTesting}}},"libraryList":[{"url":"{{{mainUrl}}}"},{"url":"{{{currentUrl}}}"},{"url":""}]}""");
@@ -87,7 +91,8 @@ public sealed class LibraryUpdateTests : IDisposable
     [InlineData("garbage", "failed to parse libraries data from text: ")]
     [InlineData("missing", "WebRequest failed: ")]
     [InlineData("500", "WebRequest failed: ")]
-    public void A_candidate_that_does_not_download_parse_or_validate_leaves_the_loaded_document(string fault, string error)
+    [InlineData("bundle missing", "Download error=")]
+    public void A_candidate_that_does_not_download_parse_validate_or_bring_its_bundles_leaves_the_loaded_document(string fault, string error)
     {
         ReplyToInit("[]", currentUrl: MAIN_URL);
         switch (fault)
@@ -101,6 +106,9 @@ public sealed class LibraryUpdateTests : IDisposable
             case "500":
                 _world.Server.FailStatic(MAIN_URL, FakeReply.InternalError());
                 break;
+            case "bundle missing":
+                _world.ServeDocument(MAIN_URL, ContentRoadWorld.DocumentJson(NEEDS_A_BUNDLE));
+                break;
         }
 
         Assert.True(_world.RunHandshake());
@@ -110,6 +118,20 @@ public sealed class LibraryUpdateTests : IDisposable
         Assert.Equal(HandshakeWorld.SHIPPED_URL, _world.Libraries.CurrentUrl);
         Assert.False(_world.Libraries.CurrentIsActual);
         Assert.Equal(LibraryMode.Main, _world.Player.GetCurrentLibraryMode());
+    }
+
+    [Fact]
+    public void A_candidate_whose_check_throws_fails_and_the_handshake_goes_on()
+    {
+        _world.Dispose();
+        _world = new HandshakeWorld(assetsReady: false);
+        ReplyToInit("[]", currentUrl: MAIN_URL);
+        _world.ServeDocument(MAIN_URL, ContentRoadWorld.DocumentJson(NEEDS_A_BUNDLE));
+
+        Assert.True(_world.RunHandshake());
+
+        Assert.Contains(_world.Errors, e => e.Contains("library candidate failed: ", StringComparison.Ordinal));
+        Assert.Equal("shipped", _world.Libraries.CurrentData!.version);
     }
 
     [Theory]

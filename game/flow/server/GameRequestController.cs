@@ -137,27 +137,26 @@ public partial class GameRequestController : RequestController
         OnReply(InitConnectionRequest.Send(string.Empty, [string.Empty, currentVersion, nextVersion]), result =>
         {
             LogErrorWithCode("Init request error: ", result);
-            if (!result.isSuccess)
+            if (!result.isSuccess || !TryApplyReply("Init request error: ", () => ApplyConnection(result.data, result.system.time)))
             {
                 _currentFailedRequests++;
                 onDone(false);
                 return;
             }
-            ApplyConnection(result.data, result.system.time);
             onDone(true);
         });
     }
 
     private void ApplyConnection(InitConnectionResponse reply, ulong serverTime)
     {
-        _currentFailedRequests = 0;
-        _isInitRequestDone = true;
+        // Both records are read before anything changes: a reply without them changes nothing.
         var game = reply.game;
+        var authvars = game.authvars ?? throw new InvalidDataException("the connection reply names no authorisation variables");
         _authData.apiUrl = game.apiUrl;
         _authData.staticUrl = game.staticUrl;
         _authData.pid = game.pid;
-        _authData.platformId = game.authvars.platformId;
-        _authData.locale = game.authvars.locale;
+        _authData.platformId = authvars.platformId;
+        _authData.locale = authvars.locale;
         if (Player.Instance is { HasData: true } player)
         {
             player.Settings.Id = game.userId;
@@ -170,7 +169,7 @@ public partial class GameRequestController : RequestController
             }
             if (string.IsNullOrEmpty(player.Settings.MobileId))
             {
-                player.Settings.MobileId = game.authvars.platformId;
+                player.Settings.MobileId = authvars.platformId;
                 data.registerStamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             }
             player.SaveData();
@@ -183,6 +182,9 @@ public partial class GameRequestController : RequestController
         _initResponseMainLibrary = reply.libraryList?.ElementAtOrDefault(0);
         _initResponseCurrentLibrary = reply.libraryList?.ElementAtOrDefault(1);
         _initResponseNextLibrary = reply.libraryList?.ElementAtOrDefault(2);
+        // Last, so that a reply that cannot be applied leaves the connection not done.
+        _currentFailedRequests = 0;
+        _isInitRequestDone = true;
     }
 
     private void TrySendAuthorizeRequest(Action onDone)
@@ -206,28 +208,36 @@ public partial class GameRequestController : RequestController
         OnReply(AuthorizeRequest.Send(), result =>
         {
             LogErrorWithCode("Authorize request error: ", result);
-            if (!result.isSuccess)
+            var completed = false;
+            void Complete()
+            {
+                if (completed)
+                    return;
+                completed = true;
+                onDone();
+            }
+            if (!result.isSuccess || !TryApplyReply("Authorize request error: ", () => ApplyAuthorization(result.data, Complete)))
             {
                 _currentFailedRequests++;
-                onDone();
-                return;
+                Complete();
             }
-            ApplyAuthorization(result.data, onDone);
         });
     }
 
     private void ApplyAuthorization(AuthorizeResponse reply, Action onDone)
     {
+        var user = reply.user;
+        var country = user.geoIp.country;
+        var serverCopy = user.game ?? throw new InvalidDataException("the authorisation names no server copy of the player");
         _currentFailedRequests = 0;
         _isAuthorized = true;
         _isNewUser = false;
-        var user = reply.user;
         rewards = reply.rewards;
         var player = Player.Instance;
         if (player is not null)
         {
-            player.Settings.Id = user.game._id;
-            player.Settings.Country = user.geoIp.country;
+            player.Settings.Id = serverCopy._id;
+            player.Settings.Country = country;
         }
         if (user.type == nameof(PlayerData.Types.admin))
         {
@@ -236,7 +246,7 @@ public partial class GameRequestController : RequestController
             PlayerServices.DebugPanel?.Show();
         }
         if (SyncManager.Instance is { } syncManager)
-            syncManager.Merge(user.game, onDone);
+            syncManager.Merge(serverCopy, onDone);
         else
             onDone();
     }
@@ -248,6 +258,24 @@ public partial class GameRequestController : RequestController
             return false;
         _currentFailedRequests = 0;
         return true;
+    }
+
+    /// <summary>
+    /// Applies a successful reply; a reply whose records have holes where the game needs them throws while it is
+    /// applied, which is logged after <paramref name="errorPrefix"/> and reported as false, so the step still ends.
+    /// </summary>
+    private static bool TryApplyReply(string errorPrefix, Action apply)
+    {
+        try
+        {
+            apply();
+            return true;
+        }
+        catch (Exception e)
+        {
+            CoreDebug.LogError(errorPrefix + e.Message);
+            return false;
+        }
     }
 
     private static void LogErrorWithCode<T>(string prefix, RequestResult<T> result)

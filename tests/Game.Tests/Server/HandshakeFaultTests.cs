@@ -63,6 +63,22 @@ public sealed class HandshakeFaultTests : IDisposable
         Assert.Contains(_world.Errors, e => e.Contains("Init request error: ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("initV2", """{"game":null}""")]
+    [InlineData("initV2", """{"game":{"authvars":null}}""")]
+    [InlineData("authorize", """{"user":null}""")]
+    [InlineData("authorize", """{"user":{"game":null,"geoIp":null}}""")]
+    public void A_reply_with_holes_where_records_belong_still_ends_the_handshake(string method, string response)
+    {
+        _world.Server.Enqueue(method, new FakeReply { Response = System.Text.Json.Nodes.JsonNode.Parse(response) });
+
+        Assert.True(_world.RunHandshake());
+
+        Assert.False(_world.HasQuit);
+        Assert.Equal("shipped", _world.Libraries.CurrentData!.version);
+        Assert.Equal(_world.Server.Host, _world.Client.AuthData.apiUrl);
+    }
+
     [Fact]
     public void A_failed_authorize_merges_nothing_and_the_player_plays_on_locally()
     {

@@ -52,17 +52,20 @@ public sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, each frame only once the transfer that
-    /// <paramref name="transferInFlight"/> names (if any) has ended, so game time never races the network; fails
-    /// after <paramref name="maxFrames"/> frames, or when a transfer does not end within 30 s of real time.
+    /// <paramref name="transferInFlight"/> names (if any) has ended, so game time never races a request; other work
+    /// that ends on other threads (static downloads) is waited for in real time. Fails after
+    /// <paramref name="seconds"/> of real time.
     /// </summary>
-    public void StepPacedByTransfers(Func<bool> condition, Func<Mirelight.Engine.Web.WebRequest?> transferInFlight, int maxFrames = 10_000)
+    public void StepPacedByTransfers(Func<bool> condition, Func<Mirelight.Engine.Web.WebRequest?> transferInFlight, double seconds = 30)
     {
-        for (var frame = 0; !condition(); frame++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
         {
-            if (frame >= maxFrames)
-                throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
-            if (transferInFlight() is { } transfer && !SpinWait.SpinUntil(() => transfer.IsDone, TimeSpan.FromSeconds(30)))
-                throw new TimeoutException("The transfer did not end.");
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"The condition did not hold within {seconds} s.");
+            if (transferInFlight() is { } transfer)
+                SpinWait.SpinUntil(() => transfer.IsDone, TimeSpan.FromSeconds(seconds));
+            Thread.Yield();
             Step();
         }
     }

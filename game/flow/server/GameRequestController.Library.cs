@@ -95,11 +95,9 @@ public partial class GameRequestController
         {
             if (!string.IsNullOrEmpty(result.error?.Code))
                 CoreDebug.LogError("AbStart request error: " + result.error.Message);
-            if (result.isSuccess && result.data.abId != 0)
-            {
-                var started = result.data;
-                candidates.Add(new LibrarySwitchInfo(Player.LibraryMode.Ab, started.library.version, started.library.url, started.abId, started.abTrack));
-            }
+            // A started test without its document is no candidate.
+            if (result.isSuccess && result.data is { abId: not 0, library: { } library } started)
+                candidates.Add(new LibrarySwitchInfo(Player.LibraryMode.Ab, library.version, library.url, started.abId, started.abTrack));
             AddHackCandidate();
         });
     }

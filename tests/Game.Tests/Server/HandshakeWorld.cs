@@ -117,7 +117,7 @@ public sealed class HandshakeWorld : IDisposable
 
     /// <summary>Steps frames until <paramref name="condition"/> holds or the app quits.</summary>
     public void StepUntil(Func<bool> condition) =>
-        Road.World.StepPacedByTransfers(() => condition() || HasQuit, () => ServerHangs ? null : RequestController.Instance?.TransferInFlight, 20_000);
+        Road.World.StepPacedByTransfers(() => condition() || HasQuit, () => ServerHangs ? null : RequestController.Instance?.TransferInFlight);
 
     public void Dispose()
     {

@@ -48,7 +48,8 @@ public sealed class LibraryUpdateTests : IDisposable
     [Theory]
     [InlineData(12, "ab/12.json", "ab12", LibraryMode.Ab)]
     [InlineData(0, "", "shipped", LibraryMode.Main)]
-    public void A_main_player_asks_to_start_the_tests_it_fits_and_takes_the_one_the_server_starts(int abId, string abUrl, string version, LibraryMode mode)
+    [InlineData(12, null, "shipped", LibraryMode.Main)]
+    public void A_main_player_asks_to_start_the_tests_it_fits_and_takes_the_one_the_server_starts(int abId, string? abUrl, string version, LibraryMode mode)
     {
         ReplyToInit("""
             [{"id":12,"available":true},{"id":15,"available":true,"targeting":[{"data":{"level":{"min":0,"max":100}}}]},
@@ -57,7 +58,9 @@ public sealed class LibraryUpdateTests : IDisposable
             """, currentUrl: HandshakeWorld.SHIPPED_URL);
         _world.Server.Enqueue("ab.startV2", new FakeReply
         {
-            Response = JsonNode.Parse($$$"""{"abId":{{{abId}}},"abTrack":"track-b","library":{"version":"ab12","url":"{{{abUrl}}}"}}"""),
+            Response = JsonNode.Parse(abUrl is null
+                ? $$"""{"abId":{{abId}},"library":null}"""
+                : $$$"""{"abId":{{{abId}}},"abTrack":"track-b","library":{"version":"ab12","url":"{{{abUrl}}}"}}"""),
         });
         Serve("ab/12.json", "ab12");
 
@@ -69,7 +72,7 @@ public sealed class LibraryUpdateTests : IDisposable
         Assert.Equal(version, _world.Libraries.CurrentData!.version);
         Assert.True(_world.Libraries.CurrentIsActual);
         Assert.Equal(mode, _world.Player.GetCurrentLibraryMode());
-        Assert.Equal(abId, _world.Player.GetData().adTestData.id);
+        Assert.Equal(mode == LibraryMode.Ab ? abId : 0, _world.Player.GetData().adTestData.id);
     }
 
     [Fact]

@@ -90,6 +90,24 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_shipped_bundle_is_reported_even_when_the_run_ends_before_it_was_read()
+    {
+        var shipped = _temp.Combine("app", "StreamingAssets");
+        Directory.CreateDirectory(shipped);
+        foreach (var file in Directory.GetFiles(ShippedBuild.StreamingAssets()))
+            File.Copy(file, Path.Combine(shipped, Path.GetFileName(file)));
+        var bundle = Path.Combine(shipped, "bundles_mirelight_ui_main");
+        var bytes = File.ReadAllBytes(bundle);
+        Array.Fill(bytes, (byte)0xA5, bytes.Length / 3, 64);
+        File.WriteAllBytes(bundle, bytes);
+
+        var exitCode = Run("--headless", "--frames", "1");
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.Contains($"Error: Unable to open the bundle file {bundle}: The file is not a readable bundle", _environment.Error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_host_that_cannot_start_fails_the_run_with_its_reason()
     {
         var exitCode = Launcher.Run(["--headless", "--frames", "1"], _environment, _ => throw new InvalidOperationException("no display here"));

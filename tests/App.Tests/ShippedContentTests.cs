@@ -25,7 +25,7 @@ public sealed class ShippedContentTests : IDisposable
         _world = new TestWorld();
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
-        Application.StreamingAssetsPath = ShippedStreamingAssets();
+        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets();
         Application.PersistentDataPath = _data;
     }
 
@@ -63,14 +63,4 @@ public sealed class ShippedContentTests : IDisposable
         GameObject.Find("SharedAudioSources")?.GetComponentInChildren<AudioSource>();
 
     private void StepUntil(Func<bool> condition) => _world.StepUntil(condition, "the shipped content's opening");
-
-    /// <summary>The streaming assets the app's build wrote beside it (tests/App.Tests/bin/C/F → app/bin/C/F).</summary>
-    private static string ShippedStreamingAssets()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = output.Name;
-        var configuration = output.Parent!.Name;
-        var root = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(root, "app", "bin", configuration, framework, "StreamingAssets");
-    }
 }

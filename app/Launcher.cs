@@ -55,7 +55,8 @@ public static class Launcher
     private static int Run(AppOptions options, AppEnvironment environment, Func<AppOptions, IHost> createHost)
     {
         var folders = AppFolders.Resolve(options.DataDir, environment);
-        Directory.CreateDirectory(folders.DataFolder);
+        folders.Make();
+        folders.DropOldLogFiles();
         var logFile = folders.NewLogFile(DateTime.Now, Environment.ProcessId);
         using var logWriter = new LogFileWriter(logFile);
         environment.Out.WriteLine($"Data folder: {folders.DataFolder}");

@@ -80,6 +80,18 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_fails_the_run_with_one_line()
+    {
+        File.WriteAllText(_temp.Combine("taken"), "");
+
+        var exitCode = Run("--headless", "--frames", "1", "--data-dir", _temp.Combine("taken", "saves"));
+
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
+        Assert.Equal($"mirelight: cannot make the data folder {_temp.Combine("taken", "saves")}: {_temp.Combine("taken")} is a file, not a folder" + Environment.NewLine,
+            _environment.Error.ToString());
+    }
+
+    [Fact]
     public void Until_boot_stops_after_the_first_drawn_frame()
     {
         var exitCode = Run("--headless", "--until", "boot");

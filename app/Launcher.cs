@@ -43,7 +43,7 @@ public static class Launcher
         }
         try
         {
-            return Run(options, environment, createHost ?? CreateHost);
+            return Run(options, environment, createHost ?? (chosen => CreateHost(chosen, environment)));
         }
         catch (Exception e)
         {
@@ -129,7 +129,7 @@ public static class Launcher
         return EXIT_FAILED;
     }
 
-    private static IHost CreateHost(AppOptions options)
+    private static IHost CreateHost(AppOptions options, AppEnvironment environment)
     {
         if (options.Headless)
             return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, new ManualClock());
@@ -138,8 +138,8 @@ public static class Launcher
             Title = WINDOW_TITLE,
             Clock = options.Screenshot is null ? null : new ManualClock(SCREENSHOT_SECONDS_PER_FRAME),
         });
-        if (!options.Mute)
-            RaylibAudio.TryInstall();
+        if (!options.Mute && !RaylibAudio.TryInstall())
+            environment.Out.WriteLine(RaylibAudio.NO_DEVICE_NOTICE);
         return window;
     }
 }

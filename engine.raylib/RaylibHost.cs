@@ -121,7 +121,7 @@ public sealed class RaylibHost : IHost
         try
         {
             _renderTargets.Render(drawList);
-            _drawer.Draw(drawList, Letterbox);
+            _drawer.Draw(drawList, Letterbox, WindowWidth, WindowHeight);
             screenshot = TakePendingScreenshot();
         }
         finally

@@ -1,0 +1,58 @@
+using BenchmarkDotNet.Attributes;
+using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Raylib;
+using Mirelight.Engine.Rendering;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Mirelight.Bench;
+
+/// <summary>
+/// The window host's frame against an empty loop of the window library, in the same window: a screen-filling
+/// background and a bar, as the boot screen draws, once at the design ratio and once with bars beside it.
+/// Run under a display (`xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Mirelight.Bench
+/// -- --filter '*WindowFrame*'`); without one both cases only say so. Goal: a frame within 1.5 times the empty loop.
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+public class WindowFrameBenchmarks
+{
+    private const int WINDOW_HEIGHT = 960;
+
+    private RaylibHost? _host;
+    private readonly DrawList _drawList = new();
+
+    /// <summary>540 is the design ratio; 720 leaves bars on both sides.</summary>
+    [Params(540, 720)]
+    public int WindowWidth { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!X11Display.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("WindowFrameBenchmarks: no display answers at DISPLAY; run them under Xvfb. Skipped.");
+            return;
+        }
+        _host = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowWidth, WindowHeight = WINDOW_HEIGHT });
+        _drawList.AddRectangle(new Rect(0, 0, 1080, 1920), Color.FromHex("#BDE7F5"));
+        _drawList.AddRectangle(new Rect(140, 400, 800, 40), Color.FromHex("#2F5D73"));
+        _drawList.AddRectangle(new Rect(140, 400, 500, 40), Color.FromHex("#F2B544"));
+        // Unpaced, so the figures are the frames' own cost.
+        _host.Present(_drawList, targetFrameRate: 0);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void EmptyRaylibLoop()
+    {
+        if (_host is null)
+            return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark]
+    public void WindowFrame() => _host?.Present(_drawList, targetFrameRate: 0);
+}

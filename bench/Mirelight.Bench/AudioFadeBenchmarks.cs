@@ -12,9 +12,11 @@ using _Corvessan.Scripts.Core.Juggler;
 /// <summary>
 /// The music switched off and on again: a fade out and a fade in of ten steps each, one step a frame, on the
 /// headless loop. Goal: the frames of a fade allocate nothing; what a cycle allocates is the two fades' start
-/// (their routines), once per fade.
+/// (their routines), once per fade. The wait of a step is 24 bytes: a cycle's seventeen steps (ten down, seven up
+/// to seven tenths) showed as 408 bytes more while each step made its own.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class AudioFadeBenchmarks
 {
     // A fade step is 0.1 s: one frame each, and one more for the fade's end.

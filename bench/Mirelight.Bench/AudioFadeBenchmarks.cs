@@ -35,7 +35,8 @@ public class AudioFadeBenchmarks
         var app = new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
         var database = new AudioDatabase { Name = "SharedAudioDatabase" };
-        database.SetClipsForTests(AudioClip.FromFile("main_scene", SilentWav()));
+        // The silent backend plays nothing, so the clip needs no sound in it.
+        database.SetClipsForTests(new AudioClip("main_scene", AudioFormat.Wav, [], channels: 1, frequency: 8000, samples: 8000));
         AudioController.AddDatabase(database);
         _settings = new SettingsController(new GameSettings { isMusicEnabled = true });
         AudioController.Init(_settings);
@@ -58,28 +59,5 @@ public class AudioFadeBenchmarks
         _world.Step(FRAMES_PER_FADE);
         _settings.IsMusicEnabled = true;
         _world.Step(FRAMES_PER_FADE);
-    }
-
-    /// <summary>A second of 16-bit mono silence at 8 kHz.</summary>
-    private static byte[] SilentWav()
-    {
-        const int SAMPLES = 8000;
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + SAMPLES * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(SAMPLES);
-        w.Write(SAMPLES * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(SAMPLES * 2);
-        w.Write(new byte[SAMPLES * 2]);
-        w.Flush();
-        return stream.ToArray();
     }
 }

@@ -12,7 +12,9 @@ namespace Mirelight.Bench;
 /// Run under a display (`xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Mirelight.Bench
 /// -- --filter '*WindowFrame*'`); without one both cases only say so. Goal: a frame within 1.5 times the empty loop.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+// A software renderer on a shared machine is noisy: more iterations, and the median beside the mean.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 30)]
+[MedianColumn]
 public class WindowFrameBenchmarks
 {
     private const int WINDOW_HEIGHT = 960;

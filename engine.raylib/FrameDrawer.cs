@@ -37,7 +37,7 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
     /// <summary>
     /// Every window pixel is filled once before the commands draw: the clear fills the window, with the colour of
     /// the first command when that paints the whole virtual screen opaque (the command is then done), and the bars
-    /// are filled black. Under a software renderer each full-window fill costs about as much as the rest of an
+    /// are cleared black. Under a software renderer each full-window fill costs about as much as the rest of an
     /// empty frame, and a clear is the cheapest of them.
     /// </summary>
     public void Draw(DrawList drawList, Letterbox letterbox, int windowWidth, int windowHeight)
@@ -45,10 +45,18 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
         var commands = drawList.Commands;
         var background = !commands.IsEmpty && PaintsWholeScreen(commands[0], letterbox);
         ClearBackground((background ? commands[0].Color : drawList.ClearColor.WithAlpha(1f)).ToWindow());
+        // Cleared under a scissor rather than drawn: a clear is the software renderer's cheapest fill.
         Span<EngineRect> bars = stackalloc EngineRect[4];
         var count = letterbox.Bars(windowWidth, windowHeight, bars);
         for (var i = 0; i < count; i++)
-            DrawRectangleRec(bars[i].ToWindow(), Raylib_cs.Color.Black);
+        {
+            var bar = Scissor.Of(bars[i]);
+            if (bar.IsEmpty)
+                continue;
+            bar.Apply();
+            ClearBackground(Raylib_cs.Color.Black);
+        }
+        EndScissorMode();
         DrawCommands(background ? commands[1..] : commands, letterbox);
     }
 

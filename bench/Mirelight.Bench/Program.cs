@@ -1,7 +1,9 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Mirelight.Bench;
 
+// One window per process: the window library does not reopen one reliably.
 if (args is [WindowSideBySide.COMMAND, ..])
-    return args.Skip(1).DefaultIfEmpty("540").Select(width => WindowSideBySide.Run(int.Parse(width, System.Globalization.CultureInfo.InvariantCulture))).Max();
+    return WindowSideBySide.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -8,7 +8,7 @@ namespace Mirelight.Bench;
 /// <summary>
 /// The window frame and the empty loop timed in turns, in rounds of a hundred frames each, in one process: on a
 /// busy machine the load then weighs on both alike, which separate benchmark processes cannot promise. Prints the
-/// medians and their ratio for each window width.
+/// medians and their ratio, for one window width a run (`-- window-side-by-side 720`; 540 by default).
 /// </summary>
 internal static class WindowSideBySide
 {

@@ -72,7 +72,10 @@ public abstract class BaseButton : Behaviour
         if (_button is null)
             return;
         if (_touchArea)
+        {
+            _touchArea!.RaycastTarget = true;
             _button.TargetGraphic = _touchArea;
+        }
         _button.OnClick.AddListener(OnClick);
     }
 

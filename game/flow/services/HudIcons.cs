@@ -9,6 +9,12 @@ public interface IHudIcons
 
     void CreatePriceController(RectTransform upperLayer);
 
+    /// <summary>The HUD point from which price icons of the currency fly.</summary>
+    void RegisterMoneyGenerator(int currencyId, Transform generator);
+
+    /// <summary>The HUD point to which reward icons of the currency fly.</summary>
+    void RegisterMoneyReceiver(int currencyId, Transform receiver);
+
     void Dispose();
 }
 
@@ -28,6 +34,14 @@ public sealed class HudIconsStandIn : IHudIcons
     }
 
     public void CreatePriceController(RectTransform upperLayer)
+    {
+    }
+
+    public void RegisterMoneyGenerator(int currencyId, Transform generator)
+    {
+    }
+
+    public void RegisterMoneyReceiver(int currencyId, Transform receiver)
     {
     }
 

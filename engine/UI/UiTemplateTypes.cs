@@ -26,5 +26,12 @@ internal static class UiTemplateTypes
             .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment);
         TemplateTypes.RegisterComponent<Button>()
             .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on);
+        TemplateTypes.RegisterComponent<HorizontalLayoutGroup>()
+            .Member<HorizontalLayoutGroup, float>("spacing", static (group, spacing) => group.Spacing = spacing)
+            .Member<HorizontalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor)
+            .Member<HorizontalLayoutGroup, bool>("childControlWidth", static (group, on) => group.ChildControlWidth = on)
+            .Member<HorizontalLayoutGroup, bool>("childControlHeight", static (group, on) => group.ChildControlHeight = on)
+            .Member<HorizontalLayoutGroup, bool>("childForceExpandWidth", static (group, on) => group.ChildForceExpandWidth = on)
+            .Member<HorizontalLayoutGroup, bool>("childForceExpandHeight", static (group, on) => group.ChildForceExpandHeight = on);
     }
 }

@@ -40,7 +40,7 @@ public static class BootScene
         startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
-        new GameObject(EVENT_SYSTEM_NAME);
+        new GameObject(EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
         new GameObject(ORIENTATION_MANAGER_NAME).AddComponent<OrientationManager>();
 
         var cameraObject = new GameObject(UI_CAMERA_NAME) { Layer = GameLayers.UI_LAYER };

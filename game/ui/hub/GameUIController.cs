@@ -313,13 +313,19 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
             overlay.GameObject.SetActive(false);
             _overlays[templateName] = overlay;
         }
+        ShowOverlay(overlay, load);
+        return overlay;
+    }
+
+    /// <summary>Loads an overlay that exists, makes it current and starts its show.</summary>
+    internal void ShowOverlay<T>(T overlay, Action<T> load) where T : Behaviour, IGameOverlay
+    {
         load(overlay);
         _currentOpenedOverlay = overlay;
         overlay.OnHideDone += OnOverlayHide;
         overlay.PrepareForAnimation(0);
         overlay.GameObject.SetActive(true);
         overlay.Show();
-        return overlay;
     }
 
     private void OnOverlayHide(IGameOverlay target)

@@ -15,10 +15,13 @@ public sealed class HudWorld : IDisposable
 {
     private readonly TweenEngine _tweens;
     private readonly Dictionary<string, Template> _templates = [];
+    private readonly bool _ownsWorld;
 
-    public HudWorld()
+    /// <summary>Over <paramref name="world"/> when given (which its owner disposes), else over a world of its own.</summary>
+    public HudWorld(TestWorld? world = null)
     {
-        World = new TestWorld();
+        _ownsWorld = world is null;
+        World = world ?? new TestWorld();
         _tweens = TweenEngine.Attach(World.Loop);
         HudTemplateTypes.Register();
         var canvas = GameObject.CreateUI("UICanvas");
@@ -50,7 +53,8 @@ public sealed class HudWorld : IDisposable
         DeviceScreen.SimulatedSafeArea = null;
         OrientationManager.ResetForTests();
         _tweens.Detach();
-        World.Dispose();
+        if (_ownsWorld)
+            World.Dispose();
     }
 
     private object? Resolve(string name, Type type) => _templates.GetValueOrDefault(name);

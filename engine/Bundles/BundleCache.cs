@@ -64,8 +64,9 @@ public static class BundleCache
         });
     }
 
-    /// <summary>Forgets the folder and the ready state; tests start each from a fresh cache.</summary>
-    internal static void ResetForTests()
+    static BundleCache() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         lock (_gate)
         {
@@ -154,7 +155,7 @@ public static class BundleCache
     {
         var folder = VersionFolder(name, version);
         Directory.CreateDirectory(folder);
-        AtomicFile.Write(System.IO.Path.Combine(folder, DATA_FILE), data);
+        WriteFile(System.IO.Path.Combine(folder, DATA_FILE), data);
         WriteInfo(folder, new CacheRecord
         {
             Crc = Crc32.HashToUInt32(data),
@@ -215,7 +216,13 @@ public static class BundleCache
     }
 
     private static void WriteInfo(string folder, CacheRecord info) =>
-        AtomicFile.Write(System.IO.Path.Combine(folder, INFO_FILE), JsonSerializer.SerializeToUtf8Bytes(info));
+        WriteFile(System.IO.Path.Combine(folder, INFO_FILE), JsonSerializer.SerializeToUtf8Bytes(info));
+
+    private static void WriteFile(string path, byte[] bytes)
+    {
+        AtomicFile.MakeWayFor(path);
+        AtomicFile.Write(path, bytes);
+    }
 
     private sealed class CacheRecord
     {

@@ -12,6 +12,8 @@ public static class StoredSettings
 
     private static SettingsStore? _store;
 
+    static StoredSettings() => StaticState.RegisterReset(Close);
+
     /// <summary>The open store; the first use opens <see cref="FILE_NAME"/> in <see cref="Application.PersistentDataPath"/>.</summary>
     public static SettingsStore Store => _store ??= new SettingsStore(Path.Combine(Application.PersistentDataPath, FILE_NAME));
 
@@ -37,6 +39,9 @@ public static class StoredSettings
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    /// <summary>The text under the key in the store's backup file; see <see cref="SettingsStore.GetBackupString"/>.</summary>
+    public static string? GetBackupString(string key) => Store.GetBackupString(key);
 
     public static void SetString(string key, string? value) => Store.SetString(key, value);
 

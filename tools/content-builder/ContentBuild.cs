@@ -104,7 +104,9 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         yield return (MAIN_UI_BUNDLE_ID, ui);
 
         var welcome = Writer(WELCOME_BUNDLE_ID);
-        AtlasPacker.Pack("Welcome", [.. Render("welcome"), .. Render("main")], ArtLooks.Of, welcome);
+        // The main scene's picture has its own atlas, so the welcome screen's first frame decodes only its own.
+        AtlasPacker.Pack("Welcome", Render("welcome"), ArtLooks.Of, welcome);
+        AtlasPacker.Pack("MainScene", Render("main"), ArtLooks.Of, welcome);
         var (_, titleFont) = FontSources.European()[^1];
         welcome.AddAsset(GameArt.WELCOME_FONT, "font", Path.GetFileName(titleFont), File.ReadAllBytes(titleFont));
         welcome.AddAsset(GameArt.WELCOME_SCREEN, "template", GameArt.WELCOME_SCREEN + ".template.json", Json(GameArt.WelcomeScreenTemplate()));

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Logging;
+
 namespace _Corvessan.Scripts.Core.ProcessesOld.Async;
 
 /// <summary>
@@ -29,20 +31,25 @@ public class SimpleAsyncProcessOld : AbstractProcessOld
     public override void Handle(Action onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
-        if (IsDestroyed)
-            return;
-        if (IsDone)
-            onDone();
-        else
+        if (KeepsHandler(onDone))
             _onDone += onDone;
     }
 
-    protected override void PerformExecute()
+    protected override void PerformExecute() => RequireCallTarget(_callTarget)(OnExecuteDone);
+
+    /// <summary>False when the handler is not to be kept: a done process calls it now, an aborted one drops it.</summary>
+    protected bool KeepsHandler(Action callNow)
     {
-        if (_callTarget is null)
-            throw new InvalidOperationException(Type + " -> PerformExecute: Call target must be not null!");
-        _callTarget(OnExecuteDone);
+        if (IsDestroyed)
+            return false;
+        if (!IsDone)
+            return true;
+        callNow();
+        return false;
     }
+
+    protected T RequireCallTarget<T>(T? callTarget) where T : Delegate =>
+        callTarget ?? throw new InvalidOperationException(Type + " -> PerformExecute: Call target must be not null!");
 
     /// <summary>The completion; the call target receives it as its completion callback.</summary>
     protected void OnExecuteDone()
@@ -60,7 +67,8 @@ public class SimpleAsyncProcessOld : AbstractProcessOld
         Progress = 1f;
     }
 
-    protected virtual void NotifyCompleteHandlers() => _onDone?.Invoke();
+    /// <summary>Each handler is guarded: one that throws is logged and the others, the request queue among them, still run.</summary>
+    protected virtual void NotifyCompleteHandlers() => Guarded.InvokeEach(_onDone);
 
     protected override void PerformAbort()
     {

@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
@@ -32,6 +33,8 @@ public interface IGameUiHub
 public static class GameUiHub
 {
     public const string EVENT_SYSTEM_NAME = "EventSystem";
+
+    static GameUiHub() => StaticState.RegisterReset(() => Instance = null);
 
     public static IGameUiHub? Instance { get; set; }
 

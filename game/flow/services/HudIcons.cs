@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Objects;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
@@ -20,6 +21,8 @@ public interface IHudIcons
 
 public static class HudIcons
 {
+    static HudIcons() => StaticState.RegisterReset(() => Current = new HudIconsStandIn());
+
     public static IHudIcons Current { get; set; } = new HudIconsStandIn();
 }
 

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Debugging.Tweens;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Utils;
+using Mirelight.Engine.Runtime;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 
 namespace _Corvessan.Scripts.Game.PlayerController.Controllers;
@@ -324,14 +325,11 @@ public class AdsController : PlayerSubcontroller
         InitAdsApi();
     }
 
+    /// <summary>Stops the layer following the connection; the static events lose their subscribers, except the failed-show and revenue ones.</summary>
     public override void Clear()
     {
         _currentAd?.Clear();
-        OnAdLoaded = null;
-        OnAdFailedToLoad = null;
-        OnAdOpening = null;
-        OnAdClosed = null;
-        OnShowCountsReset = null;
+        DropSubscribers();
     }
 
     public override void Dispose()
@@ -341,18 +339,24 @@ public class AdsController : PlayerSubcontroller
         Clear();
     }
 
-    /// <summary>Forgets the process-wide advertising layer and every static subscriber.</summary>
-    internal static void ResetForTests()
+    static AdsController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _currentAd = null;
         _isInitAPICalled = false;
         Mediation = EAPIType.Unknown;
+        DropSubscribers();
+        OnAdFailedToShow = null;
+        OnPaidEvent = null;
+    }
+
+    private static void DropSubscribers()
+    {
         OnAdLoaded = null;
         OnAdFailedToLoad = null;
         OnAdOpening = null;
-        OnAdFailedToShow = null;
         OnAdClosed = null;
-        OnPaidEvent = null;
         OnShowCountsReset = null;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Game.Notifications;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
@@ -34,27 +35,17 @@ public sealed class NotificationServiceTests : PlayerFixture
            {"id":7,"name":"offline.30d","text":[]}]}
         """;
 
-    private readonly string _savedDataPath = Application.PersistentDataPath;
     private readonly RecordingAnalytics _analytics = new();
     private readonly GamePlayer _player;
     private readonly NotificationService _service = new();
 
     public NotificationServiceTests()
     {
-        JavaBridge.Reset();
         Application.PersistentDataPath = Folder;
         PlayerServices.Analytics = _analytics;
         UseClock(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
         LoadContent(NOTIFICATIONS);
         _player = StartPlayer();
-    }
-
-    protected override void OnDispose()
-    {
-        JavaBridge.Reset();
-        AndroidNotificationCenter.ResetForTests();
-        NotificationService.ResetForTests();
-        Application.PersistentDataPath = _savedDataPath;
     }
 
     private static string StoredIds => StoredSettings.GetString(STORED_IDS_KEY);
@@ -108,6 +99,23 @@ public sealed class NotificationServiceTests : PlayerFixture
         Assert.Empty(Scheduled());
         Assert.Equal(["displayed", "pending 11", "pending 12", "pending 13", "pending 20", "pending 21"], Cancellations());
         Assert.Equal("", StoredIds);
+    }
+
+    [Fact]
+    public void A_headless_pause_writes_the_lines_to_the_centres_file_and_the_resume_cancels_them()
+    {
+        StartService();
+        var root = new PauseForwarder(_service);
+        Juggler.AddPauseHandler(root);
+
+        World.Host.SignalPause(true);
+        World.Step(2);
+        Assert.Equal([11, 12, 13, 20], Scheduled().Select(n => n.Id));
+
+        World.Host.SignalPause(false);
+        World.Step(2);
+        Assert.Empty(Scheduled());
+        Juggler.RemovePauseHandler(root);
     }
 
     [Fact]
@@ -216,16 +224,15 @@ public sealed class NotificationServiceTests : PlayerFixture
             c.TryGetProperty("id", out var id) ? c.GetProperty("what").GetString() + " " + id.GetInt32() : c.GetProperty("what").GetString()!)];
     }
 
-    private sealed class RecordingAnalytics : IGameAnalytics
+    /// <summary>What the game's root object does with the notifications on pause and resume.</summary>
+    private sealed class PauseForwarder(NotificationService service) : IPauseHandler
     {
-        public List<(string Kind, int Id)> Notifications { get; } = [];
-
-        public void LogRateUsWindow(RateUsWindowRecord record)
+        public void OnApplicationPause(bool pauseStatus)
         {
+            if (pauseStatus)
+                service.RunNotificationsLines();
+            else
+                service.CancelNotificationsLines();
         }
-
-        public void LogNotificationSent(int id) => Notifications.Add(("send", id));
-
-        public void LogNotificationClicked(int id) => Notifications.Add(("click", id));
     }
 }

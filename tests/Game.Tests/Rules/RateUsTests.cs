@@ -44,13 +44,6 @@ public sealed class RateUsTests : PlayerFixture
         _player = StartPlayer();
     }
 
-    protected override void OnDispose()
-    {
-        InternetChecker.Reset();
-        DeviceOperatingSystem.ResetForTests();
-        JavaBridge.Reset();
-    }
-
     private RateUsController RateUs => _player.RateUs;
 
     private RateUsData Record => _player.GetData().rateUsData;
@@ -171,18 +164,5 @@ public sealed class RateUsTests : PlayerFixture
 
         Assert.Equal("", RateUs.WindowToOpen);
         Assert.Null(RateUs.SuitableItem);
-    }
-
-    private sealed class RecordingAnalytics : IGameAnalytics
-    {
-        public List<RateUsWindowRecord> RateUs { get; } = [];
-
-        public List<(string Kind, int Id)> Notifications { get; } = [];
-
-        public void LogRateUsWindow(RateUsWindowRecord record) => RateUs.Add(record);
-
-        public void LogNotificationSent(int id) => Notifications.Add(("send", id));
-
-        public void LogNotificationClicked(int id) => Notifications.Add(("click", id));
     }
 }

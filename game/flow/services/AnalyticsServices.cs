@@ -1,9 +1,10 @@
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Logging;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
 
 /// <summary>What the game flow asks of the analytics hub: its services and the session records.</summary>
-public interface IGameAnalytics
+public interface IAnalyticsServices
 {
     /// <summary>The social-network and engine-analytics services (first start only).</summary>
     void InitializeServices();
@@ -15,16 +16,18 @@ public interface IGameAnalytics
     void LogSession(string type);
 }
 
-public static class GameAnalytics
+public static class AnalyticsServices
 {
-    public static IGameAnalytics Current { get; set; } = new GameAnalyticsStandIn();
+    static AnalyticsServices() => StaticState.RegisterReset(() => Current = new AnalyticsServicesStandIn());
+
+    public static IAnalyticsServices Current { get; set; } = new AnalyticsServicesStandIn();
 }
 
 /// <summary>
 /// Stand-in analytics hub: it sends nothing and writes each session record to the engine log. The analytics hub
 /// (GameAnalyticsController with its services) replaces it.
 /// </summary>
-public sealed class GameAnalyticsStandIn : IGameAnalytics
+public sealed class AnalyticsServicesStandIn : IAnalyticsServices
 {
     public const string SESSION_LINE = "Analytics session: ";
 

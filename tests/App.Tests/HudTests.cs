@@ -37,9 +37,6 @@ public sealed class HudTests : IDisposable
 
     public void Dispose()
     {
-        LevelHudScene.Current = null;
-        HudWindows.Current = new HudWindowsStandIn();
-        HudAnalytics.Current = new HudAnalyticsStandIn();
         _game.Dispose();
     }
 

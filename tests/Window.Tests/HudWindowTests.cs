@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
@@ -35,10 +34,9 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
 
     public void Dispose()
     {
-        HudAnalytics.Current = new HudAnalyticsStandIn();
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
-        Juggler.ResetForTests();
+        StaticState.ResetAll();
         if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
             Directory.Delete(_folder, recursive: true);
     }
@@ -51,14 +49,13 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
         Directory.CreateDirectory(_folder);
         var clicks = new ClickRecorder();
-        HudAnalytics.Current = clicks;
         var shot = Path.Combine(_folder, "main.png");
 
         var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
         var host = new ScriptedPointerHost(raylib);
         using (var loop = new EngineLoop(host))
         {
-            Boot(loop);
+            Boot(loop, clicks);
             RunUntil(loop, () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
             loop.Run(5);
             raylib.CaptureNextFrame(shot);
@@ -82,10 +79,11 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         }
     }
 
-    private void Boot(EngineLoop loop)
+    private void Boot(EngineLoop loop, IHudAnalytics clicks)
     {
-        Juggler.ResetForTests();
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        StaticState.ResetAll();
+        HudAnalytics.Current = clicks;
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = Path.Combine(_folder, "data");
         Directory.CreateDirectory(Application.PersistentDataPath);
         StoredSettings.Open(Path.Combine(Application.PersistentDataPath, StoredSettings.FILE_NAME));

@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
 
@@ -40,6 +41,8 @@ public interface IHudAnalytics
 
 public static class HudAnalytics
 {
+    static HudAnalytics() => StaticState.RegisterReset(() => Current = new HudAnalyticsStandIn());
+
     public static IHudAnalytics Current { get; set; } = new HudAnalyticsStandIn();
 }
 

@@ -1,5 +1,6 @@
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
 
@@ -18,6 +19,8 @@ public interface IHudWindows
 
 public static class HudWindows
 {
+    static HudWindows() => StaticState.RegisterReset(() => Current = new HudWindowsStandIn());
+
     public static IHudWindows Current { get; set; } = new HudWindowsStandIn();
 }
 

@@ -50,14 +50,7 @@ public sealed class LevelHudTests : PlayerFixture
         _hud.AddTemplate("LevelProgressBar", BAR.Replace("PREFIX", "", StringComparison.Ordinal));
     }
 
-    protected override void OnDispose()
-    {
-        LevelHudScene.Current = null;
-        HudAnalytics.Current = new HudAnalyticsStandIn();
-        InternetChecker.Force(null);
-        SharedRandom.ResetForTests();
-        _hud.Dispose();
-    }
+    protected override void OnDispose() => _hud.Dispose();
 
     private AdsController Ads => _player.Ads;
 

@@ -54,10 +54,14 @@ public sealed class HudAnalyticsStandIn : IHudAnalytics
 {
     public const string LINE = "Analytics HUD: ";
 
-    public void LogClick(string eventName) => Log.Info(LINE + eventName);
+    public static string ClickLine(string eventName) => LINE + eventName;
 
-    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
-        Log.Info(LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType);
+    public static string AdsLine(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
+        LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType;
+
+    public void LogClick(string eventName) => Log.Info(ClickLine(eventName));
+
+    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Log.Info(AdsLine(status, place, adType));
 
     public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
         Log.Info(LINE + "paid " + status + " " + place + " " + adType);

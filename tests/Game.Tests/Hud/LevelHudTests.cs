@@ -37,7 +37,6 @@ public sealed class LevelHudTests : PlayerFixture
 
     private readonly HudWorld _hud;
     private readonly FixtureLevel _level = new();
-    private readonly RecordingAnalytics _analytics = new();
     private GamePlayer _player = null!;
 
     public LevelHudTests()
@@ -45,7 +44,6 @@ public sealed class LevelHudTests : PlayerFixture
         _hud = new HudWorld(World);
         LoadContent(ADS);
         LevelHudScene.Current = _level;
-        HudAnalytics.Current = _analytics;
         InternetChecker.Force(true);
         _hud.AddTemplate("LevelProgressBar", BAR.Replace("PREFIX", "", StringComparison.Ordinal));
     }
@@ -85,7 +83,7 @@ public sealed class LevelHudTests : PlayerFixture
         panel.Load();
 
         Assert.Equal(offered, panel.AdvActionButton!.GameObject.ActiveSelf);
-        Assert.Equal(offered ? [AdsRecordStatus.Available] : [], _analytics.Ads);
+        Assert.Equal(offered ? [AdsRecordStatus.Available] : [], AdsRecords());
         if (offered)
             Assert.Equal(EActionType.Adv, panel.AdvActionButton.ActionType);
     }
@@ -98,7 +96,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         panel.AdvActionButton!.Load(panel, EActionType.Adv);
 
-        Assert.Equal([AdsRecordStatus.Not_available], _analytics.Ads);
+        Assert.Equal([AdsRecordStatus.Not_available], AdsRecords());
     }
 
     [Fact]
@@ -132,7 +130,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         Assert.Equal([EActionType.Adv], _level.Cutscenes);
         Assert.Equal(1, Ads.GetShowsCount(EAdsPlace.ActionForAdv));
-        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], _analytics.Ads);
+        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], AdsRecords());
     }
 
     [Fact]
@@ -239,6 +237,11 @@ public sealed class LevelHudTests : PlayerFixture
         Assert.Equal((1, 1f), (done, panel.Bars[1].BadAlpha));
     }
 
+    /// <summary>The statuses of the rewarded "ADS" records of the level, in the order they were sent.</summary>
+    private List<AdsRecordStatus> AdsRecords() =>
+        [.. World.LogEntries.SelectMany(e => Enum.GetValues<AdsRecordStatus>()
+            .Where(s => e.Text == HudAnalyticsStandIn.AdsLine(s, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded)))];
+
     private void Start(SwitcherState ads = SwitcherState.None)
     {
         _player = StartPlayer();
@@ -312,18 +315,4 @@ public sealed class LevelHudTests : PlayerFixture
         public void ShowActionCutscene(EActionType actionType) => Cutscenes.Add(actionType);
     }
 
-    private sealed class RecordingAnalytics : IHudAnalytics
-    {
-        public List<AdsRecordStatus> Ads { get; } = [];
-
-        public void LogClick(string eventName)
-        {
-        }
-
-        public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Ads.Add(status);
-
-        public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue)
-        {
-        }
-    }
 }

@@ -192,8 +192,10 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void Hud_clicks_open_their_windows_and_send_their_records()
+    public void Hud_clicks_open_their_windows_and_send_their_records_once_though_the_hub_was_activated_twice()
     {
+        Hub.Activate();
+
         Click(Hub.SettingsPanel.ClickButton!.GameObject.RectTransform!);
         Click(Hub.SkinPanel.ClickButton!.GameObject.RectTransform!);
         Click(Hub.DecorPanel.ClickButton!.GameObject.RectTransform!);

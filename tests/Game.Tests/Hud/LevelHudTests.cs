@@ -277,19 +277,6 @@ public sealed class LevelHudTests : PlayerFixture
         World.Step();
     }
 
-    private sealed class ScriptedDraws(int value) : IRandomSource
-    {
-        public (int, int) AskedRange { get; private set; }
-
-        public int Range(int minInclusive, int maxExclusive)
-        {
-            AskedRange = (minInclusive, maxExclusive);
-            return value;
-        }
-
-        public float Range(float min, float max) => min;
-    }
-
     private sealed class FixtureLevel : ILevelHudScene
     {
         public List<EActionType> Cutscenes { get; } = [];

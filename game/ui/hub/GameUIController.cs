@@ -284,8 +284,7 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
 
     public void ShowCustomTextPopup(Vector2 position, string text) => _textPopup?.Show(new Vector3(position, 0f), text);
 
-    public void ShowNoInternetPopup(Vector2 position) =>
-        ShowCustomTextPopup(position, LocaleLibrary.Instance.Locale?.popup.noInternet ?? string.Empty);
+    public void ShowNoInternetPopup(Vector2 position) => ShowCustomTextPopup(position, HudTexts.Popup.noInternet);
 
     /// <summary>Shows an episode's result on both level panels; <paramref name="onDone"/> runs once, after both have shown it.</summary>
     public void UpdateLevelPanelsState(bool result, Action? onDone)

@@ -1,13 +1,10 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
-using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.UI.Windows;
 using _Corvessan.Scripts.Game.Assets;
-using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.InputSystem;

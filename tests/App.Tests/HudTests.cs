@@ -9,6 +9,7 @@ using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
+using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
@@ -38,7 +39,7 @@ public sealed class HudTests : IDisposable
     public void Dispose()
     {
         LevelHudScene.Current = null;
-        HudWindows.Current = new HudWindowsStandIn();
+        HudWindows.Current = GameWindowManager.HudWindows;
         HudAnalytics.Current = new HudAnalyticsStandIn();
         _game.Dispose();
     }

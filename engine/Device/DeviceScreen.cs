@@ -20,6 +20,12 @@ public static class DeviceScreen
 {
     public const int DEFAULT_REFRESH_RATE = 60;
 
+    static DeviceScreen() => StaticState.RegisterReset(() =>
+    {
+        SimulatedSafeArea = null;
+        SimulatedOrientation = null;
+    });
+
     public static Resolution CurrentResolution => new(Screen.Width, Screen.Height, DEFAULT_REFRESH_RATE);
 
     /// <summary>A desktop window has no notch or rounded corner: the whole screen is safe, unless a simulated phone says otherwise.</summary>

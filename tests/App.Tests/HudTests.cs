@@ -2,14 +2,11 @@ using System.Numerics;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.UI.Panel;
 using _Corvessan.Scripts.Core.UI.Windows;
-using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
-using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
-using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
@@ -26,21 +23,16 @@ public sealed class HudTests : IDisposable
 
     private readonly StartupFixture _game = new();
     private readonly RecordingWindows _windows = new();
-    private readonly RecordingAnalytics _analytics = new();
 
     public HudTests()
     {
         HudWindows.Current = _windows;
-        HudAnalytics.Current = _analytics;
         _game.StepUntilMainScene();
         SettlePanels();
     }
 
     public void Dispose()
     {
-        LevelHudScene.Current = null;
-        HudWindows.Current = GameWindowManager.HudWindows;
-        HudAnalytics.Current = new HudAnalyticsStandIn();
         _game.Dispose();
     }
 
@@ -163,7 +155,7 @@ public sealed class HudTests : IDisposable
 
         Assert.Equal(LevelSceneTransitionAppState.TYPE, _game.App.StateMachine.CurrentState!.Type);
         Assert.Equal(Player.Instance!.Levels.LastLevelLibItem!.id, Player.Instance.Levels.PlayingLevel!.id);
-        Assert.Equal([IHudAnalytics.CLICK_START_META], _analytics.Clicks);
+        Assert.Equal([HudAnalyticsStandIn.ClickLine(IHudAnalytics.CLICK_START_META)], AnalyticsLines());
     }
 
     [Fact]
@@ -180,7 +172,7 @@ public sealed class HudTests : IDisposable
         Assert.False(Hub.PlayPanel.IsPlayable);
         Assert.Equal(LocaleLibrary.Instance.Locale!.panels.play.noLevels, Hub.PlayPanel.Description);
         Click(Hub.PlayPanel.ClickButton!.GameObject.RectTransform!);
-        Assert.Empty(_analytics.Clicks);
+        Assert.Empty(AnalyticsLines());
         Assert.Equal(ScenePlayingAppState.TYPE, _game.App.StateMachine.CurrentState!.Type);
     }
 
@@ -200,15 +192,17 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void Hud_clicks_open_their_windows_and_send_their_records()
+    public void Hud_clicks_open_their_windows_and_send_their_records_once_though_the_hub_was_activated_twice()
     {
+        Hub.Activate();
+
         Click(Hub.SettingsPanel.ClickButton!.GameObject.RectTransform!);
         Click(Hub.SkinPanel.ClickButton!.GameObject.RectTransform!);
         Click(Hub.DecorPanel.ClickButton!.GameObject.RectTransform!);
         Click(Hub.HardCurrencyPanel.ClickButton!.GameObject.RectTransform!);
 
         Assert.Equal(["settings", "skins"], _windows.Opened);
-        Assert.Equal([IHudAnalytics.CLICK_SKIN_META, IHudAnalytics.CLICK_DECOR_META, IHudAnalytics.CLICK_HARD_META], _analytics.Clicks);
+        Assert.Equal([IHudAnalytics.CLICK_SKIN_META, IHudAnalytics.CLICK_DECOR_META, IHudAnalytics.CLICK_HARD_META], AnalyticsLines().Select(l => l[HudAnalyticsStandIn.LINE.Length..]));
         Assert.Contains(_game.World.LogEntries, e => e.Text == HudTextPopupStandIn.LINE + LocaleLibrary.Instance.Locale!.popup.soon);
     }
 
@@ -235,6 +229,9 @@ public sealed class HudTests : IDisposable
         Assert.Equal(1f, Hub.LevelProgressPanel.Bars[1].GoodAlpha);
         Assert.Equal(choiceMade ? [Hub.ChooseActionPanel.DefaultActionButtons[0].ActionType] : [], level.Cutscenes);
     }
+
+    private List<string> AnalyticsLines() =>
+        [.. _game.World.LogEntries.Select(e => e.Text).Where(t => t.StartsWith(HudAnalyticsStandIn.LINE, StringComparison.Ordinal))];
 
     private void Switch(UIState state)
     {
@@ -302,21 +299,6 @@ public sealed class HudTests : IDisposable
         public void OpenLevelsListWindow(bool useQueue, GameObject? source) => Opened.Add("levels");
 
         public void OpenQuitWindow(Action? onCancel, Action? onConfirm, bool useQueue, GameObject? source) => Quits.Add(onConfirm!);
-    }
-
-    private sealed class RecordingAnalytics : IHudAnalytics
-    {
-        public List<string> Clicks { get; } = [];
-
-        public void LogClick(string eventName) => Clicks.Add(eventName);
-
-        public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType)
-        {
-        }
-
-        public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue)
-        {
-        }
     }
 
     private sealed class FixtureLevel(int episodes, bool[] played) : ILevelHudScene

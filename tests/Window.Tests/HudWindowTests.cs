@@ -1,13 +1,11 @@
 using System.Numerics;
-using _Corvessan.Scripts.Core.Juggler;
-using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Flow;
-using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.App;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
@@ -33,12 +31,14 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
     private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
     private readonly string _savedData = Application.PersistentDataPath;
 
+    private readonly List<string> _analytics = [];
+
     public void Dispose()
     {
-        HudAnalytics.Current = new HudAnalyticsStandIn();
+        Log.MessageReceived -= RecordAnalytics;
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
-        Juggler.ResetForTests();
+        StaticState.ResetAll();
         if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
             Directory.Delete(_folder, recursive: true);
     }
@@ -50,8 +50,7 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         NativeEnvironment.Set("DISPLAY", display.Display!);
         NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
         Directory.CreateDirectory(_folder);
-        var clicks = new ClickRecorder();
-        HudAnalytics.Current = clicks;
+        Log.MessageReceived += RecordAnalytics;
         var shot = Path.Combine(_folder, "main.png");
 
         var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
@@ -70,7 +69,7 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
             host.Tap(play.Center);
             loop.Run(3);
 
-            Assert.Equal([IHudAnalytics.CLICK_START_META], clicks.Clicks);
+            Assert.Equal([HudAnalyticsStandIn.ClickLine(IHudAnalytics.CLICK_START_META)], _analytics);
             Assert.Equal(LevelSceneTransitionAppState.TYPE, GameApp.Instance!.StateMachine.CurrentState!.Type);
 
             var picture = Screenshot.Load(shot);
@@ -84,8 +83,8 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
 
     private void Boot(EngineLoop loop)
     {
-        Juggler.ResetForTests();
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        StaticState.ResetAll();
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = Path.Combine(_folder, "data");
         Directory.CreateDirectory(Application.PersistentDataPath);
         StoredSettings.Open(Path.Combine(Application.PersistentDataPath, StoredSettings.FILE_NAME));
@@ -107,6 +106,12 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         }
     }
 
+    private void RecordAnalytics(string text, string stackTrace, LogType type)
+    {
+        if (text.StartsWith(HudAnalyticsStandIn.LINE, StringComparison.Ordinal))
+            _analytics.Add(text);
+    }
+
     private static Rect Inset(Rect rect, float by) => new(rect.X + by, rect.Y + by, rect.Width - 2 * by, rect.Height - 2 * by);
 
     /// <summary>Points of a virtual-screen rectangle, every 2 window pixels, that show the colour.</summary>
@@ -123,20 +128,5 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
             }
         }
         return count;
-    }
-
-    private sealed class ClickRecorder : IHudAnalytics
-    {
-        public List<string> Clicks { get; } = [];
-
-        public void LogClick(string eventName) => Clicks.Add(eventName);
-
-        public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType)
-        {
-        }
-
-        public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue)
-        {
-        }
     }
 }

@@ -39,7 +39,4 @@ public static class GameUiHub
     public static IGameUiHub? Instance { get; set; }
 
     public static Func<RectTransform, RectTransform, IGameUiHub> Create { get; set; } = static (lower, upper) => new GameUIController(lower, upper);
-
-    /// <summary>UI input on or off: the scene's "EventSystem" object is switched.</summary>
-    public static void SetEventSystemActive(bool active) => GameObject.Find(EVENT_SYSTEM_NAME)?.SetActive(active);
 }

@@ -69,6 +69,12 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
     private int _levelPanelsReports;
     private Action? _onLevelPanelsDone;
 
+    static GameUIController() => StaticState.RegisterReset(() =>
+    {
+        Instance = null;
+        OnEscapeDown = null;
+    });
+
     public GameUIController(RectTransform uiLowerLayer, RectTransform uiUpperLayer)
     {
         _uiLowerLayer = uiLowerLayer;

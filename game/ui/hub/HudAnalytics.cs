@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
 
@@ -43,6 +44,8 @@ public interface IHudAnalytics
 
 public static class HudAnalytics
 {
+    static HudAnalytics() => StaticState.RegisterReset(() => Current = new HudAnalyticsStandIn());
+
     public static IHudAnalytics Current { get; set; } = new HudAnalyticsStandIn();
 }
 
@@ -54,10 +57,14 @@ public sealed class HudAnalyticsStandIn : IHudAnalytics
 {
     public const string LINE = "Analytics HUD: ";
 
-    public void LogClick(string eventName) => Log.Info(LINE + eventName);
+    public static string ClickLine(string eventName) => LINE + eventName;
 
-    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
-        Log.Info(LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType);
+    public static string AdsLine(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
+        LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType;
+
+    public void LogClick(string eventName) => Log.Info(ClickLine(eventName));
+
+    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Log.Info(AdsLine(status, place, adType));
 
     public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
         Log.Info(LINE + "paid " + status + " " + place + " " + adType);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
 
@@ -17,8 +18,12 @@ public interface IHudTextPopup
 
 public static class HudTextPopups
 {
+    private static readonly Func<GameUIController, IHudTextPopup> _standIn = static _ => new HudTextPopupStandIn();
+
+    static HudTextPopups() => StaticState.RegisterReset(() => Create = _standIn);
+
     /// <summary>Makes the hub's popup once the hub has its layers.</summary>
-    public static Func<GameUIController, IHudTextPopup> Create { get; set; } = static _ => new HudTextPopupStandIn();
+    public static Func<GameUIController, IHudTextPopup> Create { get; set; } = _standIn;
 }
 
 /// <summary>

@@ -124,8 +124,11 @@ public sealed class LevelActionButton : BaseButton
         var sprite = scene?.CurrentFactory?.GetSprite(name, nullResultAllowed: true);
         if (sprite is null)
             EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, MISSING_ICON_WARNING, prefix, episode, scene?.LevelOrder ?? 0));
-        if (_icon is not null)
-            _icon.Sprite = sprite;
+        if (_icon is null)
+            return;
+        _icon.Sprite = sprite;
+        // An image without a sprite would fill with its colour: with no icon the button shows its background only.
+        _icon.Enabled = sprite is not null;
     }
 
     private void OnClick(BaseButton clickedButton)

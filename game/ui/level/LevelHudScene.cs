@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Game.Library;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Level;
 
@@ -28,5 +29,7 @@ public interface ILevelHudScene
 /// <summary>The running level, as the HUD sees it; the level scene sets itself here while it runs.</summary>
 public static class LevelHudScene
 {
+    static LevelHudScene() => StaticState.RegisterReset(() => Current = null);
+
     public static ILevelHudScene? Current { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Mirelight.Engine.Device;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Panels;
 
@@ -16,11 +17,13 @@ public sealed class OrientationManager : Behaviour
 
     public static event Action<ScreenOrientation>? OnOrientationChangedEvent;
 
+    static OrientationManager() => StaticState.RegisterReset(Reset);
+
     protected override void Awake() => Orientation = DeviceScreen.Orientation;
 
     protected override void OnEnable() => StartCoroutine(Poll());
 
-    internal static void ResetForTests()
+    private static void Reset()
     {
         Orientation = ScreenOrientation.Unknown;
         OnOrientationChangedEvent = null;

@@ -49,9 +49,6 @@ public sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        DeviceScreen.SimulatedOrientation = null;
-        DeviceScreen.SimulatedSafeArea = null;
-        OrientationManager.ResetForTests();
         _tweens.Detach();
         if (_ownsWorld)
             World.Dispose();

@@ -37,7 +37,6 @@ public sealed class LevelHudTests : PlayerFixture
 
     private readonly HudWorld _hud;
     private readonly FixtureLevel _level = new();
-    private readonly RecordingAnalytics _analytics = new();
     private GamePlayer _player = null!;
 
     public LevelHudTests()
@@ -45,19 +44,11 @@ public sealed class LevelHudTests : PlayerFixture
         _hud = new HudWorld(World);
         LoadContent(ADS);
         LevelHudScene.Current = _level;
-        HudAnalytics.Current = _analytics;
         InternetChecker.Force(true);
         _hud.AddTemplate("LevelProgressBar", BAR.Replace("PREFIX", "", StringComparison.Ordinal));
     }
 
-    protected override void OnDispose()
-    {
-        LevelHudScene.Current = null;
-        HudAnalytics.Current = new HudAnalyticsStandIn();
-        InternetChecker.Force(null);
-        SharedRandom.ResetForTests();
-        _hud.Dispose();
-    }
+    protected override void OnDispose() => _hud.Dispose();
 
     private AdsController Ads => _player.Ads;
 
@@ -92,7 +83,7 @@ public sealed class LevelHudTests : PlayerFixture
         panel.Load();
 
         Assert.Equal(offered, panel.AdvActionButton!.GameObject.ActiveSelf);
-        Assert.Equal(offered ? [AdsRecordStatus.Available] : [], _analytics.Ads);
+        Assert.Equal(offered ? [AdsRecordStatus.Available] : [], AdsRecords());
         if (offered)
             Assert.Equal(EActionType.Adv, panel.AdvActionButton.ActionType);
     }
@@ -105,7 +96,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         panel.AdvActionButton!.Load(panel, EActionType.Adv);
 
-        Assert.Equal([AdsRecordStatus.Not_available], _analytics.Ads);
+        Assert.Equal([AdsRecordStatus.Not_available], AdsRecords());
     }
 
     [Fact]
@@ -139,7 +130,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         Assert.Equal([EActionType.Adv], _level.Cutscenes);
         Assert.Equal(1, Ads.GetShowsCount(EAdsPlace.ActionForAdv));
-        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], _analytics.Ads);
+        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], AdsRecords());
     }
 
     [Fact]
@@ -246,6 +237,11 @@ public sealed class LevelHudTests : PlayerFixture
         Assert.Equal((1, 1f), (done, panel.Bars[1].BadAlpha));
     }
 
+    /// <summary>The statuses of the rewarded "ADS" records of the level, in the order they were sent.</summary>
+    private List<AdsRecordStatus> AdsRecords() =>
+        [.. World.LogEntries.SelectMany(e => Enum.GetValues<AdsRecordStatus>()
+            .Where(s => e.Text == HudAnalyticsStandIn.AdsLine(s, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded)))];
+
     private void Start(SwitcherState ads = SwitcherState.None)
     {
         _player = StartPlayer();
@@ -281,19 +277,6 @@ public sealed class LevelHudTests : PlayerFixture
         World.Step();
     }
 
-    private sealed class ScriptedDraws(int value) : IRandomSource
-    {
-        public (int, int) AskedRange { get; private set; }
-
-        public int Range(int minInclusive, int maxExclusive)
-        {
-            AskedRange = (minInclusive, maxExclusive);
-            return value;
-        }
-
-        public float Range(float min, float max) => min;
-    }
-
     private sealed class FixtureLevel : ILevelHudScene
     {
         public List<EActionType> Cutscenes { get; } = [];
@@ -319,18 +302,4 @@ public sealed class LevelHudTests : PlayerFixture
         public void ShowActionCutscene(EActionType actionType) => Cutscenes.Add(actionType);
     }
 
-    private sealed class RecordingAnalytics : IHudAnalytics
-    {
-        public List<AdsRecordStatus> Ads { get; } = [];
-
-        public void LogClick(string eventName)
-        {
-        }
-
-        public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Ads.Add(status);
-
-        public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue)
-        {
-        }
-    }
 }

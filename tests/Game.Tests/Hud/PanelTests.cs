@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.UI.Panel;
+using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Game.UI.Panels;
 using Mirelight.Engine.Device;
@@ -107,6 +108,36 @@ public sealed class PanelTests : IDisposable
         panel.Show(null);
         _hud.Seconds(1.04);
         Assert.Equal(100 + offset, HudWorld.At(panel).X, 3);
+    }
+
+    [Fact]
+    public void The_other_games_item_shakes_after_its_show_again_after_each_pause_and_stands_straight_once_hidden()
+    {
+        SharedRandom.Current = new ScriptedDraws(0);
+        var column = _hud.Build<MainSidePanel>("""
+            {"name":"Column","rect":{"sizeDelta":[240,340]},"components":[{"type":"MainSidePanel"}],
+             "children":[{"name":"Holder","rect":{"sizeDelta":[240,340]},"children":[
+               {"name":"Item","rect":{"sizeDelta":[240,340]},"components":[{"type":"OtherGamesPanel","fields":{"_parent":{"ref":"Holder"}}}]}]}]}
+            """);
+        var holder = column.Transform.Find("Holder")!;
+        var item = Assert.IsType<OtherGamesPanel>(column.GetItem<OtherGamesPanel>());
+        Assert.Null(column.GetItem<LevelsListPanel>());
+
+        column.Show(null);
+        _hud.Seconds(1.04);
+        Assert.Equal(BasePanel.PanelState.Shown, item.State);
+        _hud.Seconds(0.08);
+        Assert.InRange(holder.LocalEulerZ, 4f, 8.01f);
+        _hud.Seconds(0.6);
+        Assert.Equal(0f, holder.LocalEulerZ, 2);
+        _hud.Seconds(1.5);
+        Assert.NotEqual(0f, holder.LocalEulerZ, 2);
+
+        column.Hide(null);
+        _hud.Seconds(0.52);
+        Assert.Equal(0f, holder.LocalEulerZ, 4);
+        Assert.False(item.IsShaking);
+        Assert.False(holder.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ internal static class HudTemplates
         new JsonObject { ["_settingsButton"] = Ref("Button") },
         IconButton("Button", "Button", Stretch(), "panel_bg", "ico_settings", 130, null));
 
-    private static JsonObject HardCurrencyPanel() => PanelNode("HardCurrencyPanel", Anchored(1, 1, -30, -40, 340, 140, 1, 1), 0, SLIDE, "Right",
+    public static JsonObject HardCurrencyPanel() => PanelNode("HardCurrencyPanel", Anchored(1, 1, -30, -40, 340, 140, 1, 1), 0, SLIDE, "Right",
         new JsonObject
         {
             ["_button"] = Ref("Button"),
@@ -184,7 +184,7 @@ internal static class HudTemplates
     private static JsonObject ShowFrom(float x, float y) => Node("ShowFrom", Centered(x, y, 0, 0), [], null);
 
     /// <summary>An icon button on a sliced background, with an optional label along its bottom.</summary>
-    private static JsonObject IconButton(string name, string path, JsonObject rect, string background, string icon, float iconSize, string? label,
+    public static JsonObject IconButton(string name, string path, JsonObject rect, string background, string icon, float iconSize, string? label,
         float labelSize = 44, string labelColor = INK)
     {
         var fields = new JsonObject
@@ -202,11 +202,11 @@ internal static class HudTemplates
         return Node(name, rect, [Sliced(background), ButtonComponent(), Component("IconButton", fields)], children);
     }
 
-    private static JsonObject ButtonComponent() => Component("Button", new JsonObject { ["interactable"] = true });
+    public static JsonObject ButtonComponent() => Component("Button", new JsonObject { ["interactable"] = true });
 
-    private static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
+    public static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
 
-    private static JsonObject Simple(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, null, raycast, color);
+    public static JsonObject Simple(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, null, raycast, color);
 
     private static JsonObject ImageOf(string sprite, string? type, bool raycast, string? color)
     {
@@ -220,7 +220,7 @@ internal static class HudTemplates
         return Component("Image", fields);
     }
 
-    private static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
+    public static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
     {
         ["text"] = text,
         ["fontSize"] = size,

@@ -26,7 +26,8 @@ internal static class UiTemplateTypes
             .Member<Label, Fonts.HorizontalAlignment>("horizontalAlignment", static (label, alignment) => label.HorizontalAlignment = alignment)
             .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment);
         TemplateTypes.RegisterComponent<Button>()
-            .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on);
+            .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on)
+            .Member<Button, SelectableTransition>("transition", static (button, transition) => button.Transition = transition);
         TemplateTypes.RegisterComponent<ScrollRect>()
             .Member<ScrollRect, RectTransform>("content", static (scroll, content) => scroll.Content = content)
             .Member<ScrollRect, RectTransform>("viewport", static (scroll, viewport) => scroll.Viewport = viewport)

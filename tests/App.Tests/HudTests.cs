@@ -1,4 +1,3 @@
-using System.Numerics;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.UI.Panel;
 using _Corvessan.Scripts.Core.UI.Windows;
@@ -9,7 +8,6 @@ using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
 using UIState = _Corvessan.Scripts.Game.UI.Hub.GameUIController.UIState;
 

@@ -67,7 +67,7 @@ internal static class HudTemplates
 
     private static JsonObject PlayPanel() => PanelNode("PlayPanel", Anchored(0.5f, 0, 0, 40, 620, 180, 0.5f, 0), 0, -SLIDE, "None",
         new JsonObject { ["_levelButton"] = Ref("Button"), ["_description"] = Ref("Button/Description") },
-        Node("Button", Stretch(), [Sliced("btn_yellow"), ButtonComponent(), Component("SimpleTextButton", new JsonObject { ["_button"] = Ref("Button") })],
+        Node("Button", Stretch(), [Sliced("btn_yellow"), ButtonComponent(pressesDown: false), Component("SimpleTextButton", new JsonObject { ["_button"] = Ref("Button") })],
             Children(Node("Description", Stretch(40, 20, 40, 34), [Text("", 72, "Center", INK)], null))));
 
     private static JsonObject RightSidePanel() => PanelNode("MainRightSidePanel", Anchored(1, 0.5f, -40, 60, 240, 300, 1, 0.5f), 0, 0, "Right",
@@ -202,7 +202,14 @@ internal static class HudTemplates
         return Node(name, rect, [Sliced(background), ButtonComponent(), Component("IconButton", fields)], children);
     }
 
-    public static JsonObject ButtonComponent() => Component("Button", new JsonObject { ["interactable"] = true });
+    /// <summary>A button that presses down to 0.95 of its size, as every HUD button does; the play button greys out instead, so its lock shows.</summary>
+    public static JsonObject ButtonComponent(bool pressesDown = true)
+    {
+        var fields = new JsonObject { ["interactable"] = true };
+        if (pressesDown)
+            fields["transition"] = "Scale";
+        return Component("Button", fields);
+    }
 
     public static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
 

@@ -1,13 +1,10 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
-using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.UI.Windows;
 using _Corvessan.Scripts.Game.Assets;
-using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.InputSystem;
@@ -284,8 +281,7 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
 
     public void ShowCustomTextPopup(Vector2 position, string text) => _textPopup?.Show(new Vector3(position, 0f), text);
 
-    public void ShowNoInternetPopup(Vector2 position) =>
-        ShowCustomTextPopup(position, LocaleLibrary.Instance.Locale?.popup.noInternet ?? string.Empty);
+    public void ShowNoInternetPopup(Vector2 position) => ShowCustomTextPopup(position, HudTexts.Popup.noInternet);
 
     /// <summary>Shows an episode's result on both level panels; <paramref name="onDone"/> runs once, after both have shown it.</summary>
     public void UpdateLevelPanelsState(bool result, Action? onDone)

@@ -39,17 +39,19 @@ public sealed class HardCurrencyPanel() : Panel(new PanelAnimator()), IHudButton
         UpdateFakeCount();
     }
 
-    protected override void PerformAfterHide()
-    {
-        if (_moneyController is not null)
-            _moneyController.OnFakeChanged -= UpdateCount;
-    }
+    protected override void PerformAfterHide() => StopFollowing();
 
     protected override void PerformDispose()
     {
-        PerformAfterHide();
+        StopFollowing();
         _moneyController = null;
         base.PerformDispose();
+    }
+
+    private void StopFollowing()
+    {
+        if (_moneyController is not null)
+            _moneyController.OnFakeChanged -= UpdateCount;
     }
 
     private void UpdateFakeCount() => ShowCount(_moneyController?.GetFakeHardCount);

@@ -4,7 +4,6 @@ using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Debugging.Tweens;
 using _Corvessan.Scripts.Game.UI.Buttons;
 using _Corvessan.Scripts.Game.UI.Panels;
-using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;

@@ -8,6 +8,7 @@ using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
 using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Core.Debugging;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
@@ -151,7 +152,7 @@ public sealed class LevelActionButton : BaseButton
         }
         if (!CanShowAd())
         {
-            GameUIController.Instance?.ShowCustomTextPopup(position, LocaleLibrary.Instance.Locale?.popup.adNotAvailable ?? string.Empty);
+            GameUIController.Instance?.ShowCustomTextPopup(position, HudTexts.Popup.adNotAvailable);
             LogAds(AdsRecordStatus.Not_available);
             return;
         }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using _Corvessan.Scripts.Game.UI.Hub;
-using _Corvessan.Scripts.Game.UI.Panels;
-using Mirelight.Engine.Device;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Templates;
 using Mirelight.Engine.Tweens;

@@ -1,6 +1,5 @@
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Utils;
-using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;

@@ -258,6 +258,83 @@ public sealed class WindowsTests : IDisposable
         Assert.NotSame(settings, GameWindowManager.OpenMainSettingsWindow(true, null));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mini_game_takes_three_confirmed_picks_then_the_skip_starts_the_next_level_or_the_install_hands_its_end_to_the_reward(bool install)
+    {
+        var effects = Enumerable.Range(0, 3).Select(i => new GameObject("Effect_" + i)).ToList();
+        effects.ForEach(e => e.SetActive(false));
+        var done = 0;
+        var window = GameWindowManager.OpenMiniGameWindow(effects, true, null, () => done++);
+        Settle();
+
+        Click(Child(window, "Card/Choice/Accept"));
+        Assert.Equal(0, window.SetIndex);
+        // Two picks in the first step keep the last; the steps' variants then read 2, 1, 3.
+        foreach (var picks in new[] { new[] { 0, 1 }, [0], [2] })
+        {
+            foreach (var pick in picks)
+                Click(Child(window, "Card/Choice/Var_" + pick));
+            Click(Child(window, "Card/Choice/Accept"));
+        }
+        Settle();
+
+        Assert.Equal(3, window.SetIndex);
+        Assert.All(effects, e => Assert.True(e.ActiveSelf));
+        Assert.Contains(WindowAnalyticsStandIn.LINE + IWindowAnalytics.MINI_GAME_META + " play 213 0", LogLines());
+        Click(Child(window, install ? "Card/Finish/Install" : "Card/Finish/Skip"));
+        Settle();
+
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.Equal(1, done);
+        if (install)
+            Assert.Contains(MiniGameRewardOverlayStandIn.LINE, LogLines());
+        else
+            Assert.IsType<LevelSceneTransitionAppState>(_game.App.StateMachine.CurrentState);
+        WaitForLoads();
+        Windows.Dispose();
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void A_star_fills_every_star_up_to_it_one_after_another_before_the_rating_runs_and_the_window_closes()
+    {
+        var done = 0;
+        var window = GameWindowManager.OpenRateUsWindow1(() => done++, true, null);
+        Settle();
+
+        Click(window.Stars[4]);
+        _game.World.Step(5);
+        Assert.Equal(5, window.CurrentRate);
+        Assert.Equal(0, done);
+        Settle();
+
+        Assert.All(window.Stars, star => Assert.Equal(1f, star.Transform.Find(BaseRateUsWindow.FULL_STAR)!.GameObject.GetComponent<Mirelight.Engine.UI.CanvasGroup>()!.Alpha));
+        Assert.Equal(1, done);
+        Assert.Contains(BaseRateUsWindow.NO_RULE_ERROR, _game.World.Errors);
+        Assert.False(window.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_a_rating_window_unrated_counts_as_cancel_once_and_the_back_key_while_it_opens_does_nothing()
+    {
+        var done = 0;
+        var window = GameWindowManager.OpenRateUsWindow2(() => done++, true, null);
+        _game.World.Step(2);
+        PressBack();
+        Assert.Equal(0, done);
+        Settle();
+
+        Click(Child(window, "Card/CloseButton"));
+        Settle();
+
+        Assert.Equal(1, done);
+        Assert.False(window.GameObject.ActiveSelf);
+    }
+
+    private List<string> LogLines() => [.. _game.World.LogEntries.Select(e => e.Text)];
+
     private T OpenWindow<T>() where T : BaseWindow
     {
         var window = Windows.WindowsLayer.Children.Select(c => c.GameObject.GetComponent<T>()).FirstOrDefault(w => w is not null)

@@ -119,8 +119,8 @@ public static class Launcher
         if (options.OpenWindow is { } windowName)
         {
             var start = loop.Clock.FrameCount;
-            loop.Run(remaining, StopPoints.Find(StopPoints.MAIN_SCENE));
-            if (!StopPoints.Find(StopPoints.MAIN_SCENE)!())
+            loop.Run(remaining, WindowOpeners.CanOpen);
+            if (!WindowOpeners.CanOpen())
                 return Fail(environment, $"The run ended before the main scene could open '{windowName}'.");
             WindowOpeners.Find(windowName)!();
             remaining -= loop.Clock.FrameCount - start;

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Windows;
 
 namespace Mirelight.App;
@@ -5,6 +6,10 @@ namespace Mirelight.App;
 /// <summary>The windows --open-window can open once the main scene plays, by a short name.</summary>
 public static class WindowOpeners
 {
+    /// <summary>The main scene plays and the curtain has opened: until then the dimmer is held hidden.</summary>
+    public static bool CanOpen() =>
+        StopPoints.Find(StopPoints.MAIN_SCENE)!() && LoaderOverlayManager.Instance.Loader is not { GameObject.ActiveSelf: true };
+
     private static readonly Dictionary<string, Action> _openers = new(StringComparer.Ordinal)
     {
         ["settings"] = static () => GameWindowManager.OpenMainSettingsWindow(true, null),

@@ -335,6 +335,18 @@ public sealed class WindowsTests : IDisposable
 
     private List<string> LogLines() => [.. _game.World.LogEntries.Select(e => e.Text)];
 
+    [Fact]
+    public void An_open_window_has_the_dimmer_behind_it_at_seventy_percent_black()
+    {
+        GameWindowManager.OpenLevelsListWindow(true, null);
+        Settle();
+
+        var hider = Windows.Hider!;
+        var view = hider.GameObject.GetComponent<Mirelight.Engine.UI.Image>()!;
+        Assert.True(view.Enabled && hider.GameObject.ActiveInHierarchy);
+        Assert.Equal(WindowsHider.FULL_ALPHA, view.Color.A, 3);
+    }
+
     private T OpenWindow<T>() where T : BaseWindow
     {
         var window = Windows.WindowsLayer.Children.Select(c => c.GameObject.GetComponent<T>()).FirstOrDefault(w => w is not null)

@@ -155,7 +155,7 @@ internal static class WindowTemplates
             ["_moneyPanel"] = Ref("Price"),
             ["_moneyText"] = Ref("Price/Count"),
             ["_advPanel"] = Ref("Ad"),
-            ["_advText"] = Ref("Ad/Label"),
+            ["_advText"] = Ref("Ad/Strip/Label"),
             ["_activatedPanel"] = Ref("Worn"),
         })],
         Children(
@@ -163,9 +163,10 @@ internal static class WindowTemplates
             Node("Price", Anchored(0.5f, 0, 0, 24, 230, 80, 0.5f, 0), [H.Sliced("counter_bg", raycast: false)], Children(
                 Node("Icon", Centered(-70, 0, 70, 70), [H.Simple("ico_key_big", raycast: false)], null),
                 Node("Count", Centered(30, 0, 130, 70), [H.Text("", 48, "Center", CREAM)], null))),
-            Node("Ad", Anchored(0.5f, 0, 0, 24, 230, 80, 0.5f, 0), [H.Sliced("counter_bg", raycast: false, color: "#7A5CFA")], Children(
-                Node("Icon", Centered(-70, 0, 70, 70), [H.Simple("ico_film", raycast: false)], null),
-                Node("Label", Centered(30, 0, 140, 70), [H.Text("", 44, "Center", CREAM)], null))),
+            Node("Ad", Stretch(), [], Children(
+                Node("Badge", Anchored(0, 1, 10, -10, 90, 90, 0, 1), [H.Simple("ico_film", raycast: false)], null),
+                Node("Strip", Anchored(0.5f, 0, 0, 24, 250, 80, 0.5f, 0), [H.Sliced("counter_bg", raycast: false, color: "#7A5CFA")], Children(
+                    Node("Label", Stretch(10, 5, 10, 5), [H.Text("", 40, "Center", CREAM)], null))))),
             Node("Worn", Anchored(1, 1, -10, -10, 90, 90, 1, 1), [H.Simple("ico_tick", raycast: false)], null)),
         layer: UI_LAYER);
 
@@ -174,7 +175,7 @@ internal static class WindowTemplates
             Node("Reward", Anchored(0.5f, 1, 0, -410, 420, 170, 0.5f, 1), [H.Sliced("counter_bg")], Children(
                 Node("Icon", Centered(-110, 0, 140, 140), [H.Simple("ico_key_big", raycast: false)], null),
                 Node("Count", Centered(50, 0, 220, 120), [H.Text("", 80, "Center", CREAM)], null))),
-            Node("AdButton", Anchored(0.5f, 0, 0, 90, 560, 180, 0.5f, 0), [H.Sliced("btn_violet"), H.ButtonComponent(), Component("IconButton", new JsonObject
+            Node("AdButton", Anchored(0.5f, 0, 0, 90, 640, 180, 0.5f, 0), [H.Sliced("btn_violet"), H.ButtonComponent(), Component("IconButton", new JsonObject
                 {
                     ["_button"] = Ref("Card/AdButton"),
                     ["_background"] = Ref("Card/AdButton"),
@@ -182,8 +183,8 @@ internal static class WindowTemplates
                     ["_textLabel"] = Ref("Card/AdButton/Label"),
                 })],
                 Children(
-                    Node("Icon", Centered(-170, 6, 100, 100), [H.Simple("ico_film", raycast: false)], null),
-                    Node("Label", Stretch(200, 20, 40, 34), [H.Text("", 64, "Center", CREAM)], null)))),
+                    Node("Icon", Centered(-220, 6, 100, 100), [H.Simple("ico_film", raycast: false)], null),
+                    Node("Label", Stretch(170, 20, 30, 34), [H.Text("", 60, "Center", CREAM)], null)))),
         new JsonObject
         {
             ["_descriptionText"] = Ref("Card/Description"),

@@ -205,13 +205,16 @@ public sealed class MiniGameWindow : Window
     {
         _lastVarIndex = varIndex;
         if (_setIndex < _setImages.Count)
-            _setImages[_setIndex].Sprite = FindSprite(_varSprites, SET_SPRITE_FORMAT, _setIndex, varIndex);
+            ShowSprite(_setImages[_setIndex], FindSprite(_varSprites, SET_SPRITE_FORMAT, _setIndex, varIndex));
     }
 
     private void SetPreviews()
     {
         for (var i = 0; i < _varBtns.Count; i++)
-            _varBtns[i].SetSprite(FindSprite(_previewSprites, PREVIEW_SPRITE_FORMAT, _setIndex, i));
+        {
+            if (_varBtns[i].Icon is { } icon)
+                ShowSprite(icon, FindSprite(_previewSprites, PREVIEW_SPRITE_FORMAT, _setIndex, i));
+        }
     }
 
     private void FinishGame()
@@ -266,6 +269,13 @@ public sealed class MiniGameWindow : Window
     private void SetAcceptDisabled(bool disabled) => _acceptBtnImage?.Material?.SetFloat(Material.EFFECT_AMOUNT, disabled ? 1f : 0f);
 
     private Sprite? StateSprite(int index) => index < _stateSprites.Count ? _stateSprites[index] : null;
+
+    /// <summary>An image without its sprite is left empty rather than drawn as a plain white box.</summary>
+    private static void ShowSprite(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
+    }
 
     private static Sprite? FindSprite(List<Sprite> sprites, string format, int set, int variant)
     {

@@ -119,6 +119,7 @@ public sealed class GameWindowManager : WindowManager
         if (instance is null)
             return null;
         UiFonts.Apply(instance);
+        instance.GetComponent<Window>()?.KeepTemplatePosition();
         _windowsAssets[objectName] = instance;
         return instance;
     }

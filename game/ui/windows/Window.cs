@@ -25,11 +25,18 @@ public abstract class Window : BaseWindow
     [Serialized] protected BaseUiTransition? _contentTransition = null;
 
     private LocaleLibData.WindowsLocale? _windowLocale;
+    private Vector3? _templatePosition;
 
     /// <summary>The main scene's camera, which the lists measure with and the market moves aside.</summary>
     protected static Camera? SceneCamera => MainScene.Instance?.Camera ?? Camera.Main;
 
     protected LocaleLibData.WindowsLocale Locale => _windowLocale ??= LocaleLibrary.Instance.Locale?.windows ?? new LocaleLibData.WindowsLocale();
+
+    /// <summary>
+    /// Keeps the template's own place. A window made under the hidden pending layer wakes only when it first opens,
+    /// after the manager has put it at its opener; the show must still bring it back to the template's place.
+    /// </summary>
+    internal void KeepTemplatePosition() => _templatePosition = Transform.LocalPosition;
 
     /// <summary>Writes the window's title into the chrome.</summary>
     protected void SetTitle(string text)
@@ -98,6 +105,13 @@ public abstract class Window : BaseWindow
             OnCompleteHiding();
         };
         transition.Hide(HIDE_STATE);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_templatePosition is { } position)
+            _endPosition = position;
     }
 
     protected override void ClearOnDestroy(bool restart)

@@ -347,6 +347,27 @@ public sealed class WindowsTests : IDisposable
         Assert.Equal(WindowsHider.FULL_ALPHA, view.Color.A, 3);
     }
 
+    [Fact]
+    public void A_window_without_its_content_transition_says_so_and_opens_and_closes_at_once()
+    {
+        var window = Mirelight.Engine.Templates.Template.Parse("""
+            {"name": "Bare", "components": [
+                {"type": "CanvasGroup", "fields": {"alpha": 1}},
+                {"type": "ConfirmWindow", "fields": {"_canvasGroup": {"ref": ""}}}]}
+            """, "Bare", null).Instantiate().GetComponent<ConfirmWindow>()!;
+
+        Windows.Open(window, useQueue: false, opener: null, worldPositionStays: true);
+        _game.World.Step(2);
+        Assert.Equal(BaseWindow.WindowState.Open, window.State);
+        window.Close();
+        _game.World.Step();
+
+        Assert.Equal(BaseWindow.WindowState.Closed, window.State);
+        Assert.Equal(2, _game.World.Errors.Count(e => e == string.Format(Window.NO_TRANSITION_ERROR, "Bare(Clone)")));
+        Assert.False(Windows.HasOpenedWindows);
+        window.Dispose(true);
+    }
+
     private T OpenWindow<T>() where T : BaseWindow
     {
         var window = Windows.WindowsLayer.Children.Select(c => c.GameObject.GetComponent<T>()).FirstOrDefault(w => w is not null)

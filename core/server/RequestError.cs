@@ -42,6 +42,7 @@ public static class RequestErrorCode
     public const string PARSE_ERROR_CODE = "ParseError";
     public const string HTTP_ERROR_CODE = "HttpError";
     public const string NETWORK_ERROR_CODE = "NetworkError";
+    public const string REDIRECT_ERROR_CODE = "TooManyRedirects";
 
     /// <summary>Fatal for the rest of the run: only requests allowed after a fatal error are sent from then on.</summary>
     public const int REQUIRED_PARAM_ERROR_CODE = 4;
@@ -62,6 +63,7 @@ public static class RequestErrorTitle
     public const string PARSE_ERROR_TITLE = "Parse response error";
     public const string HTTP_ERROR_TITLE = "HTTP error";
     public const string NETWORK_ERROR_TITLE = "Network error";
+    public const string REDIRECT_ERROR_TITLE = "Too many redirects";
     public const string SERVER_ERROR_TITLE = "Server error";
 }
 
@@ -71,4 +73,5 @@ public static class RequestErrorMessage
     public const string PARSE_ERROR_MESSAGE = "Can't parse request {0} response: {1}";
     public const string HTTP_ERROR_MESSAGE = "Request {0} handled http error {1}";
     public const string NETWORK_ERROR_MESSAGE = "Request {0} handled network error {1}";
+    public const string REDIRECT_ERROR_MESSAGE = "Request {0} was redirected more than {1} times.";
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using _Corvessan.Scripts.Core.Json;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.ProcessesOld.Async;
 using _Corvessan.Scripts.Core.Server.Logger;
@@ -12,12 +13,15 @@ namespace _Corvessan.Scripts.Core.Server;
 
 /// <summary>
 /// One send of one request: posts the signed request, watches it with an 11 s game-time watchdog beside the
-/// transport's 10 s time-out, follows redirects and completes with the typed response or a <see cref="RequestError"/>.
+/// transport's 10 s time-out, follows up to <see cref="MAX_REDIRECTS"/> redirects and completes with the typed response or a <see cref="RequestError"/>.
 /// Nothing is thrown to the caller and nothing is retried but the re-send a redirect asks for.
 /// </summary>
 public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequestSendProcess, IRequestTransfer
 {
     public const float TIME_OUT_SECONDS = 11f;
+
+    /// <summary>Redirects one request follows; a server that keeps redirecting fails the request instead of looping.</summary>
+    public const int MAX_REDIRECTS = 5;
 
     private const string INFO_FORMAT = "id: {0} method: {1}";
     private const string FATAL_ERROR_LINE = "Response got with error: ";
@@ -32,6 +36,7 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
     private Process? _requestProcess;
     private WebRequest? _webRequest;
     private RequestUrlBuilder? _urlBuilder;
+    private int _redirectsFollowed;
     private readonly IRequestLogger _logger;
 
     public RequestSendProcess(Request<T> request, RequestUrlBuilder urlBuilder, bool enableTimeoutAction, bool debugFail)
@@ -147,13 +152,20 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
         if (!ReplyEnvelope.TryParse<T>(body, out var envelope, out var parseFailure))
         {
             OnDoneWithError(ClientError(true, RequestErrorCode.PARSE_ERROR_CODE, RequestErrorTitle.PARSE_ERROR_TITLE,
-                Format(RequestErrorMessage.PARSE_ERROR_MESSAGE, Info, body), parseFailure.StackTrace ?? string.Empty));
+                Format(RequestErrorMessage.PARSE_ERROR_MESSAGE, Info, JsonUtility.Excerpt(body)), parseFailure.StackTrace ?? string.Empty));
             return;
         }
 
         // A redirect wins over an error block in the same reply: the request goes again to the new routing.
         if (envelope.redirect is { IsPresent: true } redirect)
         {
+            if (_redirectsFollowed == MAX_REDIRECTS)
+            {
+                OnDoneWithError(ClientError(false, RequestErrorCode.REDIRECT_ERROR_CODE, RequestErrorTitle.REDIRECT_ERROR_TITLE,
+                    Format(RequestErrorMessage.REDIRECT_ERROR_MESSAGE, Info, MAX_REDIRECTS), string.Empty));
+                return;
+            }
+            _redirectsFollowed++;
             _urlBuilder!.HandleRedirect(this, redirect.pid, redirect.host);
             ReleaseWebRequest();
             PerformExecute();

@@ -19,4 +19,10 @@ public interface IStorage
     void Load(string key, Action<ReadResult>? onDone, string? userId);
 
     void LoadSecure(string key, Action<ReadResult>? onDone, string? userId);
+
+    /// <summary>
+    /// The secure value as the save before the last one left it, decrypted: for a stored value that does not
+    /// read, before it is given up. A failure when there is no such copy.
+    /// </summary>
+    void LoadSecureBackup(string key, Action<ReadResult>? onDone, string? userId);
 }

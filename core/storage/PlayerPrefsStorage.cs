@@ -16,6 +16,7 @@ public class PlayerPrefsStorage : IStorage
     public const string LOAD_SECURE_NO_CRYPTER = "Can't load secure, ICrypter is null";
     public const string CANT_DECRYPT = "PlayerPrefsStorage -> LoadSecure: can't decrypt: ";
     public const string KEY_NOT_FOUND_FORMAT = "Key with id {0} not found";
+    public const string NO_BACKUP = "PlayerPrefsStorage -> LoadSecureBackup: no readable backup";
 
     private readonly ICrypter? _crypter;
 
@@ -83,13 +84,26 @@ public class PlayerPrefsStorage : IStorage
     /// <summary>Unlike the plain read, a key never stored reads as a failure.</summary>
     public void LoadSecure(string key, Action<ReadResult>? onDone, string? userId)
     {
-        if (_crypter is null)
-        {
-            EngineLog.Error(LOAD_SECURE_NO_CRYPTER);
-            onDone?.Invoke(ReadResult.Fail(LOAD_SECURE_NO_CRYPTER));
+        if (HasCrypter(onDone))
+            Load(key, result => onDone?.Invoke(Decrypt(_crypter!, result)), userId);
+    }
+
+    /// <summary>Reads the value from the stored settings' backup file, the save before the last one.</summary>
+    public void LoadSecureBackup(string key, Action<ReadResult>? onDone, string? userId)
+    {
+        if (!HasCrypter(onDone))
             return;
-        }
-        Load(key, result => onDone?.Invoke(Decrypt(_crypter, result)), userId);
+        var backup = StoredSettings.GetBackupString(StoredKey(key, userId));
+        onDone?.Invoke(Decrypt(_crypter!, backup is null ? ReadResult.Fail(NO_BACKUP) : ReadResult.Success(backup)));
+    }
+
+    private bool HasCrypter(Action<ReadResult>? onDone)
+    {
+        if (_crypter is not null)
+            return true;
+        EngineLog.Error(LOAD_SECURE_NO_CRYPTER);
+        onDone?.Invoke(ReadResult.Fail(LOAD_SECURE_NO_CRYPTER));
+        return false;
     }
 
     private static ReadResult Decrypt(ICrypter crypter, ReadResult stored)

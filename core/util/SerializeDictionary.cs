@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Mirelight.Engine.Serialization;
 
 namespace _Corvessan.Scripts.Core.Utils.Collections;
 
@@ -31,16 +31,14 @@ public abstract class SerializeDictionary<TKey, TValue, TPair>
     where TPair : SerializeKeyAndValue<TKey, TValue>
 {
     // The stored form: this list and nothing else.
-    [JsonInclude]
+    [Serialized]
     private List<TPair>? _list;
 
     [NonSerialized]
     private Dictionary<TKey, TValue>? _dict;
 
-    [JsonIgnore]
     public IEnumerable<TKey> Keys => GetDict().Keys;
 
-    [JsonIgnore]
     public IEnumerable<TValue> Values => GetDict().Values;
 
     /// <summary>The lookup map; a stored list with a key twice fails here with the map's duplicate-key error.</summary>

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Globalization;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text.Json;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
@@ -6,22 +9,26 @@ using Mirelight.Engine.Objects;
 namespace Mirelight.Engine.Bundles;
 
 /// <summary>
-/// An opened bundle: its manifest and the bytes of its entries, all read and checked when it opened, so a
-/// damaged file never gives a half-open bundle. Assets are decoded on first load and kept until the bundle
-/// unloads; a name may carry assets of several kinds, and a typed load picks the kind whose type fits.
+/// An opened bundle: its manifest and its packed entries. Every entry is unpacked and checked against its CRC
+/// and the limits (<see cref="BundleLimits"/>) when the bundle opens, without being kept, so a damaged file never
+/// gives a half-open bundle; an entry is unpacked again when an asset asks for it, so only the packed file stays
+/// in memory. Assets are decoded on first load and kept until the bundle unloads; a name may carry assets of
+/// several kinds, and a typed load picks the kind whose type fits.
 /// </summary>
 public sealed class AssetBundle
 {
     private static readonly List<AssetBundle> _open = [];
 
     private readonly BundleManifest _manifest;
-    private readonly Dictionary<string, byte[]> _entries;
+    private readonly ZipArchive _zip;
+    private readonly Dictionary<string, ZipArchiveEntry> _entries;
     private readonly Dictionary<BundleAssetInfo, object> _decoded = [];
     private readonly object _gate = new();
 
-    private AssetBundle(BundleManifest manifest, Dictionary<string, byte[]> entries)
+    private AssetBundle(BundleManifest manifest, ZipArchive zip, Dictionary<string, ZipArchiveEntry> entries)
     {
         _manifest = manifest;
+        _zip = zip;
         _entries = entries;
     }
 
@@ -162,6 +169,7 @@ public sealed class AssetBundle
             loaded = [.. _decoded.Values];
             _decoded.Clear();
             _entries.Clear();
+            _zip.Dispose();
         }
         if (!unloadAllLoadedObjects)
             return;
@@ -174,13 +182,21 @@ public sealed class AssetBundle
         }
     }
 
+    // The archive reads one entry at a time, so reads take the gate; the CRC is checked again on every read.
     internal ReadOnlyMemory<byte> ReadEntry(string entry)
     {
         lock (_gate)
         {
-            if (!_entries.TryGetValue(entry, out var data))
+            if (!_entries.TryGetValue(entry, out var zipEntry))
                 throw new BundleFormatException($"Bundle '{Name}' has no entry '{entry}'.");
-            return data;
+            try
+            {
+                return Unpack(zipEntry);
+            }
+            catch (Exception e) when (IsArchiveFailure(e))
+            {
+                throw new BundleFormatException($"Bundle '{Name}': the entry '{entry}' cannot be read: {e.Message}", e);
+            }
         }
     }
 
@@ -263,30 +279,94 @@ public sealed class AssetBundle
 
     private static AssetBundle Read(byte[] data)
     {
-        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        if (data.LongLength > BundleLimits.MAX_PACKED_BYTES)
+            throw new BundleFormatException($"The bundle file is {Size(data.LongLength)}, above the limit of {Size(BundleLimits.MAX_PACKED_BYTES)}.");
+        ZipArchive? zip = null;
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
-            foreach (var entry in zip.Entries)
+            zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
+            var entries = CheckEntries(zip);
+            if (!entries.TryGetValue(BundleManifest.ENTRY_NAME, out var manifestEntry))
+                throw new BundleFormatException("The bundle has no " + BundleManifest.ENTRY_NAME + ".");
+            return new AssetBundle(ReadManifest(Unpack(manifestEntry), entries), zip, entries);
+        }
+        catch (Exception e)
+        {
+            zip?.Dispose();
+            if (IsArchiveFailure(e))
+                throw new BundleFormatException("The file is not a readable bundle (damaged or truncated): " + e.Message, e);
+            throw;
+        }
+    }
+
+    // The declared sizes are checked first, then every entry is unpacked once, in chunks, to check that it is as
+    // long as declared and matches its CRC; nothing of it is kept.
+    private static Dictionary<string, ZipArchiveEntry> CheckEntries(ZipArchive zip)
+    {
+        var files = zip.Entries.Where(static entry => !entry.FullName.EndsWith('/')).ToList();
+        long unpacked = 0;
+        foreach (var entry in files)
+        {
+            if (entry.Length > BundleLimits.MAX_ENTRY_BYTES)
+                throw new BundleFormatException($"The bundle's entry '{entry.FullName}' unpacks to {Size(entry.Length)}, above the limit of {Size(BundleLimits.MAX_ENTRY_BYTES)}.");
+            unpacked += entry.Length;
+        }
+        if (unpacked > BundleLimits.MAX_UNPACKED_BYTES)
+            throw new BundleFormatException($"The bundle unpacks to {Size(unpacked)}, more than the limit of {Size(BundleLimits.MAX_UNPACKED_BYTES)}.");
+
+        var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
+        var buffer = ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            foreach (var entry in files)
             {
-                if (entry.FullName.EndsWith('/'))
-                    continue;
-                using var stream = entry.Open();
-                var bytes = new byte[entry.Length];
-                stream.ReadExactly(bytes);
-                if (stream.ReadByte() != -1)
-                    throw new InvalidDataException($"the entry '{entry.FullName}' is longer than its header says");
-                if (System.IO.Hashing.Crc32.HashToUInt32(bytes) != entry.Crc32)
-                    throw new InvalidDataException($"the entry '{entry.FullName}' does not match its CRC");
-                entries[entry.FullName] = bytes;
+                CheckEntry(entry, buffer);
+                entries[entry.FullName] = entry;
             }
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or NotSupportedException)
+        finally
         {
-            throw new BundleFormatException("The file is not a readable bundle (damaged or truncated): " + e.Message, e);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        if (!entries.TryGetValue(BundleManifest.ENTRY_NAME, out var manifestBytes))
-            throw new BundleFormatException("The bundle has no " + BundleManifest.ENTRY_NAME + ".");
+        return entries;
+    }
+
+    private static void CheckEntry(ZipArchiveEntry entry, byte[] buffer)
+    {
+        var crc = new Crc32();
+        long length = 0;
+        using (var stream = entry.Open())
+        {
+            int read;
+            // One byte more than the header promises is asked for, so an entry that runs on is caught at once.
+            while ((read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, entry.Length - length + 1))) > 0)
+            {
+                length += read;
+                if (length > entry.Length)
+                    throw new InvalidDataException($"the entry '{entry.FullName}' is longer than its header says");
+                crc.Append(buffer.AsSpan(0, read));
+            }
+        }
+        if (length != entry.Length)
+            throw new InvalidDataException($"the entry '{entry.FullName}' is shorter than its header says");
+        if (crc.GetCurrentHashAsUInt32() != entry.Crc32)
+            throw new InvalidDataException($"the entry '{entry.FullName}' does not match its CRC");
+    }
+
+    private static byte[] Unpack(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        var bytes = new byte[entry.Length];
+        stream.ReadExactly(bytes);
+        if (stream.ReadByte() != -1)
+            throw new InvalidDataException($"the entry '{entry.FullName}' is longer than its header says");
+        if (Crc32.HashToUInt32(bytes) != entry.Crc32)
+            throw new InvalidDataException($"the entry '{entry.FullName}' does not match its CRC");
+        return bytes;
+    }
+
+    private static BundleManifest ReadManifest(byte[] manifestBytes, Dictionary<string, ZipArchiveEntry> entries)
+    {
         BundleManifest manifest;
         try
         {
@@ -308,8 +388,13 @@ public sealed class AssetBundle
             if (!seen.Add((asset.Name, asset.Kind)))
                 throw new BundleFormatException($"Bundle '{manifest.Name}': the asset '{asset.Name}' ({asset.Kind}) is listed twice.");
         }
-        return new AssetBundle(manifest, entries);
+        return manifest;
     }
+
+    private static bool IsArchiveFailure(Exception e) =>
+        e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or NotSupportedException;
+
+    private static string Size(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.#", CultureInfo.InvariantCulture) + " MB";
 }
 
 /// <summary>An asset that frees itself its own way when its bundle unloads with its objects (audio data, say).</summary>

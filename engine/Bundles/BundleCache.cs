@@ -154,7 +154,7 @@ public static class BundleCache
     {
         var folder = VersionFolder(name, version);
         Directory.CreateDirectory(folder);
-        AtomicFile.Write(System.IO.Path.Combine(folder, DATA_FILE), data);
+        WriteFile(System.IO.Path.Combine(folder, DATA_FILE), data);
         WriteInfo(folder, new CacheRecord
         {
             Crc = Crc32.HashToUInt32(data),
@@ -215,7 +215,13 @@ public static class BundleCache
     }
 
     private static void WriteInfo(string folder, CacheRecord info) =>
-        AtomicFile.Write(System.IO.Path.Combine(folder, INFO_FILE), JsonSerializer.SerializeToUtf8Bytes(info));
+        WriteFile(System.IO.Path.Combine(folder, INFO_FILE), JsonSerializer.SerializeToUtf8Bytes(info));
+
+    private static void WriteFile(string path, byte[] bytes)
+    {
+        AtomicFile.MakeWayFor(path);
+        AtomicFile.Write(path, bytes);
+    }
 
     private sealed class CacheRecord
     {

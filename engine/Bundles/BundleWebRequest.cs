@@ -154,7 +154,7 @@ public sealed class BundleWebRequest : BundleOperation<BundleWebRequest>, IDispo
         {
             var bundle = AssetBundle.LoadFromMemory(data);
             if (store)
-                BundleCache.Store(CacheName, Version!.Value, data);
+                TryStore(data);
             return bundle;
         }
         if (store)
@@ -164,6 +164,20 @@ public sealed class BundleWebRequest : BundleOperation<BundleWebRequest>, IDispo
             BundleCache.Store(CacheName, Version!.Value, data);
         }
         return null;
+    }
+
+    // The caller asked for the bundle, and it is here and open: a cache that cannot keep it costs only the next
+    // download, so the failure is logged and the bundle handed over.
+    private void TryStore(byte[] data)
+    {
+        try
+        {
+            BundleCache.Store(CacheName, Version!.Value, data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Bundle request '{Uri}': the bundle is opened but could not be stored in the cache: {e.Message}");
+        }
     }
 
     private void FailNetwork(string? error)

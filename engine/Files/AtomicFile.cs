@@ -14,6 +14,21 @@ public static class AtomicFile
 
     public static string BackupPathOf(string path) => path + BACKUP_SUFFIX;
 
+    /// <summary>
+    /// Moves aside (<see cref="Aside"/>) anything but a file that sits where the file, its temporary file or its
+    /// backup must go, with one warning each, so a folder in the way cannot fail every later write.
+    /// </summary>
+    /// <exception cref="IOException">What is in the way could not be moved.</exception>
+    public static void MakeWayFor(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        foreach (var place in (ReadOnlySpan<string>)[fullPath, TempPathOf(fullPath), BackupPathOf(fullPath)])
+        {
+            if (Path.Exists(place) && !File.Exists(place))
+                Logging.Log.Warning("A folder (or another non-file) is where the file " + place + " must be; it is moved to " + Aside.Move(place));
+        }
+    }
+
     /// <summary>Replaces the file's content; with <paramref name="keepBackup"/> the previous copy stays as the backup file.</summary>
     /// <exception cref="IOException">The write failed; the target is left as it was and the temporary file is removed.</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup = false)

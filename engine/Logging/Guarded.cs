@@ -18,6 +18,13 @@ public static class Guarded
     }
 
     /// <summary>Calls every handler of a multicast delegate, each guarded, in subscription order.</summary>
+    public static void InvokeEach(Action? handlers)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Invoke(handler);
+    }
+
+    /// <summary>Calls every handler of a multicast delegate, each guarded, in subscription order.</summary>
     public static void InvokeEach<T>(Action<T>? handlers, T argument)
     {
         if (handlers is null)

@@ -130,16 +130,22 @@ public class Transform : Component
         GameObject.OnHierarchyChanged();
     }
 
-    /// <summary>Finds a descendant by a slash-separated path of child names.</summary>
+    /// <summary>Finds a descendant by a slash-separated path of child names (empty parts are skipped); allocates nothing.</summary>
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty)
+                continue;
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;

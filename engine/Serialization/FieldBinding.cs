@@ -29,8 +29,8 @@ internal abstract class FieldBinding
 
     public abstract void Write(Utf8JsonWriter writer, object source, JsonSerializerOptions options);
 
-    public static FieldBinding Create(FieldInfo field) =>
-        (FieldBinding)Activator.CreateInstance(typeof(FieldBinding<>).MakeGenericType(field.FieldType), field)!;
+    public static FieldBinding Create(FieldInfo field, bool nullReadsAsDefault) =>
+        (FieldBinding)Activator.CreateInstance(typeof(FieldBinding<>).MakeGenericType(field.FieldType), field, nullReadsAsDefault)!;
 }
 
 internal sealed class FieldBinding<TValue> : FieldBinding
@@ -42,20 +42,22 @@ internal sealed class FieldBinding<TValue> : FieldBinding
 
     private readonly Func<object, TValue> _get;
     private readonly Action<object, TValue> _set;
+    private readonly bool _clearsOnNull;
     private JsonConverter<TValue>? _converter;
 
-    public FieldBinding(FieldInfo field) : base(field)
+    public FieldBinding(FieldInfo field, bool nullReadsAsDefault) : base(field)
     {
         _get = Accessors.Getter<TValue>(field);
         _set = Accessors.Setter<TValue>(field);
+        _clearsOnNull = _isNullable && !nullReadsAsDefault;
     }
 
     public override void Read(ref Utf8JsonReader reader, object target, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Null)
         {
-            // Null keeps a value-typed field at its default and clears a reference.
-            if (_isNullable)
+            // Null keeps a value-typed field at its default and clears a reference, unless the record keeps defaults.
+            if (_clearsOnNull)
                 _set(target, default!);
             return;
         }

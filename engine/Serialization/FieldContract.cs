@@ -63,6 +63,7 @@ internal sealed class FieldContract
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
             chain.Push(t);
 
+        var nullReadsAsDefault = type.IsDefined(typeof(NullReadsAsDefaultAttribute), inherit: true);
         var fields = new List<FieldBinding>();
         foreach (var declaring in chain)
         {
@@ -74,7 +75,7 @@ internal sealed class FieldContract
                     continue;
                 // A field that hides one of its base takes the base's place under the shared name.
                 fields.RemoveAll(f => f.Name == field.Name);
-                fields.Add(FieldBinding.Create(field));
+                fields.Add(FieldBinding.Create(field, nullReadsAsDefault));
             }
         }
         for (var i = 0; i < fields.Count; i++)

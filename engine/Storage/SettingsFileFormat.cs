@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace Mirelight.Engine.Storage;
@@ -8,6 +10,9 @@ namespace Mirelight.Engine.Storage;
 /// The settings file: one JSON object whose members are the keys, each holding a one-member object that tags
 /// the value's kind: <c>{"name":{"s":"text"},"count":{"i":3},"volume":{"f":"0.5"}}</c>. Floats are kept as
 /// invariant round-trip text so that every value, NaN included, comes back bit for bit.
+/// The object is preceded by one line, <c>#sha256:</c> and the lower-case hex SHA-256 of the object's bytes, so a
+/// changed bit anywhere fails the read instead of changing a value. A file without that line (written before it
+/// existed) is read as it is.
 /// </summary>
 internal static class SettingsFileFormat
 {
@@ -15,7 +20,37 @@ internal static class SettingsFileFormat
     private const string INT_TAG = "i";
     private const string FLOAT_TAG = "f";
 
+    private static readonly byte[] _checksumPrefix = "#sha256:"u8.ToArray();
+    private static readonly int _checksumLineLength = _checksumPrefix.Length + SHA256.HashSizeInBytes * 2 + 1;
+
     public static byte[] Write(IReadOnlyDictionary<string, object> values)
+    {
+        var content = WriteObject(values);
+        var file = new byte[_checksumLineLength + content.Length];
+        _checksumPrefix.CopyTo(file, 0);
+        Encoding.ASCII.GetBytes(Checksum(content), file.AsSpan(_checksumPrefix.Length));
+        file[_checksumLineLength - 1] = (byte)'\n';
+        content.CopyTo(file, _checksumLineLength);
+        return file;
+    }
+
+    /// <exception cref="FormatException">The bytes are not a whole, well-formed settings file, or fail their checksum.</exception>
+    public static Dictionary<string, object> Read(ReadOnlySpan<byte> bytes)
+    {
+        if (!bytes.StartsWith(_checksumPrefix))
+            return ReadObject(bytes);
+        if (bytes.Length < _checksumLineLength || bytes[_checksumLineLength - 1] != (byte)'\n')
+            throw new FormatException("the checksum line is damaged");
+        var content = bytes[_checksumLineLength..];
+        var stored = Encoding.ASCII.GetString(bytes[_checksumPrefix.Length..(_checksumLineLength - 1)]);
+        if (!string.Equals(stored, Checksum(content), StringComparison.Ordinal))
+            throw new FormatException("the content does not match its checksum");
+        return ReadObject(content);
+    }
+
+    private static string Checksum(ReadOnlySpan<byte> content) => Convert.ToHexStringLower(SHA256.HashData(content));
+
+    private static byte[] WriteObject(IReadOnlyDictionary<string, object> values)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
@@ -43,8 +78,7 @@ internal static class SettingsFileFormat
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <exception cref="FormatException">The bytes are not a whole, well-formed settings file.</exception>
-    public static Dictionary<string, object> Read(ReadOnlySpan<byte> bytes)
+    private static Dictionary<string, object> ReadObject(ReadOnlySpan<byte> bytes)
     {
         try
         {

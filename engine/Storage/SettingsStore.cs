@@ -36,6 +36,16 @@ public sealed class SettingsStore
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(Checked(key), out var value) && value is float number ? number : defaultValue;
 
+    /// <summary>
+    /// The text under the key in the backup file, the previous save, when that file passes its checks and holds a
+    /// text there; null otherwise. For a value that reads but cannot be used, before giving it up.
+    /// </summary>
+    public string? GetBackupString(string key)
+    {
+        Checked(key);
+        return TryRead(AtomicFile.BackupPathOf(FilePath), out var values) is null && values!.TryGetValue(key, out var value) ? value as string : null;
+    }
+
     /// <summary>Stores a text; a null text is stored as the empty text.</summary>
     public void SetString(string key, string? value) => Set(key, value ?? string.Empty);
 
@@ -65,6 +75,7 @@ public sealed class SettingsStore
             return;
         try
         {
+            AtomicFile.MakeWayFor(FilePath);
             AtomicFile.Write(FilePath, SettingsFileFormat.Write(_values), keepBackup: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,8 +114,23 @@ public sealed class SettingsStore
             return values!;
         }
         if (File.Exists(filePath) || File.Exists(backupPath))
-            Log.Warning("Stored settings " + filePath + " " + mainProblem + ", and its backup " + backupProblem + "; starting empty");
+            Log.Warning("Stored settings " + filePath + " " + mainProblem + ", and its backup " + backupProblem + "; starting empty" + PutAside(filePath));
         return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    // The damaged text is kept beside the file, so the next save does not overwrite the last trace of it.
+    private static string PutAside(string filePath)
+    {
+        if (!File.Exists(filePath))
+            return string.Empty;
+        try
+        {
+            return "; the damaged file is kept as " + Aside.Move(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "; the damaged file could not be kept (" + e.Message + ")";
+        }
     }
 
     /// <returns>Null when the file was read; otherwise what was wrong with it.</returns>

@@ -38,6 +38,9 @@ public static class StoredSettings
 
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
+    /// <summary>The text under the key in the store's backup file; see <see cref="SettingsStore.GetBackupString"/>.</summary>
+    public static string? GetBackupString(string key) => Store.GetBackupString(key);
+
     public static void SetString(string key, string? value) => Store.SetString(key, value);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

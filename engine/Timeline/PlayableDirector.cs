@@ -106,14 +106,20 @@ public sealed class PlayableDirector : Behaviour, IRunningListMember
         Play();
     }
 
-    /// <summary>Builds the graph and plays from the current time; resumes when paused; nothing while playing.</summary>
+    /// <summary>
+    /// Builds a graph and plays from the current time: while playing, a new graph replaces the one before (so a replay
+    /// starts with fresh behaviour copies); when paused, this resumes instead.
+    /// </summary>
     public void Play()
     {
         if (_instance is not null)
         {
             if (State == PlayState.Paused)
+            {
                 Resume();
-            return;
+                return;
+            }
+            DestroyGraph();
         }
         if (_playableAsset is null)
         {

@@ -168,11 +168,12 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         Result = WebRequestResult.Success;
     }
 
-    private async Task ReadFileAsync(string path, CancellationToken token)
+    private async Task ReadFileAsync(string requestedPath, CancellationToken token)
     {
-        if (!WebTransport.IsReadableFile(path))
+        var path = WebTransport.ReadableFile(requestedPath);
+        if (path is null)
         {
-            Fail("Access to the file is not allowed: " + path);
+            Fail("Access to the file is not allowed: " + requestedPath);
             return;
         }
         if (!File.Exists(path))

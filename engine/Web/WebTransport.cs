@@ -66,18 +66,24 @@ public static class WebTransport
         return false;
     }
 
-    internal static bool IsReadableFile(string path)
+    /// <returns>
+    /// The real path of <paramref name="path"/>, its links followed, when that lies below an allowed folder; null
+    /// otherwise. Reads go to this path, so a link swapped in after the check cannot lead them out.
+    /// </returns>
+    internal static string? ReadableFile(string path)
     {
-        var full = Path.GetFullPath(path);
+        var real = ResolvedPath.Of(path);
+        if (real is null)
+            return null;
         var roots = AllowedFileRoots.Count > 0
             ? AllowedFileRoots
             : [Runtime.Application.StreamingAssetsPath, Runtime.Application.PersistentDataPath];
         foreach (var root in roots)
         {
-            var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-            if (full.StartsWith(prefix, StringComparison.Ordinal))
-                return true;
+            var realRoot = ResolvedPath.Of(root);
+            if (realRoot is not null && real.StartsWith(Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                return real;
         }
-        return false;
+        return null;
     }
 }

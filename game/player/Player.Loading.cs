@@ -48,25 +48,51 @@ public sealed partial class Player
 
     /// <summary>
     /// Loads the record; without a readable one a new record is made. A stored text that cannot be decrypted or
-    /// parsed is kept under its own key first, so the step always completes and the old text is never lost.
+    /// parsed gives way to the previous save in the stored settings' backup; only when that does not read either is
+    /// the text kept under its own key and a new record started, so the step always completes and no text is lost.
     /// </summary>
     private void InitLocalData(Action onDone)
     {
         Storage.LoadSecure(PLAYER_DATA_FIELD, result =>
         {
-            var record = result.IsSuccess ? ParseRecord(result.Data) : null;
-            if (record is not null)
+            if (ReadRecord(result) is { } record)
             {
                 UseStoredRecord(record);
                 EndInitLocalData(onDone);
                 return;
             }
-            KeepUnreadableRecord(result.IsSuccess ? "it does not parse" : "it does not decrypt", () =>
+            var reason = result.IsSuccess ? "it does not parse" : "it does not decrypt";
+            Storage.Load(PLAYER_DATA_FIELD, stored =>
             {
-                CreateNewRecord();
-                EndInitLocalData(onDone);
-            });
+                // Nothing stored (a first start, or a record emptied on purpose) is not damage: no backup, nothing kept.
+                if (string.IsNullOrEmpty(stored.Data))
+                    StartNewRecord(onDone);
+                else
+                    RestoreFromBackup(stored.Data, reason, onDone);
+            }, null);
         }, null);
+    }
+
+    private void RestoreFromBackup(string storedText, string reason, Action onDone)
+    {
+        Storage.LoadSecureBackup(PLAYER_DATA_FIELD, backup =>
+        {
+            if (ReadRecord(backup) is { } record)
+            {
+                EngineLog.Warning("Player: the stored player data cannot be read (" + reason + "); the previous save is restored from the backup");
+                UseStoredRecord(record);
+                EndInitLocalData(onDone);
+                return;
+            }
+            KeepUnreadableRecord(storedText, reason);
+            StartNewRecord(onDone);
+        }, null);
+    }
+
+    private void StartNewRecord(Action onDone)
+    {
+        CreateNewRecord();
+        EndInitLocalData(onDone);
     }
 
     private static void EndInitLocalData(Action onDone)
@@ -75,13 +101,13 @@ public sealed partial class Player
         onDone();
     }
 
-    private static PlayerData? ParseRecord(string? text)
+    private static PlayerData? ReadRecord(ReadResult decrypted)
     {
-        if (string.IsNullOrEmpty(text))
+        if (!decrypted.IsSuccess || string.IsNullOrEmpty(decrypted.Data))
             return null;
         try
         {
-            return FieldJson.FromJson<PlayerData>(text);
+            return FieldJson.FromJson<PlayerData>(decrypted.Data);
         }
         catch (JsonException)
         {
@@ -109,21 +135,12 @@ public sealed partial class Player
         SaveData();
     }
 
-    // Nothing stored (a first start) keeps nothing. The stored text is cipher text, so it may sit in the stored
-    // settings as it is; the log names only its key.
-    private void KeepUnreadableRecord(string reason, Action then)
+    // The stored text is cipher text, so it may sit in the stored settings as it is; the log names only its key.
+    private void KeepUnreadableRecord(string storedText, string reason)
     {
-        Storage.Load(PLAYER_DATA_FIELD, result =>
-        {
-            var stored = result.Data;
-            if (!string.IsNullOrEmpty(stored))
-            {
-                var key = UNREADABLE_PLAYER_DATA_PREFIX + MillisecondsNow().ToString(CultureInfo.InvariantCulture);
-                Storage.Save(key, stored, null);
-                EngineLog.Error("Player: the stored player data cannot be read (" + reason + "); it is kept under \"" + key + "\" and a new player record is started");
-            }
-            then();
-        }, null);
+        var key = UNREADABLE_PLAYER_DATA_PREFIX + MillisecondsNow().ToString(CultureInfo.InvariantCulture);
+        Storage.Save(key, storedText, null);
+        EngineLog.Error("Player: the stored player data cannot be read (" + reason + "); it is kept under \"" + key + "\" and a new player record is started");
     }
 
     /// <summary>The device's hash for the server merge: device name, "-", whole seconds since 1970, without "+".</summary>

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Logging;
+
 namespace _Corvessan.Scripts.Core.ProcessesOld.Async;
 
 /// <summary>
@@ -59,7 +61,7 @@ public class ResAsyncProcessOld<TCallResultType> : SimpleAsyncProcessOld
 
     protected override void NotifyCompleteHandlers()
     {
-        _onDone?.Invoke(_result);
+        Guarded.InvokeEach(_onDone, _result);
         base.NotifyCompleteHandlers();
     }
 

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Logging;
+
 namespace _Corvessan.Scripts.Core.ProcessesOld.Async;
 
 /// <summary>
@@ -60,7 +62,8 @@ public class SimpleAsyncProcessOld : AbstractProcessOld
         Progress = 1f;
     }
 
-    protected virtual void NotifyCompleteHandlers() => _onDone?.Invoke();
+    /// <summary>Each handler is guarded: one that throws is logged and the others, the request queue among them, still run.</summary>
+    protected virtual void NotifyCompleteHandlers() => Guarded.InvokeEach(_onDone);
 
     protected override void PerformAbort()
     {

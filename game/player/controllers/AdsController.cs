@@ -324,14 +324,11 @@ public class AdsController : PlayerSubcontroller
         InitAdsApi();
     }
 
+    /// <summary>Stops the layer following the connection; the static events lose their subscribers, except the failed-show and revenue ones.</summary>
     public override void Clear()
     {
         _currentAd?.Clear();
-        OnAdLoaded = null;
-        OnAdFailedToLoad = null;
-        OnAdOpening = null;
-        OnAdClosed = null;
-        OnShowCountsReset = null;
+        DropSubscribers();
     }
 
     public override void Dispose()
@@ -347,12 +344,17 @@ public class AdsController : PlayerSubcontroller
         _currentAd = null;
         _isInitAPICalled = false;
         Mediation = EAPIType.Unknown;
+        DropSubscribers();
+        OnAdFailedToShow = null;
+        OnPaidEvent = null;
+    }
+
+    private static void DropSubscribers()
+    {
         OnAdLoaded = null;
         OnAdFailedToLoad = null;
         OnAdOpening = null;
-        OnAdFailedToShow = null;
         OnAdClosed = null;
-        OnPaidEvent = null;
         OnShowCountsReset = null;
     }
 

@@ -35,16 +35,10 @@ public class RateUsController : PlayerSubcontroller
 
     public RateUsData? Data => _rateUsData;
 
-    public bool IsNativeShowsLimitReached
-    {
-        get
-        {
-            var limit = Controls.showsLimit;
-            if (limit <= 0)
-                return true;
-            return Record.nativeShows is { } shows && shows.Count >= limit;
-        }
-    }
+    /// <summary>A limit of 0 or less allows no in-app review; without any shown yet, a positive limit is not reached.</summary>
+    public bool IsNativeShowsLimitReached => Record.nativeShows is { } shows
+        ? Controls.IsNativeShowsLimitReached(shows.Count)
+        : Controls.showsLimit <= 0;
 
     public bool IsCurrentVersionRated =>
         !string.IsNullOrEmpty(Record.completedBuildVersion) && string.Equals(GameVersion, Record.completedBuildVersion, StringComparison.Ordinal);

@@ -1,6 +1,9 @@
+using Mirelight.Engine.Serialization;
+
 namespace _Corvessan.Scripts.Game.PlayerController;
 
 /// <summary>The A/B test of the content library: id 0 is none.</summary>
+[NullReadsAsDefault]
 public class ABTestData
 {
     /// <summary>The version text of main mode: the four letters, not an absent value.</summary>

@@ -1,9 +1,11 @@
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Utils;
+using Mirelight.Engine.Serialization;
 
 namespace _Corvessan.Scripts.Game.PlayerController;
 
 /// <summary>Ad bookkeeping: show counts and last shows per place; both lists are created by the ads rules when absent.</summary>
+[NullReadsAsDefault]
 public class AdsData
 {
     public List<AdsInfo>? ads;

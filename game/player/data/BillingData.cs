@@ -1,6 +1,9 @@
+using Mirelight.Engine.Serialization;
+
 namespace _Corvessan.Scripts.Game.PlayerController;
 
 /// <summary>The payment history: each payment once, with the rounded total, the largest price and the count.</summary>
+[NullReadsAsDefault]
 public class BillingData
 {
     public const int MONEY_DECIMALS = 2;

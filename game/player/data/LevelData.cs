@@ -1,6 +1,9 @@
+using Mirelight.Engine.Serialization;
+
 namespace _Corvessan.Scripts.Game.PlayerController;
 
 /// <summary>Level progress: the won level ids in the order won, the level being played (0 for none), the streaks.</summary>
+[NullReadsAsDefault]
 public class LevelData
 {
     public List<int> finishedLevels = [];

@@ -1,8 +1,10 @@
 using _Corvessan.Scripts.Game.Library;
+using Mirelight.Engine.Serialization;
 
 namespace _Corvessan.Scripts.Game.PlayerController;
 
 /// <summary>Balances per currency; a new one holds the hard currency at 0.</summary>
+[NullReadsAsDefault]
 public class MoneyData
 {
     public List<CurrencyCounts> currencyCounts = [new CurrencyCounts { currencyId = CurrencyLibrary.HARD_ID, count = 0 }];

@@ -1,6 +1,9 @@
+using Mirelight.Engine.Serialization;
+
 namespace _Corvessan.Scripts.Game.PlayerController;
 
 /// <summary>The heroine's skins: worn ids and owned ids; both absent until the skins controller first fills them.</summary>
+[NullReadsAsDefault]
 public class NpcSkinsData
 {
     public List<int>? currentSkins;

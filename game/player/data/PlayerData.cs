@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.Debugging;
+using Mirelight.Engine.Serialization;
 
 namespace _Corvessan.Scripts.Game.PlayerController;
 
@@ -6,6 +7,7 @@ namespace _Corvessan.Scripts.Game.PlayerController;
 /// The whole saved state of the local player, one slice per domain. Its public fields, in this order, are the
 /// stored JSON form of "PlayerData" and of the server's copy; the record carries no version.
 /// </summary>
+[NullReadsAsDefault]
 public class PlayerData
 {
     public int timeHack;

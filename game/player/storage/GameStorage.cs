@@ -32,6 +32,8 @@ public abstract class GameStorage : IStorage
 
     public virtual void LoadSecure(string key, Action<ReadResult>? onDone, string? userId) => _storage.LoadSecure(key, onDone, userId);
 
+    public virtual void LoadSecureBackup(string key, Action<ReadResult>? onDone, string? userId) => _storage.LoadSecureBackup(key, onDone, userId);
+
     protected abstract ICrypter CreateCrypter();
 
     protected abstract IStorage CreateStorageImplementation(ICrypter crypter);

@@ -147,7 +147,10 @@ public class PlayerPrefsStorageTests : StorageFixture
     [Fact]
     public void A_write_the_stored_settings_cannot_save_is_logged_and_the_caller_goes_on()
     {
-        Directory.CreateDirectory(SettingsPath);
+        // A file where the settings' folder must be: the folder cannot be made, so no write can succeed.
+        var blocker = Path.Combine(Folder, "blocker");
+        File.WriteAllText(blocker, "");
+        StoredSettings.Open(Path.Combine(blocker, StoredSettings.FILE_NAME));
 
         _storage.Save("PlayerSettings", "x", null);
         _storage.Remove("PlayerSettings", null);

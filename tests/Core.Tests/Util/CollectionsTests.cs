@@ -1,5 +1,7 @@
-using System.Text.Json;
 using _Corvessan.Scripts.Core.Utils.Collections;
+using Mirelight.Engine.Bundles;
+using Mirelight.Engine.Serialization;
+using Mirelight.Engine.Templates;
 
 namespace Mirelight.Core.Tests.Util;
 
@@ -18,11 +20,15 @@ public class CollectionsTests
 
     public sealed class TextDictionary : SerializeDictionary<string, string, TextPair>;
 
-    private static readonly JsonSerializerOptions _fields = new() { IncludeFields = true };
+    public sealed class TextsAsset : DataAsset
+    {
+        [Serialized]
+        public TextDictionary? texts;
+    }
 
-    private static TextDictionary Load(string stored) => JsonSerializer.Deserialize<TextDictionary>(stored, _fields)!;
+    private static TextDictionary Load(string stored) => FieldJson.FromJson<TextDictionary>(stored)!;
 
-    private static string Store(TextDictionary dictionary) => JsonSerializer.Serialize(dictionary, _fields);
+    private static string Store(TextDictionary dictionary) => FieldJson.ToJson(dictionary, prettyPrint: false);
 
     private const string STORED_AB = """{"_list":[{"key":"a","value":"1"},{"key":"b","value":"2"}]}""";
 
@@ -69,6 +75,25 @@ public class CollectionsTests
 
         var broken = Load("""{"_list":[{"key":"a","value":"1"},{"key":"a","value":"2"}]}""");
         Assert.Throws<ArgumentException>(() => broken.GetValue("a"));
+    }
+
+    [Fact]
+    public void A_data_asset_in_a_bundle_loads_its_dictionary_from_the_stored_pairs()
+    {
+        TemplateTypes.RegisterData<TextsAsset>();
+        var writer = new BundleWriter("texts", 1);
+        writer.AddAsset("Texts", "data", "Texts.json", System.Text.Encoding.UTF8.GetBytes("""{"type":"TextsAsset","fields":{"texts":""" + STORED_AB + "}}"));
+        var bundle = AssetBundle.LoadFromMemory(writer.ToArray());
+        try
+        {
+            var asset = (TextsAsset)bundle.LoadAsset<DataAsset>("Texts")!;
+            Assert.Equal(["a", "b"], asset.texts!.Keys);
+            Assert.Equal("2", asset.texts.GetValue("b"));
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 
     [Fact]

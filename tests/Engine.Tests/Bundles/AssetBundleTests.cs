@@ -93,6 +93,36 @@ public class AssetBundleTests : IDisposable
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 
+    public static TheoryData<string, Func<byte[]>, string> Oversized => new()
+    {
+        { "an entry above the entry limit", () => BundleFixtures.DeclaringSize(BundleFixtures.SampleBundle(), (uint)BundleLimits.MAX_ENTRY_BYTES + 1, e => e == "logo.txt"), "'logo.txt' unpacks to 256 MB, above the limit of 256 MB" },
+        { "an entry declaring more than 2 GB", () => BundleFixtures.DeclaringSize(BundleFixtures.SampleBundle(), 0xFFFF_FFF0, e => e == "tint.json"), "'tint.json' unpacks to 4096 MB, above the limit of 256 MB" },
+        { "entries that unpack to more than the bundle limit", () => BundleFixtures.DeclaringSize(FiveTexts(), 250 * 1024 * 1024, e => e.EndsWith(".txt", StringComparison.Ordinal)), "unpacks to 1250 MB, more than the limit of 1024 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void A_bundle_declaring_sizes_above_the_limits_is_refused_before_anything_is_unpacked(string what, Func<byte[]> bundle, string error)
+    {
+        var refused = Assert.Throws<BundleFormatException>(() => AssetBundle.LoadFromMemory(bundle()));
+
+        Assert.True(refused.Message.Contains(error, StringComparison.Ordinal), what + ": " + refused.Message);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void An_entry_is_unpacked_again_for_each_asset_that_asks_and_a_later_change_of_the_bytes_fails_the_read()
+    {
+        var data = BundleFixtures.SampleBundle();
+        var bundle = AssetBundle.LoadFromMemory(data);
+        Assert.Equal("the logo", bundle.LoadAsset<TextAsset>("logo")!.Text);
+
+        // The open bundle reads from these bytes; spoiling them now shows the entries were not copied out at open.
+        Array.Clear(data);
+
+        Assert.Throws<BundleFormatException>(() => bundle.LoadAsset<Material>("tint"));
+    }
+
     [Fact]
     public void A_manifest_naming_a_missing_entry_is_refused()
     {
@@ -130,6 +160,14 @@ public class AssetBundleTests : IDisposable
     public void Two_writes_of_the_same_assets_give_the_same_bytes()
     {
         Assert.Equal(BundleFixtures.SampleBundle(), BundleFixtures.SampleBundle());
+    }
+
+    private static byte[] FiveTexts()
+    {
+        var writer = new BundleWriter("texts", 1);
+        for (var i = 0; i < 5; i++)
+            writer.AddAsset("t" + i, "text", "t" + i + ".txt", "small"u8.ToArray());
+        return writer.ToArray();
     }
 
     private static byte[] ZipWith(params (string Name, string Text)[] entries)

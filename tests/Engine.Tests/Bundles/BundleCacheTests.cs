@@ -62,6 +62,21 @@ public class BundleCacheTests : IDisposable
         Assert.False(BundleCache.IsVersionCached("ui", Hash128.FromVersion(1)));
     }
 
+    [Theory]
+    [InlineData("__data")]
+    [InlineData("__info")]
+    public void A_folder_where_a_cached_file_must_be_is_moved_aside_and_the_bundle_is_stored(string taken)
+    {
+        var version = Hash128.FromVersion(1);
+        Directory.CreateDirectory(Path.Combine(_root, "ui", version.ToString(), taken));
+
+        BundleCache.Store("ui", version, [1, 2, 3]);
+
+        Assert.Equal([1, 2, 3], BundleCache.TryRead("ui", version, 0));
+        var warning = Assert.Single(_world.LogEntries, e => e.Type == Logging.LogType.Warning);
+        Assert.Contains(Path.Combine(_root, "ui", version.ToString(), taken + Engine.Files.Aside.SUFFIX), warning.Text);
+    }
+
     [Fact]
     public void A_version_unused_for_its_expiry_delay_goes_when_the_cache_opens_and_a_use_keeps_it()
     {
@@ -142,6 +157,36 @@ public class BundleCacheTests : IDisposable
         Assert.Null(request.AssetBundle);
         Assert.False(BundleCache.IsVersionCached("remote", Hash128.FromVersion(1)));
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bundle_the_cache_cannot_store_is_handed_over_with_a_warning_or_fails_a_cache_only_request_leaving_nothing_loaded(bool loadContent)
+    {
+        var bytes = BundleFixtures.SampleBundle("remote");
+        using var server = new LoopbackServer(c =>
+        {
+            c.Response.OutputStream.Write(bytes);
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        // A file where the bundle's folder in the cache must be: storing fails as on a full disk.
+        File.WriteAllText(Path.Combine(_root, "remote"), "");
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var request = BundleWebRequest.Get(server.Url("remote.bundle"), 1, 0);
+            request.LoadContent = loadContent;
+            Run(request);
+
+            Assert.Equal(loadContent, request.Error is null);
+            Assert.Equal(loadContent, request.AssetBundle is not null);
+            Assert.Equal(loadContent ? 1 : 0, AssetBundle.GetAllLoadedAssetBundles().Count());
+            request.AssetBundle?.Unload(true);
+        }
+        Assert.Equal(2, _world.LogEntries.Count(e => e.Type == Logging.LogType.Warning));
+        Assert.False(BundleCache.IsVersionCached("remote", Hash128.FromVersion(1)));
     }
 
     [Fact]

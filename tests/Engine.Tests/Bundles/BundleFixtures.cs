@@ -17,6 +17,24 @@ internal static class BundleFixtures
         return writer.ToArray();
     }
 
+    /// <summary>
+    /// The zip with the unpacked size its central directory declares for the matching entries changed, as a
+    /// hand-made archive may claim: the data stays as small as it is.
+    /// </summary>
+    public static byte[] DeclaringSize(byte[] zip, uint size, Func<string, bool> entries)
+    {
+        var copy = (byte[])zip.Clone();
+        for (var at = 0; at + 46 <= copy.Length; at++)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(copy.AsSpan(at)) != 0x02014b50)
+                continue;
+            var nameLength = BinaryPrimitives.ReadUInt16LittleEndian(copy.AsSpan(at + 28));
+            if (entries(System.Text.Encoding.UTF8.GetString(copy, at + 46, nameLength)))
+                BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(at + 24), size);
+        }
+        return copy;
+    }
+
     /// <summary>A 16-bit mono WAV of the given length at 100 samples a second.</summary>
     public static byte[] Wav(float seconds)
     {

@@ -59,6 +59,9 @@ public class FieldJsonTests
         public WithoutParameterlessConstructor(int value) => this.value = value;
     }
 
+    [NullReadsAsDefault]
+    public class KeepsDefaults : Record;
+
     public class Hiding : Base
     {
         public new string baseField = "derived";
@@ -167,6 +170,15 @@ public class FieldJsonTests
     [InlineData("")]
     public void Wrong_kinds_and_malformed_text_fail_with_the_parsers_error(string json) =>
         Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Record>(json));
+
+    [Fact]
+    public void A_record_marked_to_read_null_as_default_keeps_what_its_constructor_set()
+    {
+        var read = FieldJson.FromJson<KeepsDefaults>("{\"text\":null,\"numbers\":null,\"nested\":null,\"ratio\":2}")!;
+
+        Assert.Equal(("default", null, 2.0), (read.text, read.nested, read.ratio));
+        Assert.Equal([1, 2], read.numbers);
+    }
 
     [Fact]
     public void A_top_level_null_reads_as_null() => Assert.Null(FieldJson.FromJson<Record>("null"));

@@ -138,7 +138,57 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Empty(store.Keys);
         Assert.Contains("starting empty", Assert.Single(_log).Text);
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, "settings.json" + Aside.SUFFIX + "*"));
+        Assert.Contains(kept, _log[0].Text);
+        Assert.Equal(content, File.ReadAllBytes(kept));
         Assert.NotNull(damage);
+    }
+
+    [Theory]
+    [InlineData("\"i\":2", 4)] // the value
+    [InlineData("\"n\"", 1)] // the key
+    [InlineData("#sha256:", 8)] // the checksum's first digit
+    [InlineData("\n", 0)] // the end of the checksum line
+    public void A_single_flipped_bit_fails_the_checksum_and_the_backup_is_read(string near, int offset)
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("n", 1);
+        store.Save();
+        store.SetInt("n", 2);
+        store.Save();
+        var bytes = File.ReadAllBytes(SettingsPath);
+        bytes[Encoding.UTF8.GetString(bytes).IndexOf(near, StringComparison.Ordinal) + offset] ^= 0x01;
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        Assert.Equal(1, new SettingsStore(SettingsPath).GetInt("n"));
+        Assert.Contains("restored from the backup", Assert.Single(_log).Text);
+    }
+
+    [Fact]
+    public void A_file_written_before_the_checksum_existed_is_read_and_gains_one_at_the_next_save()
+    {
+        File.WriteAllText(SettingsPath, GOOD_FILE);
+
+        var store = new SettingsStore(SettingsPath);
+        Assert.Equal("backup", store.GetString("name"));
+        store.SetInt("n", 1);
+        store.Save();
+
+        Assert.StartsWith("#sha256:", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.Equal("backup", new SettingsStore(SettingsPath).GetString("name"));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void The_backup_answers_for_one_key_only_when_it_passes_its_checks()
+    {
+        var store = new SettingsStore(SettingsPath);
+        Assert.Null(store.GetBackupString("name"));
+        File.WriteAllText(BackupPath, GOOD_FILE);
+        Assert.Equal("backup", store.GetBackupString("name"));
+        Assert.Null(store.GetBackupString("other"));
+        File.WriteAllText(BackupPath, "{\"name\":");
+        Assert.Null(store.GetBackupString("name"));
     }
 
     [Fact]
@@ -225,12 +275,38 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_save_that_cannot_write_throws_the_stores_own_failure_and_keeps_the_values()
     {
-        Directory.CreateDirectory(SettingsPath);
-        var store = new SettingsStore(SettingsPath);
+        // A file where the settings' folder must be: the folder cannot be made, so no write can succeed.
+        File.WriteAllText(_folder.File("blocker"), "");
+        var store = new SettingsStore(Path.Combine(_folder.File("blocker"), "settings.json"));
         store.SetInt("n", 1);
 
         Assert.Throws<StoredSettingsException>(store.Save);
         Assert.Equal(1, store.GetInt("n"));
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    [InlineData("settings.json.bak")]
+    public void A_folder_in_the_way_is_moved_aside_with_a_warning_and_the_file_is_written(string taken)
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("n", 1);
+        store.Save();
+        File.Delete(_folder.File(taken));
+        Directory.CreateDirectory(_folder.File(taken));
+        File.WriteAllText(Path.Combine(_folder.File(taken), "inside"), "kept");
+
+        store.SetInt("n", 2);
+        store.Save();
+        store.SetInt("n", 3);
+        store.Save();
+
+        Assert.Equal(3, new SettingsStore(SettingsPath).GetInt("n"));
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Path, taken + Aside.SUFFIX + "*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Contains(aside, Assert.Single(_log).Text);
+        Assert.Equal(LogType.Warning, _log[0].Type);
     }
 
     [Fact]

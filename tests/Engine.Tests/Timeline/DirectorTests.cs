@@ -139,6 +139,13 @@ public sealed class DirectorTests : IDisposable
         Assert.NotSame(first, second);
         Assert.Equal(1, second.processed);
 
+        _world.Director.Time = 0; // a replay while playing: a new graph from the start
+        _world.Director.Play();
+        _world.Step();
+        Assert.Equal(["pause c", "destroy mixer", "destroy c", "create mixer", "create c", "play c at 0.25"], ProbeTrack.Log[^6..]);
+        Assert.NotSame(second, FirstClipBehaviour());
+        Assert.Equal(0.25, _world.Director.Time);
+
         _world.Director.PlayableAsset = TimelineBuilder.Create("Other").Track<SignalTrack>("Signals").Build();
         Assert.Equal("destroy c", ProbeTrack.Log[^1]);
         Assert.Null(_world.Director.PlayableGraph);
@@ -172,7 +179,7 @@ public sealed class DirectorTests : IDisposable
         _world.Step();
         Assert.Equal(0.5, _world.Director.Time);
 
-        Mirelight.Engine.Objects.EngineObject.Destroy(_world.Object);
+        Mirelight.Engine.Objects.EngineObject.Destroy(_world.Stage);
         _world.Step();
         Assert.Equal("destroy c", ProbeTrack.Log[^1]);
     }

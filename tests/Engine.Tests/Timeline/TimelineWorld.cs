@@ -4,8 +4,8 @@ using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Timeline;
 
-/// <summary>A headless world with a director system, one director and a signal journal on the director's object.</summary>
-internal sealed class TimelineWorld : IDisposable
+/// <summary>A director stage with a signal journal on the director's object.</summary>
+internal sealed class TimelineWorld : DirectorStage
 {
     static TimelineWorld()
     {
@@ -15,20 +15,12 @@ internal sealed class TimelineWorld : IDisposable
             TimelineSignals.Register<SignalJournal>(name, journal => journal.Record(name));
     }
 
-    public TimelineWorld(double secondsPerFrame = 0.25)
+    public TimelineWorld(double secondsPerFrame = 0.25) : base(secondsPerFrame)
     {
-        World = new TestWorld(secondsPerFrame);
-        System = DirectorSystem.Attach(World.Loop);
-        Object = new GameObject("Stage");
-        Director = Object.AddComponent<PlayableDirector>();
-        Journal = Object.AddComponent<SignalJournal>();
+        Journal = Stage.AddComponent<SignalJournal>();
         Journal.Director = Director;
     }
 
-    public TestWorld World { get; }
-    public DirectorSystem System { get; }
-    public GameObject Object { get; }
-    public PlayableDirector Director { get; }
     public SignalJournal Journal { get; }
 
     /// <summary>Frames run so far, counted from 1 by <see cref="Step"/>.</summary>
@@ -42,12 +34,6 @@ internal sealed class TimelineWorld : IDisposable
             Journal.Frame = Frame;
             World.Step();
         }
-    }
-
-    public void Dispose()
-    {
-        System.Detach();
-        World.Dispose();
     }
 }
 

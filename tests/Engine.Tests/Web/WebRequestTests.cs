@@ -173,12 +173,20 @@ public class WebRequestTests : IDisposable
     [InlineData("inside.txt", true)]
     [InlineData("../outside.txt", false)]
     [InlineData("missing.txt", false)]
+    [InlineData("link-to-inside.txt", true)]
+    [InlineData("link-to-outside.txt", false)]
+    [InlineData("linked-folder/outside.txt", false)]
+    [InlineData("link-loop", false)]
     public void Shipped_files_are_read_through_the_same_interface_only_below_the_allowed_folders(string relative, bool succeeds)
     {
         var shipped = Path.Combine(_folder, "StreamingAssets");
         Directory.CreateDirectory(shipped);
         File.WriteAllText(Path.Combine(shipped, "inside.txt"), "shipped");
         File.WriteAllText(Path.Combine(_folder, "outside.txt"), "secret");
+        File.CreateSymbolicLink(Path.Combine(shipped, "link-to-inside.txt"), "inside.txt");
+        File.CreateSymbolicLink(Path.Combine(shipped, "link-to-outside.txt"), Path.Combine(_folder, "outside.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(shipped, "linked-folder"), _folder);
+        File.CreateSymbolicLink(Path.Combine(shipped, "link-loop"), "link-loop");
         WebTransport.AllowedFileRoots.Add(shipped);
 
         var request = WebRequest.Get(new Uri(Path.GetFullPath(Path.Combine(shipped, relative))).AbsoluteUri).Send();

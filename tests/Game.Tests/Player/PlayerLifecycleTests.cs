@@ -180,6 +180,57 @@ public class PlayerLifecycleTests : PlayerFixture
         Assert.True(2 == Restart().GetData().sessionId, damage);
     }
 
+    [Theory]
+    [InlineData("""{"sessionId":4,"billing":null}""")]
+    [InlineData("""{"sessionId":4,"moneyData":{"currencyCounts":null}}""")]
+    [InlineData("""{"sessionId":4,"levels":null}""")]
+    [InlineData("""{"sessionId":4,"levels":{"finishedLevels":null},"rewards":null}""")]
+    [InlineData("""{"sessionId":4,"moneyData":null,"adsData":null,"adTestData":null,"npcSkinsData":null,"rateUsData":null}""")]
+    public void A_stored_record_with_null_slices_reads_them_as_their_defaults_and_plays_on(string record)
+    {
+        StoredSettings.SetString(GamePlayer.PLAYER_DATA_FIELD, Encrypt(record));
+
+        var player = StartPlayer();
+        player.Money.ChangeMoneyDatas(1, 5);
+        player.Levels.SetPlayingLevel(101);
+        player.Levels.FinishLevel(true);
+        StepSaveTick();
+        var restarted = Restart();
+
+        Assert.Equal(5, restarted.Money.GetHardCount);
+        Assert.Equal(2, restarted.Levels.LastLevelOrder);
+        Assert.Equal(6, restarted.GetData().sessionId);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(true, INITIAL_HARD + 10)]
+    [InlineData(false, INITIAL_HARD + 20)]
+    public void A_damaged_record_on_the_disk_gives_way_to_the_last_good_save_in_the_backup(bool flipABitOnTheDisk, int expectedHard)
+    {
+        var path = SaveTwoChangesOfTen();
+        if (flipABitOnTheDisk)
+        {
+            var bytes = File.ReadAllBytes(path);
+            var cipher = System.Text.Encoding.UTF8.GetString(bytes).IndexOf(StoredRecordText[..16], StringComparison.Ordinal);
+            bytes[cipher + 8] ^= 0x01;
+            File.WriteAllBytes(path, bytes);
+        }
+        else
+        {
+            // A record that does not decrypt, written into a file that itself is sound.
+            StoredSettings.SetString(GamePlayer.PLAYER_DATA_FIELD, GoodCipherText()[..20]);
+            StoredSettings.Save();
+        }
+
+        var restarted = Restart(killed: true);
+
+        Assert.Equal(expectedHard, restarted.Money.GetHardCount);
+        Assert.DoesNotContain(StoredSettings.Store.Keys, k => k.StartsWith(GamePlayer.UNREADABLE_PLAYER_DATA_PREFIX, StringComparison.Ordinal));
+        Assert.Empty(Errors);
+        Assert.Single(World.LogEntries, e => e.Type == Mirelight.Engine.Logging.LogType.Warning && e.Text.Contains("backup", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_empty_stored_record_starts_a_new_player_and_keeps_nothing()
     {
@@ -197,12 +248,7 @@ public class PlayerLifecycleTests : PlayerFixture
     [InlineData(false)]
     public void A_kill_during_a_save_leaves_a_readable_record(bool tornMainFile)
     {
-        var player = StartPlayer();
-        player.Money.ChangeMoneyDatas(1, 10);
-        StepSaveTick();
-        player.Money.ChangeMoneyDatas(1, 10);
-        StepSaveTick();
-        var path = Path.GetFullPath(SettingsPath);
+        var path = SaveTwoChangesOfTen();
         if (tornMainFile)
         {
             // The write before the last one survives as the backup.
@@ -350,6 +396,17 @@ public class PlayerLifecycleTests : PlayerFixture
         GamePlayer.HandleInitialize(() => calls++);
 
         Assert.Equal(2, calls);
+    }
+
+    /// <summary>Two saved changes of 10 hard currency each, so the backup holds the first; answers the settings file.</summary>
+    private string SaveTwoChangesOfTen()
+    {
+        var player = StartPlayer();
+        player.Money.ChangeMoneyDatas(1, 10);
+        StepSaveTick();
+        player.Money.ChangeMoneyDatas(1, 10);
+        StepSaveTick();
+        return Path.GetFullPath(SettingsPath);
     }
 
     private static string GoodCipherText() => Encrypt(FieldJson.ToJson(new PlayerData()));

@@ -147,6 +147,20 @@ public sealed class AdsControllerTests : PlayerFixture
         Assert.All(_player.GetData().adsData.showInfos!, info => Assert.Equal(now, info.showAdLastTimeStamp));
     }
 
+    [Fact]
+    public void Resetting_a_place_without_a_count_logs_and_changes_nothing_else()
+    {
+        Start();
+        _player.GetData().adsData.ads!.RemoveAll(entry => entry.place == WIN_REWARDED);
+
+        Ads.ResetShowCount(WIN_REWARDED);
+        _player.InitAds();
+
+        Assert.Contains(Errors, e => e.Contains("Reset AdsPlace = Chapter_win_rewarded Fail! AdsItem = null", StringComparison.Ordinal));
+        Assert.Equal(0, Ads.GetShowsCount(WIN_REWARDED));
+        Assert.DoesNotContain(Errors, e => e.Contains("ReloadAdsApi", StringComparison.Ordinal));
+    }
+
     /// <summary>The device is three hours east of UTC: 20:00 UTC on 29 February is 23:00 local, 21:30 UTC already 1 March.</summary>
     [Theory]
     [InlineData(20, 45, false)]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Game.Notifications;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
@@ -111,6 +112,23 @@ public sealed class NotificationServiceTests : PlayerFixture
     }
 
     [Fact]
+    public void A_headless_pause_writes_the_lines_to_the_centres_file_and_the_resume_cancels_them()
+    {
+        StartService();
+        var root = new PauseForwarder(_service);
+        Juggler.AddPauseHandler(root);
+
+        World.Host.SignalPause(true);
+        World.Step(2);
+        Assert.Equal([11, 12, 13, 20], Scheduled().Select(n => n.Id));
+
+        World.Host.SignalPause(false);
+        World.Step(2);
+        Assert.Empty(Scheduled());
+        Juggler.RemovePauseHandler(root);
+    }
+
+    [Fact]
     public void A_start_cancels_what_the_last_run_left_scheduled()
     {
         GameStorageController.LocalStorage!.Save(STORED_IDS_KEY, "12,15", null);
@@ -216,16 +234,15 @@ public sealed class NotificationServiceTests : PlayerFixture
             c.TryGetProperty("id", out var id) ? c.GetProperty("what").GetString() + " " + id.GetInt32() : c.GetProperty("what").GetString()!)];
     }
 
-    private sealed class RecordingAnalytics : IGameAnalytics
+    /// <summary>What the game's root object does with the notifications on pause and resume.</summary>
+    private sealed class PauseForwarder(NotificationService service) : IPauseHandler
     {
-        public List<(string Kind, int Id)> Notifications { get; } = [];
-
-        public void LogRateUsWindow(RateUsWindowRecord record)
+        public void OnApplicationPause(bool pauseStatus)
         {
+            if (pauseStatus)
+                service.RunNotificationsLines();
+            else
+                service.CancelNotificationsLines();
         }
-
-        public void LogNotificationSent(int id) => Notifications.Add(("send", id));
-
-        public void LogNotificationClicked(int id) => Notifications.Add(("click", id));
     }
 }

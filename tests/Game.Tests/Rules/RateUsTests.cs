@@ -172,17 +172,4 @@ public sealed class RateUsTests : PlayerFixture
         Assert.Equal("", RateUs.WindowToOpen);
         Assert.Null(RateUs.SuitableItem);
     }
-
-    private sealed class RecordingAnalytics : IGameAnalytics
-    {
-        public List<RateUsWindowRecord> RateUs { get; } = [];
-
-        public List<(string Kind, int Id)> Notifications { get; } = [];
-
-        public void LogRateUsWindow(RateUsWindowRecord record) => RateUs.Add(record);
-
-        public void LogNotificationSent(int id) => Notifications.Add(("send", id));
-
-        public void LogNotificationClicked(int id) => Notifications.Add(("click", id));
-    }
 }

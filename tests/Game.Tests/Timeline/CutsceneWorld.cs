@@ -6,8 +6,8 @@ using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType
 
 namespace Mirelight.Game.Tests.Timeline;
 
-/// <summary>A headless world with the game's track kinds, a director on "Stage" and a cue journal there, in frames of 0.25 s.</summary>
-internal sealed class CutsceneWorld : IDisposable
+/// <summary>A director stage with the game's track kinds and a cue journal on "Stage", in frames of 0.25 s.</summary>
+internal sealed class CutsceneWorld : DirectorStage
 {
     static CutsceneWorld()
     {
@@ -15,20 +15,12 @@ internal sealed class CutsceneWorld : IDisposable
         TimelineSignals.Register<CueJournal>("Cue", journal => journal.Cues.Add(journal.Director!.Time));
     }
 
-    public CutsceneWorld()
+    public CutsceneWorld() : base(0.25)
     {
-        World = new TestWorld(0.25);
-        System = DirectorSystem.Attach(World.Loop);
-        Stage = new GameObject("Stage");
-        Director = Stage.AddComponent<PlayableDirector>();
         Cues = Stage.AddComponent<CueJournal>();
         Cues.Director = Director;
     }
 
-    public TestWorld World { get; }
-    public DirectorSystem System { get; }
-    public GameObject Stage { get; }
-    public PlayableDirector Director { get; }
     public CueJournal Cues { get; }
 
     /// <summary>The director's time after each of <paramref name="frames"/> frames.</summary>
@@ -50,11 +42,10 @@ internal sealed class CutsceneWorld : IDisposable
         return child;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         CutsceneNpcSkins.Target = null;
-        System.Detach();
-        World.Dispose();
+        base.Dispose();
     }
 }
 

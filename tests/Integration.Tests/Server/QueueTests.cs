@@ -1,5 +1,7 @@
 using _Corvessan.Scripts.Core.Server;
+using _Corvessan.Scripts.Core.Server.Requests;
 using _Corvessan.Scripts.Core.Server.Responses;
+using Mirelight.Engine.Logging;
 using Mirelight.FakeGameServer;
 
 namespace Mirelight.Integration.Tests.Server;
@@ -61,6 +63,22 @@ public class QueueTests : IDisposable
         _world.Complete(second);
 
         Assert.Equal(["second"], _results);
+    }
+
+    [Fact]
+    public void A_result_handler_that_throws_is_logged_and_the_queue_goes_on_with_the_next_request()
+    {
+        var first = SendHeld("first");
+        first.Handle(_ => throw new InvalidOperationException("caller fault"));
+        var log = LogRequest.Send("error", "{}", "1", null);
+
+        _release.SetResult();
+        var result = _world.Complete(log);
+
+        Assert.True(result.isSuccess);
+        Assert.Equal(["stat.send", "log"], _world.Server.Received.Select(r => r.Method));
+        Assert.Contains(_world.World.LogEntries, e => e.Type == LogType.Exception && e.Text.Contains("caller fault", StringComparison.Ordinal));
+        Assert.Equal(["first"], _results);
     }
 
     [Theory]

@@ -57,6 +57,18 @@ public class ReplyHandlingTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_reply_of_two_megabytes_is_quoted_by_its_start_and_its_length()
+    {
+        var body = new string('x', 2_000_000);
+        _world.Server.Enqueue("ping", FakeReply.Garbage(body));
+
+        var parse = _world.Complete(PingRequest.Send(null)).error!;
+
+        Assert.Matches(@"^Can't parse request id: \d+ method: ping response: x{200}\.\.\. \(2000000 characters\)$", parse.Message);
+        Assert.All(_world.World.Errors, line => Assert.True(line.Length < 2_000, "an error line quotes the whole reply"));
+    }
+
+    [Fact]
     public void A_server_error_keeps_the_message_and_the_stack_lines_and_drops_type_and_meta()
     {
         _world.Server.Enqueue("ping", FakeReply.ServerError(7, "boom", "at one", "at two"));
@@ -102,6 +114,20 @@ public class ReplyHandlingTests : IDisposable
         });
         Assert.Equal((target.Host, "77"), (_world.Client.AuthData.apiUrl, _world.Client.AuthData.pid));
         Assert.Equal(1, hostChanges);
+    }
+
+    [Fact]
+    public void A_server_that_keeps_redirecting_fails_the_request_after_the_last_allowed_redirect_with_one_error_line()
+    {
+        for (var i = 0; i <= RequestSendProcess<object>.MAX_REDIRECTS; i++)
+            _world.Server.Enqueue("ping", FakeReply.RedirectTo(_world.Server.Host, "9"));
+
+        var error = _world.Complete(PingRequest.Send(null)).error!;
+
+        Assert.Equal(RequestSendProcess<object>.MAX_REDIRECTS + 1, _world.Server.Received.Count);
+        Assert.Equal(("TooManyRedirects", "client", "Too many redirects"), (error.Code, error.Type, error.Title));
+        Assert.Matches(@"^Request id: \d+ method: ping was redirected more than 5 times\.$", error.Message);
+        Assert.Single(_world.World.Errors, line => line.Contains("Code=TooManyRedirects\n", StringComparison.Ordinal));
     }
 
     [Fact]

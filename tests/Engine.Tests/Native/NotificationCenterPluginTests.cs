@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Mirelight.Engine.Files;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Native;
+using Mirelight.Engine.Native.Desktop;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
+using Mirelight.TestSupport;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Mirelight.Engine.Tests.Native;
+
+public sealed class NotificationCenterPluginTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly string _savedDataPath = Application.PersistentDataPath;
+    private readonly string _folder = Directory.CreateTempSubdirectory("mirelight-notifications-").FullName;
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public NotificationCenterPluginTests()
+    {
+        JavaBridge.Reset();
+        Application.PersistentDataPath = _folder;
+        WallClock.Provider = _clock;
+    }
+
+    public void Dispose()
+    {
+        JavaBridge.Reset();
+        WallClock.Reset();
+        Application.PersistentDataPath = _savedDataPath;
+        _world.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static JavaObject Activity => new JavaClass(JavaBridge.PLAYER_CLASS_NAME).GetStatic<JavaObject>(JavaBridge.CURRENT_ACTIVITY_FIELD);
+
+    private static JavaObject Context => Activity.Call<JavaObject>("getApplicationContext");
+
+    private static JavaObject Centre() => new JavaClass(NotificationCenterPlugin.CLASS_NAME).CallStatic<JavaObject>("InitializeImpl", Context, Activity);
+
+    [Fact]
+    public void Scheduling_again_under_an_id_replaces_it_and_a_cancellation_removes_it()
+    {
+        var centre = Centre();
+        centre.Call("ScheduleNotification", Intent(centre, 12, "First", 3600));
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        centre.Call("ScheduleNotification", Intent(centre, 12, "Again", 60));
+        centre.Call("ScheduleNotification", Intent(centre, 13, "Other", 60));
+
+        Assert.Equal([(12, "Again", "2024-05-01T12:02:00Z"), (13, "Other", "2024-05-01T12:02:00Z")], Scheduled());
+
+        centre.Call("CancelPendingNotification", 12);
+        centre.Call("CancelDisplayedNotifications");
+
+        Assert.Equal([(13, "Other", "2024-05-01T12:02:00Z")], Scheduled());
+        var cancellations = Read().GetProperty("cancellations").EnumerateArray().Select(c => c.GetProperty("what").GetString()).ToList();
+        Assert.Equal(["pending", "displayed"], cancellations);
+        Assert.False(File.Exists(AtomicFile.TempPathOf(NotificationCenterPlugin.FilePath)));
+    }
+
+    [Fact]
+    public void The_record_lasts_across_runs_and_its_log_is_handed_out_once()
+    {
+        File.WriteAllText(NotificationCenterPlugin.FilePath, """{"scheduled":[],"log":["send.7","click.7"]}""");
+        var log = new JavaClass(NotificationCenterPlugin.LOG_CLASS_NAME);
+
+        Assert.Equal(["send.7", "click.7"], log.CallStatic<string[]>("getData", Context));
+        JavaBridge.Reset();
+        Assert.Empty(new JavaClass(NotificationCenterPlugin.LOG_CLASS_NAME).CallStatic<string[]>("getData", Context));
+    }
+
+    [Fact]
+    public void A_damaged_record_is_started_afresh_with_a_warning()
+    {
+        File.WriteAllText(NotificationCenterPlugin.FilePath, "{ not json");
+        var warnings = new List<string>();
+        void OnLog(string text, string stack, LogType type)
+        {
+            if (type == LogType.Warning)
+                warnings.Add(text);
+        }
+        Log.MessageReceived += OnLog;
+        try
+        {
+            var centre = Centre();
+            centre.Call("ScheduleNotification", Intent(centre, 1, "Fresh", 10));
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+        }
+
+        Assert.Single(warnings);
+        Assert.Equal([(1, "Fresh", "2024-05-01T12:00:10Z")], Scheduled());
+    }
+
+    [Fact]
+    public void Only_the_latest_cancellations_are_kept()
+    {
+        var centre = Centre();
+        for (var id = 0; id < NotificationCenterPlugin.MAX_CANCELLATIONS + 10; id++)
+            centre.Call("CancelPendingNotification", id);
+
+        var ids = Read().GetProperty("cancellations").EnumerateArray().Select(c => c.GetProperty("id").GetInt32()).ToList();
+        Assert.Equal(NotificationCenterPlugin.MAX_CANCELLATIONS, ids.Count);
+        Assert.Equal(10, ids[0]);
+    }
+
+    [Fact]
+    public void An_intent_keeps_its_target_and_its_extras_in_order()
+    {
+        var centre = Centre();
+        var intent = (DesktopIntent)Intent(centre, 5, "T", 1);
+
+        Assert.Equal(NotificationCenterPlugin.CLASS_NAME, intent.TargetClass);
+        Assert.Equal(["id", "title", "showInterval", "enableLog"], intent.Extras.Select(e => e.Key));
+        Assert.Throws<JavaException>(() => intent.Call("putExtra", "color", 1.5));
+        Assert.Equal(centre.Call<int>("FindResourceIdByName", "key", Context, Activity), centre.Call<int>("FindResourceIdByName", "key", Context, Activity));
+        Assert.NotEqual(centre.Call<int>("FindResourceIdByName", "key", Context, Activity), centre.Call<int>("FindResourceIdByName", "key_w", Context, Activity));
+    }
+
+    private static JavaObject Intent(JavaObject centre, int id, string title, int showInterval)
+    {
+        var intent = new JavaClass(DesktopIntent.CLASS_NAME).New(centre.Get<JavaObject>("nContext"), new JavaClass(NotificationCenterPlugin.CLASS_NAME));
+        intent.Call("putExtra", "id", id);
+        intent.Call("putExtra", "title", title);
+        intent.Call("putExtra", "showInterval", showInterval);
+        intent.Call("putExtra", "enableLog", true);
+        return intent;
+    }
+
+    private static JsonElement Read() => JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath)).RootElement;
+
+    private static List<(int Id, string Title, string ShowAt)> Scheduled() =>
+        [.. Read().GetProperty("scheduled").EnumerateArray().Select(n => (n.GetProperty("id").GetInt32(), n.GetProperty("title").GetString()!, n.GetProperty("showAt").GetString()!))];
+}

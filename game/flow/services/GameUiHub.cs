@@ -3,7 +3,10 @@ using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
 
-/// <summary>What the game flow asks of the UI hub: its life, its two states and the switch of UI input.</summary>
+/// <summary>
+/// What the game flow asks of the UI hub: its life, its states, the level's panels and result overlays, and the
+/// switch of UI input.
+/// </summary>
 public interface IGameUiHub
 {
     RectTransform UpperLayer { get; }
@@ -21,6 +24,25 @@ public interface IGameUiHub
 
     /// <summary>The main screen's UI.</summary>
     void SwitchToMain();
+
+    /// <summary>The level's UI: its progress panel.</summary>
+    void SwitchToLevel();
+
+    /// <summary>The choose-action panel of the episode now played.</summary>
+    void ShowChoosePanel();
+
+    void HideChoosePanel();
+
+    /// <summary>An episode's result on the level's panels; <paramref name="onDone"/> once both have shown it.</summary>
+    void UpdateLevelPanelsState(bool result, Action? onDone);
+
+    void ShowLevelFailOverlay(Action? onDone);
+
+    /// <summary>The win overlay; it reports true when the player goes on, false for a replay.</summary>
+    void ShowLevelWinOverlay(Action<bool> onDone, bool needShowMiniGame);
+
+    /// <summary>The new-skin overlay, which hands over to the win overlay.</summary>
+    void ShowNewSkinOverlay(Action<bool> onDone, bool needShowMiniGame);
 
     void DisableEventSystem();
 
@@ -41,14 +63,20 @@ public static class GameUiHub
 }
 
 /// <summary>
-/// Stand-in UI hub: it keeps the upper layer and switches UI input, and shows no HUD panels, overlays or windows.
-/// The game UI hub (GameUIController) replaces it.
+/// Stand-in UI hub: it keeps the upper layer and switches UI input, and shows no HUD panels or windows. It records
+/// whether the choose-action panel would show and the episode results; a result overlay is stood in for by
+/// <see cref="LevelResultStandIn"/>, which records the level's result and goes home. The game UI hub
+/// (GameUIController) with its panels and overlays replaces it.
 /// </summary>
 public sealed class GameUiHubStandIn(RectTransform upperLayer) : IGameUiHub
 {
     public RectTransform UpperLayer { get; } = upperLayer;
 
     public string State { get; private set; } = "empty";
+
+    public bool IsChoosePanelShown { get; private set; }
+
+    public List<bool> EpisodeResults { get; } = [];
 
     public bool IsActive { get; private set; }
 
@@ -70,6 +98,24 @@ public sealed class GameUiHubStandIn(RectTransform upperLayer) : IGameUiHub
     public void SwitchToEmpty() => State = "empty";
 
     public void SwitchToMain() => State = "main";
+
+    public void SwitchToLevel() => State = "level";
+
+    public void ShowChoosePanel() => IsChoosePanelShown = true;
+
+    public void HideChoosePanel() => IsChoosePanelShown = false;
+
+    public void UpdateLevelPanelsState(bool result, Action? onDone)
+    {
+        EpisodeResults.Add(result);
+        onDone?.Invoke();
+    }
+
+    public void ShowLevelFailOverlay(Action? onDone) => LevelResultStandIn.Lose();
+
+    public void ShowLevelWinOverlay(Action<bool> onDone, bool needShowMiniGame) => LevelResultStandIn.Win();
+
+    public void ShowNewSkinOverlay(Action<bool> onDone, bool needShowMiniGame) => LevelResultStandIn.Win();
 
     public void DisableEventSystem() => GameUiHub.SetEventSystemActive(false);
 

@@ -7,6 +7,21 @@ namespace _Corvessan.Scripts.Game.Flow.Services;
 public static class GameWindows
 {
     public static Func<Transform, Transform, WindowManager> Create { get; set; } = static (windows, pending) => new GameWindowManagerStandIn(windows, pending);
+
+    /// <summary>Shows the rate-us window the rating rules prepared and continues when it closes, or at once without one.</summary>
+    public static void OpenRateUsWindowByType(Action onDone)
+    {
+        if (WindowManager.Instance is IRateUsWindows windows)
+            windows.OpenRateUsWindowByType(onDone);
+        else
+            onDone();
+    }
+}
+
+/// <summary>The rate-us windows of the game window manager.</summary>
+public interface IRateUsWindows
+{
+    void OpenRateUsWindowByType(Action onDone);
 }
 
 /// <summary>

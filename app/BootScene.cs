@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Game.Bubbles;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Heroine;
+using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Loop;
@@ -36,6 +37,7 @@ public static class BootScene
     public static GameApp Build(int screenWidth, int screenHeight)
     {
         GameTemplateTypes.Register();
+        GameTimelineKinds.Register();
         var startBundle = OpenStartBundle();
         startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
         startBundle.LoadAsset<SceneAsset>(LEVEL_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);

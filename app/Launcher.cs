@@ -1,4 +1,3 @@
-using _Corvessan.Scripts.Game.Timeline;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Hosting;
@@ -87,12 +86,13 @@ public static class Launcher
         try
         {
             PlatformSetup.Install();
-            GameTimelineKinds.Register();
             using var loop = new EngineLoop(createHost(options));
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
             DirectorSystem.Attach(loop);
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+            if (options.Level is { } level)
+                LevelRun.Start(level, options.Choices);
             return RunFrames(loop, options, environment);
         }
         finally

@@ -331,7 +331,16 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
     /// <summary>Plays a timeline of the level's bundle from its start; a missing one ends the level safely.</summary>
     private bool PlayTimeline(string timelineName)
     {
-        var timeline = CurrentFactory?.GetTimeline(timelineName, nullResultAllowed: true);
+        TimelineAsset? timeline;
+        try
+        {
+            timeline = CurrentFactory?.GetTimeline(timelineName, nullResultAllowed: true);
+        }
+        catch (Exception e) when (e is Mirelight.Engine.Bundles.BundleFormatException or InvalidOperationException)
+        {
+            Abandon("the timeline " + timelineName + " cannot be read: " + e.Message);
+            return false;
+        }
         if (timeline is null || Director is not { } director)
         {
             Abandon("the timeline " + timelineName + " is missing");

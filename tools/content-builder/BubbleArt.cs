@@ -27,7 +27,8 @@ internal static class BubbleArt
                 Position(0, 0), layer: GameArt.MAIN_LAYER)),
     };
 
-    public static JsonObject TextBubbleTemplate() => Node(TEXT_BUBBLE, Centered(0, 0, 4 * PART, 2 * PART),
+    // The bubble's own rectangle is one part: any frame is at least as wide, so the tail stays on its side's part.
+    public static JsonObject TextBubbleTemplate() => Node(TEXT_BUBBLE, Centered(0, 0, PART, PART),
         [Component("CanvasGroup", new JsonObject { ["alpha"] = 0, ["blocksRaycasts"] = false }),
          Component("Animator", new JsonObject { ["controller"] = Asset(TEXT_BUBBLE) }),
          Component("CharBubbleText", new JsonObject

@@ -28,7 +28,7 @@ internal static class Levels
     public static readonly LevelDesign[] All =
     [
         new(1, "bg_home", "#FCE3C3",
-            [new("bed", -1.9f, F + 0.9f, 0.42f), new("sofa", 1.4f, F + 0.75f, 0.42f), new("floor_lamp", 2.55f, F + 0.4f, 0.45f), new("plant", -2.45f, F - 0.1f, 0.55f, Front: true)],
+            [new("bed", -1.55f, F + 0.9f, 0.42f), new("sofa", 1.4f, F + 0.75f, 0.42f), new("floor_lamp", 2.55f, F + 0.4f, 0.45f), new("plant", -2.45f, F - 0.1f, 0.55f, Front: true)],
             [Tock(), Quill(), Pudding()],
             [
                 new("", 'T', "plant", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),

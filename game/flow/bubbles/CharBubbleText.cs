@@ -1,4 +1,5 @@
 using System.Collections;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -36,7 +37,11 @@ public sealed class CharBubbleText : CharBubble
     public void SetText(string text)
     {
         if (_text is not null)
+        {
+            // The main UI holds no font of its own; the game's text font comes from the font bundles.
+            _text.Font ??= GameAssetsController.Instance?.MyriadProFont;
             _text.Text = FormatText(text, LINE_LENGTH);
+        }
         StartCoroutine(ResizeAtEndOfFrame());
     }
 

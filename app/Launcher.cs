@@ -1,3 +1,4 @@
+using Mirelight.Engine.Device;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Hosting;
@@ -90,6 +91,8 @@ public static class Launcher
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
             DirectorSystem.Attach(loop);
+            if (options.Language is { } language)
+                DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             if (options.Level is { } level)
                 LevelRun.Start(level, options.Choices);
@@ -124,6 +127,26 @@ public static class Launcher
         if (until is not null && !until())
             return Fail(environment, $"The run ended before reaching '{options.Until}'.");
         return EXIT_OK;
+    }
+
+    /// <summary>The culture of a language code, the game's own codes ("ch", "jp", "kr") included; unknown codes read as English.</summary>
+    public static System.Globalization.CultureInfo CultureOf(string code)
+    {
+        var name = code.ToLowerInvariant() switch
+        {
+            "ch" => "zh-Hans",
+            "jp" => "ja",
+            "kr" => "ko",
+            _ => code,
+        };
+        try
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo(name);
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo("en");
+        }
     }
 
     private static int Fail(AppEnvironment environment, string message)

@@ -130,9 +130,14 @@ internal static class LevelBundle
         }
         var side = member.X >= 0 ? 1f : -1f;
         return Node(member.Name, null, [Component("Animator", new JsonObject())],
-            Children(body, BubblePoint(-0.9f * side, pointY)),
+            Children(body, BubblePoint(SpeaksLeftward(member) ? -0.9f : 0.9f, pointY)),
             Position(side * OFF_STAGE_X, FLOOR_Y, member.Scale), layer: GameArt.MAIN_LAYER);
     }
+
+    /// <summary>Characters near the right edge speak into bubbles on their left; the others, like the heroine, to their right.</summary>
+    private static bool SpeaksLeftward(CastMember member) => member.X >= RIGHTWARD_ROOM_X;
+
+    private const float RIGHTWARD_ROOM_X = 1f;
 
     private static JsonObject Renderer(string sprite, int sorting, bool flip) =>
         Component("SpriteRenderer", new JsonObject { ["sprite"] = Asset(sprite), ["sortingOrder"] = sorting, ["flipX"] = flip });
@@ -180,7 +185,7 @@ internal static class LevelBundle
         foreach (var code in speakers.Distinct())
         {
             var speakerName = code == LevelDesign.HEROINE ? HEROINE_NAME : level.Member(code).Name;
-            var onRight = code != LevelDesign.HEROINE && level.Member(code).X >= 0;
+            var onRight = code != LevelDesign.HEROINE && SpeaksLeftward(level.Member(code));
             var track = builder.Track<CharBubbleTrack>(speakerName + " speech", CHARACTERS + "/" + speakerName + "/" + BUBBLE_POINT);
             for (var line = 0; line < LINES.Length; line++)
             {

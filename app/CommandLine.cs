@@ -65,7 +65,7 @@ public static partial class CommandLine
             return new CommandLineResult(options, null);
         if (options.Headless && options.Screenshot is not null)
             return Fail("--screenshot needs the window; it cannot be combined with --headless.");
-        if (options.Choices.Count > 0 && options.Level is null)
+        if (options.Choices is not null && options.Level is null)
             return Fail("--choices needs --level.");
         return new CommandLineResult(options, null);
     }
@@ -104,9 +104,8 @@ public static partial class CommandLine
 
     private static (AppOptions, string?) ReadChoices(AppOptions options, string value)
     {
-        var choices = value.Split(',', StringSplitOptions.TrimEntries);
-        return choices.All(LevelRun.IsChoice)
-            ? (options with { Choices = choices }, null)
+        return LevelRun.ChoicesOf(value).All(LevelRun.IsChoice)
+            ? (options with { Choices = value }, null)
             : (options, $"--choices takes a comma-separated list of {string.Join(", ", LevelRun.CHOICES)}; not '{value}'.");
     }
 

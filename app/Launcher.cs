@@ -95,7 +95,7 @@ public static class Launcher
                 DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             if (options.Level is { } level)
-                LevelRun.Start(level, options.Choices);
+                LevelRun.Start(level, LevelRun.ChoicesOf(options.Choices ?? string.Empty));
             return RunFrames(loop, options, environment);
         }
         finally

@@ -23,6 +23,8 @@ public sealed class LevelRun : Behaviour
 
     public static bool IsChoice(string choice) => CHOICES.Contains(choice, StringComparer.Ordinal);
 
+    public static string[] ChoicesOf(string list) => list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
     public static void Start(int order, IEnumerable<string> choices)
     {
         var run = new GameObject(OBJECT_NAME).AddComponent<LevelRun>();

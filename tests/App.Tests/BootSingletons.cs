@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -33,6 +34,10 @@ internal static class BootSingletons
         RequestController.ResetForTests();
         Syslog.ResetForTests();
         GameUiHub.Instance = null;
+        GameUiHub.ResetForTests();
+        AdsController.ResetForTests();
+        AdApiFactory.CreateMediationApi = static () => new ScriptedAdApi();
+        Mirelight.Engine.Web.InternetChecker.Reset();
         AppQuitUtil.isAppQuitting = false;
     }
 }

@@ -54,12 +54,25 @@ public static class GameUiHub
 {
     public const string EVENT_SYSTEM_NAME = "EventSystem";
 
+    private static GameObject? _eventSystem;
+
     public static IGameUiHub? Instance { get; set; }
 
     public static Func<RectTransform, RectTransform, IGameUiHub> Create { get; set; } = static (lower, upper) => new GameUiHubStandIn(upper);
 
-    /// <summary>UI input on or off: the scene's "EventSystem" object is switched.</summary>
-    public static void SetEventSystemActive(bool active) => GameObject.Find(EVENT_SYSTEM_NAME)?.SetActive(active);
+    /// <summary>
+    /// UI input on or off: the scene's "EventSystem" object is switched. The object is kept once found, since a
+    /// switched-off object is found by name no more and input could never be given back.
+    /// </summary>
+    /// <summary>Forgets the kept object; for tests that build a fresh engine.</summary>
+    internal static void ResetForTests() => _eventSystem = null;
+
+    public static void SetEventSystemActive(bool active)
+    {
+        if (!EngineObject.Exists(_eventSystem))
+            _eventSystem = GameObject.Find(EVENT_SYSTEM_NAME);
+        _eventSystem?.SetActive(active);
+    }
 }
 
 /// <summary>

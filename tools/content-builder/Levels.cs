@@ -67,7 +67,7 @@ internal static class Levels
             [Vell(), Tock(0.35f)],
             [
                 new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
-                new("V", 'V', "desk", Idle: "VV", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("VR", 'R', "desk", Idle: "RV", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("V", 'V', "water_cooler", Idle: "VT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("VR", 'V', "desk", Idle: "VT", Good: "TV", Bad: "TT", Adv: "TT"),
                 new("V", 'V', "plant", Idle: "VT", Good: "TT", Bad: "TT", Adv: "TT"),

@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Game.Bubbles;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Timeline;
+using _Corvessan.Scripts.Game.UI.Panels;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Loop;
@@ -29,6 +30,7 @@ public static class BootScene
     public const string UI_CAMERA_NAME = "UICamera";
     public const string UI_CANVAS_NAME = "UICanvas";
     public const string EVENT_SYSTEM_NAME = "EventSystem";
+    public const string ORIENTATION_MANAGER_NAME = "OrientationManager";
     public const string START_BUNDLE_FILE = "bundles_mirelight_ui_welcome";
     public const string MAIN_SCENE_ASSET = "MainScene";
     public const string LEVEL_SCENE_ASSET = "LevelScene";
@@ -43,7 +45,8 @@ public static class BootScene
         startBundle.LoadAsset<SceneAsset>(LEVEL_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
-        new GameObject(EVENT_SYSTEM_NAME);
+        new GameObject(EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
+        new GameObject(ORIENTATION_MANAGER_NAME).AddComponent<OrientationManager>();
 
         var cameraObject = new GameObject(UI_CAMERA_NAME) { Layer = GameLayers.UI_LAYER };
         var uiCamera = cameraObject.AddComponent<Camera>();

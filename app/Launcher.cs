@@ -88,9 +88,7 @@ public static class Launcher
         {
             PlatformSetup.Install();
             using var loop = new EngineLoop(createHost(options));
-            TweenEngine.Attach(loop);
-            AnimatorSystem.Attach(loop);
-            DirectorSystem.Attach(loop);
+            AttachSystems(loop);
             if (options.Language is { } language)
                 DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
@@ -105,6 +103,14 @@ public static class Launcher
             AudioOutput.Use(new SilentAudioBackend());
             Log.MessageReceived -= echoErrors;
         }
+    }
+
+    /// <summary>The frame systems the game runs on: tweens, animators and timeline directors.</summary>
+    public static void AttachSystems(EngineLoop loop)
+    {
+        TweenEngine.Attach(loop);
+        AnimatorSystem.Attach(loop);
+        DirectorSystem.Attach(loop);
     }
 
     private static int RunFrames(EngineLoop loop, AppOptions options, AppEnvironment environment)

@@ -31,7 +31,7 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
         }
         """;
 
-    private Shader? _grayscale;
+    private Raylib_cs.Shader? _grayscale;
     private DrawEffect _effect;
 
     public void Draw(DrawList drawList, Letterbox letterbox)

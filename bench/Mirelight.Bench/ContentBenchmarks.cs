@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Game.Library;
 using BenchmarkDotNet.Attributes;
 using Mirelight.Engine.Serialization;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
 
@@ -46,16 +47,7 @@ public class ContentBenchmarks
         return document;
     }
 
-    private static string DocumentsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "documents");
-            if (Directory.Exists(candidate))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("content/documents not found above " + AppContext.BaseDirectory);
-    }
+    private static string DocumentsFolder() => RepositoryFolders.ContentDocuments;
 
     /// <summary>The sample's form scaled up: many levels of four episodes with speech texts, a skin and a bundle each.</summary>
     private static string SyntheticDocument(int levels)

@@ -20,7 +20,6 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Juggler.ResetForTests();
         _world = new TestWorld();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
@@ -39,7 +38,6 @@ public class FrameBenchmarks
     public void Cleanup()
     {
         _world.Dispose();
-        Juggler.ResetForTests();
     }
 
     [Benchmark]

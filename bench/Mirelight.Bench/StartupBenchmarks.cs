@@ -3,11 +3,8 @@ using BenchmarkDotNet.Attributes;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.App;
-using Mirelight.Engine.Animation;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timeline;
-using Mirelight.Engine.Tweens;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
@@ -24,7 +21,7 @@ public class ColdStartBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _app = Path.Combine(Path.GetDirectoryName(ShippedBuild.StreamingAssets)!, "Mirelight.dll");
+        _app = Path.Combine(Path.GetDirectoryName(ShippedStreamingAssets.Folder)!, "Mirelight.dll");
         _data = Directory.CreateTempSubdirectory("mirelight-bench-start-").FullName;
     }
 
@@ -70,10 +67,8 @@ public class MainSceneFrameBenchmarks
     {
         _data = Directory.CreateTempSubdirectory("mirelight-bench-frame-").FullName;
         _world = new TestWorld();
-        TweenEngine.Attach(_world.Loop);
-        AnimatorSystem.Attach(_world.Loop);
-        DirectorSystem.Attach(_world.Loop);
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        Launcher.AttachSystems(_world.Loop);
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = _data;
         StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
         var app = BootScene.Build(1080, 1920);

@@ -288,15 +288,8 @@ public class AssetFactory : IAssetFactory
         var name = Path.GetFileNameWithoutExtension(targetName);
         if (string.IsNullOrEmpty(name))
             throw new Exception("Can't generate targetName from asset name");
-        switch (targetObj)
-        {
-            case EngineObject engineObject:
-                engineObject.Name = name;
-                break;
-            case PendingAsset pending:
-                pending.Name = name;
-                break;
-        }
+        if (targetObj is EngineObject engineObject)
+            engineObject.Name = name;
     }
 
     private void ThrowErrorIfDisposed()

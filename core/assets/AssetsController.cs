@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Processes;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
@@ -22,6 +23,8 @@ public class AssetsController
     private readonly Dictionary<IAssetFactory, BundleLibItem> _bundleLibItemsByFactory = [];
     private readonly Dictionary<string, AssetFactory> _localFactoriesByBundleName = [];
     private readonly Dictionary<IAssetFactory, string> _localBundleNamesByFactory = [];
+
+    static AssetsController() => StaticState.RegisterReset(() => Instance = null);
 
     public AssetsController()
     {

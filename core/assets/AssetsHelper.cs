@@ -84,7 +84,9 @@ public static class AssetsHelper
 
     private static string ToUrl(string path) => Uri.TryCreate(path, UriKind.Absolute, out var uri) && !uri.IsFile ? path : new Uri(Path.GetFullPath(path)).AbsoluteUri;
 
-    internal static void ResetForTests()
+    static AssetsHelper() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _initCalled = false;
         _cacheInfo = null;

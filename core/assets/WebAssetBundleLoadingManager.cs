@@ -5,6 +5,7 @@ using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 namespace _Corvessan.Scripts.Core.Assets;
 
 using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Runtime;
 
 /// <summary>The queue of bundle downloads from the static-content host: one at a time, in arrival order.</summary>
 public static class WebAssetBundleLoadingManager
@@ -109,7 +110,9 @@ public static class WebAssetBundleLoadingManager
         TryProcessNextRequest();
     }
 
-    internal static void ResetForTests()
+    static WebAssetBundleLoadingManager() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _requests.Clear();
         _activeProcessCount = 0;

@@ -8,6 +8,7 @@ using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 namespace _Corvessan.Scripts.Core.Audio;
 
 using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Runtime;
 
 /// <summary>
 /// Plays sounds and music by clip name on behalf of components: on the shared source of the caller's class
@@ -302,7 +303,9 @@ public static class AudioController
         onDone?.Invoke();
     }
 
-    internal static void ResetForTests()
+    static AudioController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _audioDatabaseCatalog.Clear();
         _sharedAudioSources.Clear();

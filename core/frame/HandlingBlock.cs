@@ -1,4 +1,4 @@
-using Mirelight.Engine.Logging;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Juggler;
 
@@ -57,7 +57,7 @@ internal sealed class HandlingBlock<THandler> where THandler : class
             }
             catch (Exception e)
             {
-                Log.Exception(e);
+                EngineLog.Exception(e);
             }
             node = _nextHandlerNodeForDispatch;
         }

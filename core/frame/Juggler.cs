@@ -1,7 +1,9 @@
 using System.Collections;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Juggler;
 
@@ -172,7 +174,7 @@ public sealed class Juggler : Behaviour
                 }
                 catch (Exception e)
                 {
-                    Mirelight.Engine.Logging.Log.Exception(e);
+                    EngineLog.Exception(e);
                 }
             }
         }
@@ -194,8 +196,9 @@ public sealed class Juggler : Behaviour
         return true;
     }
 
-    /// <summary>Forgets the hub object, its handlers, its queue and its flags; for tests that build a fresh engine.</summary>
-    internal static void ResetForTests()
+    static Juggler() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _hub = null;
         _isStarted = false;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.Library;
 
@@ -58,10 +59,6 @@ public abstract class BaseLibrary
     protected abstract void PerformRawDataClear();
 
     protected virtual bool PerformTestDataValidity(object? rawData) => throw new NotImplementedException();
-
-    internal virtual void ReleaseInstanceForTests()
-    {
-    }
 }
 
 /// <summary>A library type of which the process holds exactly one object, reachable as <see cref="Instance"/>.</summary>
@@ -72,13 +69,11 @@ public abstract class BaseLibrary<TSelf> : BaseLibrary where TSelf : BaseLibrary
         if (Instance is not null)
             throw new InvalidOperationException("already instantiated!");
         Instance = (TSelf)this;
+        StaticState.RegisterReset(Forget);
     }
 
     /// <summary>The one object of this library type; null only before the game's library list is first used.</summary>
     public static TSelf Instance { get; private set; } = null!;
 
-    /// <summary>Lets a test build the library type again; the game never clears it.</summary>
-    internal override void ReleaseInstanceForTests() => Instance = null!;
-
-    internal static void ResetForTests() => Instance = null!;
+    private static void Forget() => Instance = null!;
 }

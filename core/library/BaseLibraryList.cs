@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace _Corvessan.Scripts.Core.Library;
 
 /// <summary>
@@ -50,13 +52,7 @@ public abstract class BaseLibraryList<TSelf> where TSelf : BaseLibraryList<TSelf
 
     protected abstract IEnumerable<BaseLibrary> CreateLibraries();
 
-    /// <summary>Forgets the list and its libraries so that a test can build them again.</summary>
-    internal static void ResetForTests()
-    {
-        if (_instance is null)
-            return;
-        foreach (var library in _instance._items)
-            library.ReleaseInstanceForTests();
-        _instance = null;
-    }
+    static BaseLibraryList() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _instance = null;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Debugging;
 
@@ -40,7 +41,7 @@ public static class Syslog
     private static void Write(string message, ESyslogType type)
     {
         var line = string.Format(CultureInfo.InvariantCulture, "[{0}] {1} [{2:0.00}s] {3}", type, LocalLongTime(), SessionClock.Seconds, message);
-        Log.Info(message);
+        EngineLog.Info(message);
         _sb.Append(line);
         _sb.AppendLine();
     }
@@ -48,8 +49,9 @@ public static class Syslog
     // The wall-clock part follows the device's culture; the seconds stay invariant so the line keeps its shape.
     private static string LocalLongTime() => DateTime.Now.ToString("T", CultureInfo.CurrentCulture);
 
-    /// <summary>Empties the session text and the remembered state; for tests only.</summary>
-    internal static void ResetForTests()
+    static Syslog() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _sb.Clear();
         _currentState = string.Empty;

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Native;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.NativeModules;
 
@@ -22,5 +23,7 @@ public static class AndroidApi
         return false;
     }
 
-    internal static void ResetForTests() => _playerClass = null;
+    static AndroidApi() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _playerClass = null;
 }

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 
 namespace _Corvessan.Scripts.Core.Server;
@@ -10,6 +11,8 @@ public class Request<T>
 {
     // One counter per response type: the first request of every type has id 1.
     private static int _lastId = 1;
+
+    static Request() => StaticState.RegisterReset(() => _lastId = 1);
 
     private readonly WebForm _wwwFormData = new();
     private readonly OrderedDictionary<string, string> _args = [];

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using _Corvessan.Config;
 using _Corvessan.Scripts.Core.Server.Logger;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Server;
@@ -142,8 +143,9 @@ public partial class RequestController
             _queue.Unshift(process);
     }
 
-    /// <summary>Forgets the client and the fatal error; for tests that build a fresh client.</summary>
-    internal static void ResetForTests()
+    static RequestController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         Instance = null;
         IsExistsFatalError = false;

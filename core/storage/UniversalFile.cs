@@ -1,5 +1,6 @@
 using System.Text;
 using Mirelight.Engine.Files;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Storage;
@@ -16,6 +17,8 @@ public static class UniversalFile
     private static readonly UTF8Encoding _utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     public static event Action? OnDiskFull;
+
+    static UniversalFile() => StaticState.RegisterReset(() => OnDiskFull = null);
 
     /// <summary>Where the bytes of a save go; tests put a failing writer here to play a full disk.</summary>
     internal static Action<string, byte[]> WriteFile { get; set; } = static (path, bytes) => AtomicFile.Write(path, bytes);

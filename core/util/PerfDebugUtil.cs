@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Utils.PerfDebug;
 
@@ -23,6 +24,8 @@ public static class PerfDebugUtil
     private static readonly long _origin = Stopwatch.GetTimestamp();
     private static PerfStamp _lastStamp;
 
+    static PerfDebugUtil() => StaticState.RegisterReset(() => _lastStamp = default);
+
     public static PerfStamp LogStamp(string tag, string color, PerfStamp sinceStamp) =>
         ENABLED ? Write(tag, color, sinceStamp) : default;
 
@@ -34,7 +37,7 @@ public static class PerfDebugUtil
         var text = sinceStamp.tag is null
             ? tag
             : string.Format(CultureInfo.InvariantCulture, "{0} [{1:0.000}s since {2}]", tag, stamp.time - sinceStamp.time, sinceStamp.tag);
-        Log.Info(HTML_ENABLED ? "<color=#" + color + ">" + text + "</color>" : text);
+        EngineLog.Info(HTML_ENABLED ? "<color=#" + color + ">" + text + "</color>" : text);
         _lastStamp = stamp;
         return stamp;
     }

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace _Corvessan.Scripts.Core.Utils;
 
 /// <summary>A source of random numbers in ranges.</summary>
@@ -17,7 +19,9 @@ public static class SharedRandom
 
     public static IRandomSource Current { get; internal set; } = _default;
 
-    internal static void ResetForTests() => Current = _default;
+    static SharedRandom() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => Current = _default;
 
     private sealed class SystemRandomSource : IRandomSource
     {

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Animation;
 
@@ -9,6 +10,8 @@ namespace Mirelight.Engine.Animation;
 public sealed class AnimatorSystem : CurrentFrameSystem<AnimatorSystem>
 {
     private static readonly RunningList<Animator> _animators = new();
+
+    static AnimatorSystem() => StaticState.RegisterReset(_animators.Clear);
 
     private AnimatorSystem()
     {

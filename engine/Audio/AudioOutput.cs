@@ -1,4 +1,5 @@
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Audio;
 
@@ -39,8 +40,9 @@ public static class AudioOutput
         _backend = backend;
     }
 
-    /// <summary>Back to a fresh silent backend; tests start from it.</summary>
-    internal static void ResetForTests()
+    static AudioOutput() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         Use(new SilentAudioBackend());
         _masterVolume = 1f;

@@ -5,6 +5,7 @@ using System.IO.Hashing;
 using System.Text.Json;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Bundles;
 
@@ -37,6 +38,12 @@ public sealed class AssetBundle
     public IReadOnlyList<string> Dependencies => _manifest.Dependencies;
     public IReadOnlyList<BundleAssetInfo> Assets => _manifest.Assets;
     public bool IsUnloaded { get; private set; }
+
+    static AssetBundle() => StaticState.RegisterReset(() =>
+    {
+        foreach (var bundle in GetAllLoadedAssetBundles())
+            bundle.Unload(true);
+    });
 
     public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles()
     {

@@ -1,5 +1,6 @@
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Bundles;
 
@@ -11,6 +12,8 @@ internal static class BackgroundWork
 {
     /// <summary>Tests turn this on to run the work inside the call; the completion still waits for the next frame.</summary>
     internal static bool RunInline { get; set; }
+
+    static BackgroundWork() => StaticState.RegisterReset(() => RunInline = false);
 
     public static void Run<T>(Func<T> work, Action<T?, Exception?> complete)
     {

@@ -64,8 +64,9 @@ public static class BundleCache
         });
     }
 
-    /// <summary>Forgets the folder and the ready state; tests start each from a fresh cache.</summary>
-    internal static void ResetForTests()
+    static BundleCache() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         lock (_gate)
         {

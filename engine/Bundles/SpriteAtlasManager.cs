@@ -1,4 +1,5 @@
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Bundles;
 
@@ -12,5 +13,7 @@ public static class SpriteAtlasManager
 
     public static void RequestAtlas(string atlasName, Action<SpriteAtlas> callback) => atlasRequested?.Invoke(atlasName, callback);
 
-    internal static void ResetForTests() => atlasRequested = null;
+    static SpriteAtlasManager() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => atlasRequested = null;
 }

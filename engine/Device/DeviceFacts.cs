@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Device;
 
@@ -43,6 +44,8 @@ public static class DeviceFacts
     public static int ProcessorCount => Environment.ProcessorCount;
 
     public static GraphicsFacts Graphics { get; set; } = GraphicsFacts.Headless;
+
+    static DeviceFacts() => StaticState.RegisterReset(() => Graphics = GraphicsFacts.Headless);
 
     /// <summary>The output volume of the system mixer from 0 to 1 (1 when the machine does not tell).</summary>
     public static float SystemVolume => SystemVolumeReader.Read();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Device;
 
@@ -24,6 +25,8 @@ public static class DeviceLanguage
     };
 
     private static SystemLanguage? _override;
+
+    static DeviceLanguage() => StaticState.RegisterReset(UseCulture);
 
     /// <summary>The device's language; setting it overrides the culture's until <see cref="UseCulture"/>.</summary>
     public static SystemLanguage Current

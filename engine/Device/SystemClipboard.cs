@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Device;
 
@@ -54,8 +55,9 @@ public static class SystemClipboard
             Log.Warning("The text was kept inside the application: the desktop clipboard did not take it.");
     }
 
-    /// <summary>Goes back to detecting the desktop's clipboard; for tests.</summary>
-    public static void Reset()
+    static SystemClipboard() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         lock (_gate)
         {

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace Mirelight.Engine.Loop;
 
 /// <summary>
@@ -10,6 +12,8 @@ public abstract class CurrentFrameSystem<TSelf> : IFrameSystem where TSelf : Cur
 
     private EngineLoop? _loop;
     private FramePhase _phase;
+
+    static CurrentFrameSystem() => StaticState.RegisterReset(() => _current?.Detach());
 
     /// <summary>The attached system; throws when none is.</summary>
     public static TSelf Current => _current ?? throw new InvalidOperationException(

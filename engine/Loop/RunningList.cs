@@ -57,6 +57,18 @@ internal sealed class RunningList<T> where T : class, IRunningListMember
         _holes++;
     }
 
+    /// <summary>Lets every member go at once.</summary>
+    public void Clear()
+    {
+        foreach (var member in _members)
+        {
+            if (member is not null)
+                member.RunningIndex = -1;
+        }
+        _members.Clear();
+        _holes = 0;
+    }
+
     private void Compact()
     {
         if (_holes == 0)

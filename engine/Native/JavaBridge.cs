@@ -1,4 +1,5 @@
 using Mirelight.Engine.Native.Desktop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Native;
 
@@ -41,8 +42,9 @@ public static class JavaBridge
         }
     }
 
-    /// <summary>Forgets every registration; the desktop classes come back on the next use. For tests.</summary>
-    public static void Reset()
+    static JavaBridge() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         lock (_gate)
         {
@@ -50,6 +52,7 @@ public static class JavaBridge
             _defaultsInstalled = false;
         }
         UiThread.Clear();
+        UiThread.IsManual = false;
         DesktopPlugins.Reset();
     }
 

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Rendering;
 
@@ -12,6 +13,8 @@ public sealed class RenderTexturePool
 
     /// <summary>The pool behind <see cref="RenderTexture.GetTemporary"/>.</summary>
     public static RenderTexturePool Shared { get; } = new();
+
+    static RenderTexturePool() => StaticState.RegisterReset(() => Shared.Clear());
 
     /// <summary>Textures made by this pool so far.</summary>
     public int CreatedCount { get; private set; }

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace Mirelight.Engine.Rendering;
 
 /// <summary>
@@ -26,5 +28,7 @@ public static class SortingLayer
         return index >= 0 ? index : Array.IndexOf(_names, DEFAULT);
     }
 
-    internal static void ResetForTests() => _names = [DEFAULT];
+    static SortingLayer() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _names = [DEFAULT];
 }

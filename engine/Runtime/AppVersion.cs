@@ -17,6 +17,12 @@ public static class AppVersion
     /// <summary>The build number that grows with every release.</summary>
     public static int VersionCode { get; set; } = 1;
 
+    static AppVersion() => StaticState.RegisterReset(() =>
+    {
+        _version = null;
+        VersionCode = 1;
+    });
+
     public static string EngineVersion => FromAssembly(typeof(AppVersion).Assembly);
 
     private static string FromAssembly(Assembly? assembly)

@@ -5,8 +5,17 @@ namespace Mirelight.Engine.Runtime;
 /// <summary>Facts about the running application and the few things it can ask of its host.</summary>
 public static class Application
 {
-    private static string _persistentDataPath = Path.Combine(Path.GetTempPath(), "mirelight-data");
-    private static string _streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    private static readonly string _defaultPersistentDataPath = Path.Combine(Path.GetTempPath(), "mirelight-data");
+    private static readonly string _defaultStreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    private static string _persistentDataPath = _defaultPersistentDataPath;
+    private static string _streamingAssetsPath = _defaultStreamingAssetsPath;
+
+    static Application() => StaticState.RegisterReset(() =>
+    {
+        IsDevelopmentBuild = false;
+        _persistentDataPath = _defaultPersistentDataPath;
+        _streamingAssetsPath = _defaultStreamingAssetsPath;
+    });
 
     /// <summary>True in development builds: more logging and developer tools for everyone.</summary>
     public static bool IsDevelopmentBuild { get; set; }

@@ -43,7 +43,9 @@ public static class ExternalUrl
         }
     }
 
-    public static void ResetLauncher() => Launcher = LaunchWithSystem;
+    static ExternalUrl() => StaticState.RegisterReset(ResetLauncher);
+
+    private static void ResetLauncher() => Launcher = LaunchWithSystem;
 
     private static void LaunchWithSystem(Uri uri)
     {

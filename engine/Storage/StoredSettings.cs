@@ -12,6 +12,8 @@ public static class StoredSettings
 
     private static SettingsStore? _store;
 
+    static StoredSettings() => StaticState.RegisterReset(Close);
+
     /// <summary>The open store; the first use opens <see cref="FILE_NAME"/> in <see cref="Application.PersistentDataPath"/>.</summary>
     public static SettingsStore Store => _store ??= new SettingsStore(Path.Combine(Application.PersistentDataPath, FILE_NAME));
 

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Timeline;
 
@@ -9,6 +10,8 @@ namespace Mirelight.Engine.Timeline;
 public sealed class DirectorSystem : CurrentFrameSystem<DirectorSystem>
 {
     private static readonly RunningList<PlayableDirector> _directors = new();
+
+    static DirectorSystem() => StaticState.RegisterReset(_directors.Clear);
 
     private DirectorSystem()
     {

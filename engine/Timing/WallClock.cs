@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace Mirelight.Engine.Timing;
 
 /// <summary>
@@ -27,6 +29,7 @@ public static class WallClock
 
     public static long Timestamp => Provider.GetTimestamp();
 
-    /// <summary>Back to the system's clock; for tests.</summary>
-    public static void Reset() => Provider = TimeProvider.System;
+    static WallClock() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => Provider = TimeProvider.System;
 }

@@ -1,5 +1,6 @@
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.UI;
 
@@ -11,6 +12,8 @@ namespace Mirelight.Engine.UI;
 public sealed class EventSystem : Behaviour
 {
     private static EventSystem? _current;
+
+    static EventSystem() => StaticState.RegisterReset(() => _current = null);
 
     /// <summary>The active event system, or null when UI input is off.</summary>
     public static EventSystem? Current => _current is { IsActiveAndEnabled: true } current ? current : null;

@@ -34,5 +34,12 @@ internal static class UiTemplateTypes
             .Member<VerticalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor);
         TemplateTypes.RegisterComponent<Button>()
             .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on);
+        TemplateTypes.RegisterComponent<HorizontalLayoutGroup>()
+            .Member<HorizontalLayoutGroup, float>("spacing", static (group, spacing) => group.Spacing = spacing)
+            .Member<HorizontalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor)
+            .Member<HorizontalLayoutGroup, bool>("childControlWidth", static (group, on) => group.ChildControlWidth = on)
+            .Member<HorizontalLayoutGroup, bool>("childControlHeight", static (group, on) => group.ChildControlHeight = on)
+            .Member<HorizontalLayoutGroup, bool>("childForceExpandWidth", static (group, on) => group.ChildForceExpandWidth = on)
+            .Member<HorizontalLayoutGroup, bool>("childForceExpandHeight", static (group, on) => group.ChildForceExpandHeight = on);
     }
 }

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Web;
 
@@ -49,8 +50,9 @@ public static class InternetChecker
             Guarded.InvokeEach(OnStatusChanged, IsAvailable);
     }
 
-    /// <summary>Stops probing and forgets every state and listener.</summary>
-    public static void Reset()
+    static InternetChecker() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         lock (_gate)
         {

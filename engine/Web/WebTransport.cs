@@ -1,5 +1,6 @@
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Web;
 
@@ -16,6 +17,13 @@ public static class WebTransport
 
     /// <summary>Folders that "file://" requests may read from (the shipped and the persistent-data folders by default).</summary>
     public static List<string> AllowedFileRoots { get; } = [];
+
+    static WebTransport() => StaticState.RegisterReset(() =>
+    {
+        AllowedFileRoots.Clear();
+        lock (_gate)
+            _extraTrust.Clear();
+    });
 
     internal static HttpClient Client
     {

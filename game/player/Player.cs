@@ -7,6 +7,7 @@ using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Scripts.Game.PlayerController.Controllers;
+using Mirelight.Engine.Runtime;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
@@ -38,6 +39,15 @@ public sealed partial class Player : ILateUpdateHandler
     private int _framesSkiped;
     private bool _isNewData;
     private bool _createSubcontrollersComplete;
+
+    static Player() => StaticState.RegisterReset(() =>
+    {
+        Instance = null;
+        _isInitialized = false;
+        _onInitialized = null;
+        onLibrarySet = null;
+        LibraryModeChangedEvent = null;
+    });
 
     public Player()
     {

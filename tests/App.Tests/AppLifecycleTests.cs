@@ -16,8 +16,8 @@ public sealed class AppLifecycleTests : IDisposable
 
     public AppLifecycleTests()
     {
-        WallClock.Provider = _clock;
         _game = new StartupFixture();
+        WallClock.Provider = _clock;
         Log.MessageReceived += Record;
     }
 
@@ -25,7 +25,6 @@ public sealed class AppLifecycleTests : IDisposable
     {
         Log.MessageReceived -= Record;
         _game.Dispose();
-        WallClock.Reset();
     }
 
     [Theory]
@@ -42,7 +41,7 @@ public sealed class AppLifecycleTests : IDisposable
         Pause(false);
 
         Assert.Equal(session + newSessions, Player.Instance.GetData().sessionId);
-        Assert.Equal(newSessions, _log.Count(line => line == GameAnalyticsStandIn.SESSION_LINE + "return"));
+        Assert.Equal(newSessions, _log.Count(line => line == AnalyticsServicesStandIn.SESSION_LINE + "return"));
         Assert.Contains("App paused", Syslog.GetLog(), StringComparison.Ordinal);
         Assert.Contains("App resumed", Syslog.GetLog(), StringComparison.Ordinal);
     }
@@ -57,7 +56,7 @@ public sealed class AppLifecycleTests : IDisposable
         Pause(false);
 
         Assert.Contains("App resumed", Syslog.GetLog(), StringComparison.Ordinal);
-        Assert.DoesNotContain(GameAnalyticsStandIn.SESSION_LINE + "return", _log);
+        Assert.DoesNotContain(AnalyticsServicesStandIn.SESSION_LINE + "return", _log);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Mirelight.TestSupport;
+
 namespace Mirelight.App.Tests;
 
 public sealed class CommandLineTests

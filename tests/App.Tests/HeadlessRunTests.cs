@@ -18,7 +18,6 @@ public sealed class HeadlessRunTests : IDisposable
 
     public HeadlessRunTests()
     {
-        ResetSingletons();
         _environment = _temp.Environment(new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = _temp.Combine("data"),
@@ -28,13 +27,11 @@ public sealed class HeadlessRunTests : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
+        StaticState.ResetAll();
         _temp.Dispose();
     }
 
-    private static string ShippedApp => Path.GetDirectoryName(ShippedBuild.StreamingAssets)!;
-
-    private static void ResetSingletons() => BootSingletons.Reset();
+    private static string ShippedApp => Path.GetDirectoryName(ShippedStreamingAssets.Folder)!;
 
     [Fact]
     public void A_headless_run_of_n_frames_exits_0_and_shows_the_welcome_screen_over_the_whole_screen()
@@ -101,7 +98,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var dataDir = _temp.Combine("data-dir");
         var shipped = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
-            Path.GetDirectoryName(ShippedBuild.StreamingAssets)!);
+            Path.GetDirectoryName(ShippedStreamingAssets.Folder)!);
         var logs = new List<string>();
         LogMessageHandler record = (text, _, _) => logs.Add(text);
         Log.MessageReceived += record;
@@ -113,7 +110,7 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.True(File.Exists(Path.Combine(dataDir, "Library", "Library.txt")));
 
             logs.Clear();
-            ResetSingletons();
+            StaticState.ResetAll();
             Assert.Equal(Launcher.EXIT_OK, Launcher.Run(["--headless", "--until", "content", "--data-dir", dataDir], shipped, _ => new NullHost()));
             Assert.Equal(GameLibraryController.LibrarySource.Cache, GameLibraryController.Instance!.CurrentSource);
             Assert.DoesNotContain("recovering library file from StreamingAssets...", logs);

@@ -5,7 +5,9 @@ using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Scenes;
+using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
+using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
 using Mirelight.Engine.Objects;
 
 namespace Mirelight.App.Tests;
@@ -18,21 +20,23 @@ public sealed class LevelPlayFixture : IDisposable
 {
     private const double MAX_SECONDS = 60;
 
+    private int _rewardedSeen;
+
     public LevelPlayFixture()
     {
         Game = new StartupFixture();
         Ads = new ScriptedAdApi();
         AdApiFactory.CreateMediationApi = () => Ads;
         Game.StepUntilMainScene();
-        Hub = new RecordingUiHub(GameUiHub.Instance!);
-        GameUiHub.Instance = Hub;
+        Overlays = new RecordingOverlays(LevelResultOverlays.Current);
+        LevelResultOverlays.Current = Overlays;
     }
 
     public StartupFixture Game { get; }
 
     internal ScriptedAdApi Ads { get; }
 
-    internal RecordingUiHub Hub { get; }
+    internal RecordingOverlays Overlays { get; }
 
     /// <summary>The timelines the level's director played, in order, each once per play.</summary>
     public List<string> Timelines { get; } = [];
@@ -64,14 +68,46 @@ public sealed class LevelPlayFixture : IDisposable
 
     public void StepUntilChoice() => Run(() => IsChoiceOffered, "the choice");
 
-    /// <summary>Takes an action at the episode's choice and plays until the episode is over.</summary>
+    /// <summary>
+    /// Presses the button of an action where the choose-action panel draws it, then plays until the episode is over.
+    /// A bonus action first shows its rewarded ad, which the ad layer is told to close as watched.
+    /// </summary>
     public void Choose(LevelScene.EActionType action)
     {
         StepUntilChoice();
         var episode = Scene!.EpisodeOrder;
-        // The choose-action panel's buttons are not part of the game yet: the choice goes to the scene as the panel's would.
-        Scene.ShowActionCutscene(action);
+        _rewardedSeen = Ads.Shown.Count;
+        var panel = GameUIController.Instance!.ChooseActionPanel;
+        var button = action switch
+        {
+            LevelScene.EActionType.Good => panel.DefaultActionButtons[panel.GoodActionNumber],
+            LevelScene.EActionType.Bad => panel.DefaultActionButtons[(panel.GoodActionNumber + 1) % panel.DefaultActionButtons.Count],
+            _ => panel.AdvActionButton!,
+        };
+        Run(() =>
+        {
+            if (action == LevelScene.EActionType.Adv && Ads.Shown.Count > _rewardedSeen)
+            {
+                _rewardedSeen = Ads.Shown.Count;
+                Ads.Close(EAdType.Rewarded, watched: true);
+            }
+            else if (Scene.CurrentActionType == LevelScene.EActionType.Before)
+            {
+                Tap(button.Transform as RectTransform ?? button.GameObject.RectTransform!);
+            }
+            return Scene.CurrentActionType != LevelScene.EActionType.Before;
+        }, "the chosen cutscene");
         Run(() => !IsLevelPlaying || LevelState != ChooseActionState.TYPE || Scene.EpisodeOrder != episode, "the end of the episode");
+    }
+
+    /// <summary>A press and release of the pointer at the centre of a drawn rectangle.</summary>
+    public void Tap(RectTransform target)
+    {
+        var centre = target.WorldRect.Center;
+        Game.World.Loop.Input.PressPointer(centre);
+        Game.World.Step();
+        Game.World.Loop.Input.ReleasePointer(centre);
+        Game.World.Step();
     }
 
     /// <summary>

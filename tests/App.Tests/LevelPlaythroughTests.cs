@@ -1,5 +1,4 @@
 using _Corvessan.Scripts.Game.Bubbles;
-using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Web;
 using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
@@ -26,8 +25,7 @@ public sealed class LevelPlaythroughTests : IDisposable
         _play.Game.World.Step(60);
 
         Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Good_1", "Idle_2", "Good_2"], _play.Timelines);
-        Assert.Equal(3, _play.Hub.Calls.Count(c => c == "UpdateLevelPanelsState True"));
-        Assert.Equal(1, _play.Hub.Calls.Count(c => c == "ShowLevelWinOverlay"));
+        Assert.Equal(["ShowLevelWinOverlay"], _play.Overlays.Shown);
         Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
         Assert.Equal(keys + 10, _play.Player.Money.GetHardCount);
         Assert.Equal(2, _play.Player.Levels.LastLevelOrder);
@@ -45,8 +43,7 @@ public sealed class LevelPlaythroughTests : IDisposable
 
         Assert.Equal(["Idle_0", "Bad_0", "Idle_0"], _play.Timelines);
         Assert.Empty(_play.Scene!.LevelResults);
-        Assert.Contains("UpdateLevelPanelsState False", _play.Hub.Calls);
-        Assert.DoesNotContain("ShowLevelFailOverlay", _play.Hub.Calls);
+        Assert.Empty(_play.Overlays.Shown);
         Assert.Equal(1, _play.Player.Levels.LastLevelOrder);
         _play.Run(() => _play.IsCurtainOpen, "the curtain open");
         Assert.True(_play.IsInputOn);
@@ -65,7 +62,7 @@ public sealed class LevelPlaythroughTests : IDisposable
         _play.Run(() => _play.IsMainScenePlaying, "the way home");
 
         Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Bad_1"], _play.Timelines);
-        Assert.Equal(1, _play.Hub.Calls.Count(c => c == "ShowLevelFailOverlay"));
+        Assert.Equal(["ShowLevelFailOverlay"], _play.Overlays.Shown);
         Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
         Assert.Equal(1, _play.Player.Levels.LastLevelOrder);
         Assert.True(_play.IsInputOn);
@@ -76,6 +73,7 @@ public sealed class LevelPlaythroughTests : IDisposable
     {
         InternetChecker.Force(true);
         _play.Ads.Loaded.Add(EAdType.Interstitial);
+        _play.Ads.Loaded.Add(EAdType.Rewarded);
         var level = _play.StartLevel(1);
 
         _play.Choose(EActionType.Good);
@@ -85,8 +83,9 @@ public sealed class LevelPlaythroughTests : IDisposable
         _play.Choose(EActionType.Adv);
         _play.Choose(EActionType.Good);
 
-        // The right-step interstitial follows a good choice only; the last episode's is the win interstitial.
-        Assert.Equal([EAdType.Interstitial, EAdType.Interstitial], _play.Ads.Shown);
+        // The bonus is paid by a rewarded ad; the right-step interstitial follows a good choice only, and the last
+        // episode's is the win interstitial.
+        Assert.Equal([EAdType.Interstitial, EAdType.Rewarded, EAdType.Interstitial], _play.Ads.Shown);
         Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
         _play.Ads.Close(EAdType.Banner, watched: true);
         _play.Game.World.Step(10);
@@ -172,7 +171,7 @@ public sealed class LevelPlaythroughTests : IDisposable
         foreach (var _ in level.episodes!)
             _play.Choose(EActionType.Good);
 
-        Assert.Equal(overlay, Assert.Single(_play.Hub.Calls, c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
+        Assert.Equal([overlay], _play.Overlays.Shown);
     }
 
     [Fact]
@@ -187,7 +186,7 @@ public sealed class LevelPlaythroughTests : IDisposable
             _play.Game.World.Step(5);
             Assert.True(_play.Player.Levels.IsLevelFinished(level.id), "level " + level.order);
         }
-        Assert.Equal(8, _play.Hub.Calls.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
+        Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
         Assert.Empty(_play.Game.World.Errors);
     }
 

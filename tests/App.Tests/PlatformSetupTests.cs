@@ -4,14 +4,7 @@ namespace Mirelight.App.Tests;
 
 public sealed class PlatformSetupTests : IDisposable
 {
-    private readonly string _version = AppVersion.Version;
-    private readonly int _code = AppVersion.VersionCode;
-
-    public void Dispose()
-    {
-        AppVersion.Version = _version;
-        AppVersion.VersionCode = _code;
-    }
+    public void Dispose() => StaticState.ResetAll();
 
     [Theory]
     [InlineData("0.1.0.1", "0.1.0", 1)]

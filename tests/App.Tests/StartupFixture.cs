@@ -1,11 +1,8 @@
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
-using Mirelight.Engine.Animation;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timeline;
-using Mirelight.Engine.Tweens;
 using Mirelight.TestSupport;
 using GameApp = _Corvessan.Scripts.Game.Flow.App;
 
@@ -17,15 +14,17 @@ public sealed class StartupFixture : IDisposable
     private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
     private readonly string _savedData = Application.PersistentDataPath;
 
+    private readonly bool _ownsDataFolder;
+
+    /// <param name="dataFolder">A data folder to start over (a later run's); a fresh one of its own otherwise.</param>
     public StartupFixture(string? dataFolder = null)
     {
-        BootSingletons.Reset();
+        StaticState.ResetAll();
+        _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mirelight-startup-").FullName;
         World = new TestWorld();
-        TweenEngine.Attach(World.Loop);
-        AnimatorSystem.Attach(World.Loop);
-        DirectorSystem.Attach(World.Loop);
-        Application.StreamingAssetsPath = ShippedBuild.StreamingAssets;
+        Launcher.AttachSystems(World.Loop);
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = DataFolder;
         StoredSettings.Open(Path.Combine(DataFolder, StoredSettings.FILE_NAME));
         App = BootScene.Build(NullHostWidth, NullHostHeight);
@@ -51,8 +50,10 @@ public sealed class StartupFixture : IDisposable
     {
         World.Dispose();
         StoredSettings.Close();
-        BootSingletons.Reset();
+        StaticState.ResetAll();
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
+        if (_ownsDataFolder && Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
     }
 }

@@ -40,7 +40,7 @@ public sealed class StartupFlowTests : IDisposable
         AssertInOrder("InitGameStorageController start", "CreatePlayerInitProcess start", "InitLocalLibrary start", "InitSocialServices start", "InitSyncManager start");
         AssertInOrder("InitAssetsHelper end", "CreateAssetsInitProcess start", "InitWindowManager start", "AddAnalyticsServices start");
         AssertInOrder("FinalizePlayerLoad end", "InitSceneController start", "PreloadAssets start", "PreloadAssets end", "InitUi start", "InitPromoBannersController start", "InitProcess end ");
-        Assert.Contains(GameAnalyticsStandIn.SESSION_LINE + StartingAppState.START_SESSION, _log);
+        Assert.Contains(AnalyticsServicesStandIn.SESSION_LINE + StartingAppState.START_SESSION, _log);
 
         // The graph weighs 29 of the loading process, the main scene 71 more.
         var atGraphEnd = Assert.Single(_progressAtGraphEnd);
@@ -78,7 +78,23 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(1, _log.Count(line => line == "InitAppSettings start"));
         Assert.Equal(2, _log.Count(line => line == "InitLocalLibrary start"));
         Assert.Equal(2, _progressAtGraphEnd.Count);
+        // Entering set vertical sync and a 2 ms upload slice for the loading; the application settings' pacing is back.
+        Assert.Equal(0, QualitySettings.VSyncCount);
+        Assert.Equal(4, QualitySettings.AsyncUploadTimeSlice);
         Assert.Empty(_game.World.Errors);
+    }
+
+    [Fact]
+    public void A_late_advertising_id_answer_for_a_disposed_player_is_ignored()
+    {
+        // The first frame runs the graph up to the request; the device answers with the next frame.
+        _game.World.Step();
+        var player = Player.Instance!;
+        player.Dispose();
+
+        _game.World.Step();
+
+        Assert.Null(player.AdvertisingId);
     }
 
     [Fact]
@@ -133,6 +149,23 @@ public sealed class StartupFlowTests : IDisposable
 
         Assert.NotEqual(saved, StoredSettings.GetString(Player.PLAYER_DATA_FIELD));
         Assert.Null(Player.Instance);
+    }
+
+    [Fact]
+    public void A_boot_a_restart_and_a_quit_keep_the_record_for_the_next_run()
+    {
+        _game.StepUntilMainScene();
+        _game.App.TryReloadGame(reloadLibrary: true, reloadQuendal: true);
+        _game.StepUntilMainScene();
+        Player.Instance!.AddTimeHack(7);
+        _game.World.Loop.Shutdown();
+        StoredSettings.SaveAndClose();
+
+        using var next = new StartupFixture(_game.DataFolder);
+        next.StepUntilMainScene();
+
+        Assert.Equal(7, Player.Instance!.GetData().timeHack);
+        Assert.Empty(next.World.Errors);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Mirelight.ContentBuilder.Tests;
 
 public sealed class ContentBuildTests : IDisposable
 {
-    private static readonly string _content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
+    private static readonly string _content = RepositoryFolders.Content;
     private readonly string _folder = Directory.CreateTempSubdirectory("mirelight-build-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

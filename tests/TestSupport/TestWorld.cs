@@ -1,13 +1,15 @@
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 
 namespace Mirelight.TestSupport;
 
 /// <summary>
 /// A headless engine loop on the null host with a manual clock, plus a record of the engine log.
-/// Dispose it at the end of a test; the next test builds its own.
+/// Dispose it at the end of a test: it ends the loop and resets every registered static state
+/// (<see cref="StaticState"/>), so the next test builds its own from a fresh start.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -52,6 +54,7 @@ public sealed class TestWorld : IDisposable
     {
         Log.MessageReceived -= OnLog;
         Loop.Dispose();
+        StaticState.ResetAll();
     }
 
     private void OnLog(string text, string stackTrace, LogType type)

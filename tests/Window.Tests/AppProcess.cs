@@ -19,7 +19,7 @@ public static class AppProcess
             UseShellExecute = false,
         };
         // The app's own build folder, which holds the shipped content beside it.
-        start.ArgumentList.Add(Path.Combine(Path.GetDirectoryName(Mirelight.TestSupport.ShippedBuild.StreamingAssets)!, "Mirelight.dll"));
+        start.ArgumentList.Add(Path.Combine(Path.GetDirectoryName(Mirelight.TestSupport.ShippedStreamingAssets.Folder)!, "Mirelight.dll"));
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;

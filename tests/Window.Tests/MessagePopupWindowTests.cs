@@ -11,24 +11,15 @@ namespace Mirelight.Window.Tests;
 
 /// <summary>The message pop-up plug-in showing its modal in a real window, over a game screen.</summary>
 [Collection(DisplayCollection.NAME)]
-public sealed class MessagePopupWindowTests(DisplayFixture display) : IDisposable
+public sealed class MessagePopupWindowTests(DisplayFixture display)
 {
     private static readonly Color _paper = Color.FromHex("#F2EEE4");
-
-    private readonly IMessagePopupPresenter _previous = MessagePopup.Presenter;
-
-    public void Dispose()
-    {
-        MessagePopup.Presenter = _previous;
-        JavaBridge.Reset();
-    }
 
     [SkippableFact]
     public void The_pop_up_shows_a_card_with_its_texts_and_button_over_the_dimmed_screen()
     {
         Skip.If(display.Display is null, display.SkipReason);
         using var run = new WindowRun(display.Display!);
-        JavaBridge.Reset();
         MessagePopup.Presenter = new ModalPopupPresenter(AppFont.Load());
         var screen = GameObject.CreateUI("GameScreen");
         screen.AddComponent<Canvas>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Rendering;
+using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.UI;
@@ -10,7 +11,7 @@ using _Corvessan.Scripts.Core.Juggler;
 
 /// <summary>A camera's frame of a small scene captured into a render texture, read back and shown by a raw image.</summary>
 [Collection(DisplayCollection.NAME)]
-public sealed class SnapshotWindowTests(DisplayFixture display) : IDisposable
+public sealed class SnapshotWindowTests(DisplayFixture display)
 {
     private const int SNAPSHOT_LAYER = 8;
 
@@ -19,17 +20,10 @@ public sealed class SnapshotWindowTests(DisplayFixture display) : IDisposable
     private static readonly Color _red = Color.FromHex("#E74C3C");
     private static readonly Color _green = Color.FromHex("#2ECC71");
 
-    public void Dispose()
-    {
-        Juggler.ResetForTests();
-        RenderTexturePool.Shared.Clear();
-    }
-
     [SkippableFact]
     public void The_snapshot_holds_the_cameras_view_the_right_way_up_and_the_raw_image_shows_it()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        Juggler.ResetForTests();
         using var run = new WindowRun(display.Display!);
         var (camera, image) = Build();
         // The element is 400 x 200 units; at half scale the texture is 200 x 100 pixels, the view 4 x 2 units.
@@ -81,10 +75,7 @@ public sealed class SnapshotWindowTests(DisplayFixture display) : IDisposable
         var canvas = GameObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        var rect = GameObject.CreateUI("Snapshot", canvas.Transform).RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(340, 860);
-        rect.SizeDelta = new Vector2(400, 200);
+        var rect = WindowRun.Place("Snapshot", canvas.RectTransform!, new Rect(340, 860, 400, 200));
         return (camera, rect.GameObject.AddComponent<RawImage>());
     }
 

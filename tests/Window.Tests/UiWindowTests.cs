@@ -1,21 +1,16 @@
 using System.Numerics;
 using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Geometry;
-using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
-using Mirelight.Engine.Timing;
 using Mirelight.Engine.UI;
 
 namespace Mirelight.Window.Tests;
 
 /// <summary>A UI scene drawn in a real window on the test display: panels, texts in two scripts and a clipped scroll view.</summary>
 [Collection(DisplayCollection.NAME)]
-public sealed class UiWindowTests(DisplayFixture display) : IDisposable
+public sealed class UiWindowTests(DisplayFixture display)
 {
-    private const int WINDOW_WIDTH = 540;
-    private const int WINDOW_HEIGHT = 960;
     private const string FONT_PATH = Mirelight.App.AppFont.PATH;
 
     private static readonly Color _background = Color.FromHex("#F2EEE4");
@@ -32,46 +27,29 @@ public sealed class UiWindowTests(DisplayFixture display) : IDisposable
     private static readonly Rect _cyrillicRect = new(90, 1150, 900, 120);
     private static readonly Rect _viewRect = new(240, 300, 600, 600);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-ui-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(_folder, recursive: true);
-    }
-
     [SkippableFact]
     public void Panels_texts_in_latin_and_cyrillic_and_a_clipped_scroll_view_show_where_they_must()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        NativeEnvironment.Set("DISPLAY", display.Display!);
-        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        var file = Path.Combine(_folder, "ui.png");
+        using var run = new WindowRun(display.Display!);
+        var (scroll, content) = Build();
+        run.Loop.Run(2);
+        // Scrolled once the layout has sized the content, so that no spring-back moves it.
+        scroll.StopMovement();
+        content.AnchoredPosition = new Vector2(0, 150);
+        run.Loop.Run(3);
 
-        using (var loop = new EngineLoop(new RaylibHost(new RaylibHostOptions { WindowWidth = WINDOW_WIDTH, WindowHeight = WINDOW_HEIGHT, Clock = new ManualClock(0.02) })))
-        {
-            var (scroll, content) = Build();
-            loop.Run(2);
-            // Scrolled once the layout has sized the content, so that no spring-back moves it.
-            scroll.StopMovement();
-            content.AnchoredPosition = new Vector2(0, 150);
-            loop.Run(3);
-            ((RaylibHost)loop.Host).CaptureNextFrame(file);
-            loop.RunFrame();
-        }
-
-        var shot = Screenshot.Load(file);
-        var box = Letterbox.Fit(WINDOW_WIDTH, WINDOW_HEIGHT, 1080, 1920);
-        AssertShows(shot, box, new Vector2(40, 40), _background, "the background");
-        AssertShows(shot, box, new Vector2(200, 1650), _panel, "the panel");
-        AssertShows(shot, box, _cardRect.Center, _card, "the card on the panel");
-        Assert.True(Ink(shot, box, _latinRect) > 300, "The Latin line should show its ink.");
-        Assert.True(Ink(shot, box, _cyrillicRect) > 300, "The Cyrillic line should show its ink.");
+        var shot = run.Capture("ui");
+        WindowRun.AssertShows(shot, new Vector2(40, 40), _background, "the background");
+        WindowRun.AssertShows(shot, new Vector2(200, 1650), _panel, "the panel");
+        WindowRun.AssertShows(shot, _cardRect.Center, _card, "the card on the panel");
+        Assert.True(Ink(shot, _latinRect) > 300, "The Latin line should show its ink.");
+        Assert.True(Ink(shot, _cyrillicRect) > 300, "The Cyrillic line should show its ink.");
         // The content is scrolled 150 units up: rows of 200 alternate, so the view's top shows the first row's end.
-        AssertShows(shot, box, new Vector2(540, _viewRect.YMax - 20), _rowA, "the first row inside the view");
-        AssertShows(shot, box, new Vector2(540, _viewRect.YMax - 100), _rowB, "the second row inside the view");
-        AssertShows(shot, box, new Vector2(540, _viewRect.Y - 40), _background, "the background below the view, where clipped rows would be");
-        AssertShows(shot, box, new Vector2(540, _viewRect.YMax + 40), _background, "the background above the view");
+        WindowRun.AssertShows(shot, new Vector2(540, _viewRect.YMax - 20), _rowA, "the first row inside the view");
+        WindowRun.AssertShows(shot, new Vector2(540, _viewRect.YMax - 100), _rowB, "the second row inside the view");
+        WindowRun.AssertShows(shot, new Vector2(540, _viewRect.Y - 40), _background, "the background below the view, where clipped rows would be");
+        WindowRun.AssertShows(shot, new Vector2(540, _viewRect.YMax + 40), _background, "the background above the view");
     }
 
     private static (ScrollRect Scroll, RectTransform Content) Build()
@@ -87,15 +65,15 @@ public sealed class UiWindowTests(DisplayFixture display) : IDisposable
         background.RectTransform.Stretch();
         background.Color = _background;
 
-        var panel = Place("Panel", canvas, _panelRect).GameObject.AddComponent<Image>();
+        var panel = WindowRun.Place("Panel", canvas, _panelRect).GameObject.AddComponent<Image>();
         panel.Color = _panel;
-        var card = Place("Card", canvas, _cardRect).GameObject.AddComponent<Image>();
+        var card = WindowRun.Place("Card", canvas, _cardRect).GameObject.AddComponent<Image>();
         card.Color = _card;
 
         Text("Latin", canvas, _latinRect, "Hello, windows!", font);
         Text("Cyrillic", canvas, _cyrillicRect, "Привет, окна!", font);
 
-        var view = Place("Viewport", canvas, _viewRect);
+        var view = WindowRun.Place("Viewport", canvas, _viewRect);
         view.GameObject.AddComponent<RectMask>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         var content = GameObject.CreateUI("Content", view).RectTransform!;
@@ -116,18 +94,9 @@ public sealed class UiWindowTests(DisplayFixture display) : IDisposable
         return (scroll, content);
     }
 
-    private static RectTransform Place(string name, RectTransform parent, Rect rect)
-    {
-        var t = GameObject.CreateUI(name, parent).RectTransform!;
-        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
-        t.AnchoredPosition = rect.Min;
-        t.SizeDelta = rect.Size;
-        return t;
-    }
-
     private static void Text(string name, RectTransform parent, Rect rect, string text, Font font)
     {
-        var label = Place(name, parent, rect).GameObject.AddComponent<Label>();
+        var label = WindowRun.Place(name, parent, rect).GameObject.AddComponent<Label>();
         label.Text = text;
         label.Font = font;
         label.FontSize = 80;
@@ -136,21 +105,9 @@ public sealed class UiWindowTests(DisplayFixture display) : IDisposable
         label.VerticalAlignment = VerticalAlignment.Middle;
     }
 
-    private static Vector2 ToWindow(Letterbox box, Vector2 point)
+    private static int Ink(Screenshot shot, Rect band)
     {
-        var window = box.ToWindow(new Rect(point.X, point.Y, 0, 0));
-        return new Vector2(window.X, window.Y);
-    }
-
-    private static void AssertShows(Screenshot shot, Letterbox box, Vector2 virtualPoint, Color color, string what)
-    {
-        var point = ToWindow(box, virtualPoint);
-        Assert.True(shot.Shows(point, color, tolerance: 6), $"Expected {what} (#{color.R8:X2}{color.G8:X2}{color.B8:X2}), found {shot.Describe(point)}.");
-    }
-
-    private static int Ink(Screenshot shot, Letterbox box, Rect band)
-    {
-        var window = box.ToWindow(band);
+        var window = WindowRun.Box.ToWindow(band);
         var count = 0;
         for (var y = (int)window.Y; y < (int)window.YMax; y++)
         {

@@ -3,11 +3,8 @@ using System.Reflection;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Logging;
-using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
-using Mirelight.Engine.Timing;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
 using _Corvessan.Scripts.Core.UI.Buttons;
@@ -24,8 +21,6 @@ namespace Mirelight.Window.Tests;
 [Collection(DisplayCollection.NAME)]
 public sealed class WindowOverDimmerTests : IDisposable
 {
-    private const int WINDOW_WIDTH = 540;
-    private const int WINDOW_HEIGHT = 960;
     // Long enough for the dimmer's fade in (0.2 s) or out (0.15 s) at 0.02 s a frame, with frames to spare.
     private const int FADE_FRAMES = 15;
 
@@ -43,59 +38,49 @@ public sealed class WindowOverDimmerTests : IDisposable
     private static readonly Vector2 _onButton = _buttonRect.Center;
     private static readonly Vector2[] _onBackground = [new(540, 300), new(60, 1200), new(1020, 1880)];
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-dimmer-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _problems = [];
     private readonly DisplayFixture _display;
 
     public WindowOverDimmerTests(DisplayFixture display)
     {
         _display = display;
-        Juggler.ResetForTests();
         Log.MessageReceived += RecordProblem;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= RecordProblem;
-        Juggler.ResetForTests();
-        if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(_folder, recursive: true);
     }
 
     [SkippableFact]
     public void A_tap_on_the_panels_button_tints_the_panel_and_opens_a_window_over_the_dimmer_which_a_tap_on_the_dimmer_closes()
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        NativeEnvironment.Set("DISPLAY", _display.Display!);
-        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        var before = Path.Combine(_folder, "before.png");
-        var open = Path.Combine(_folder, "open.png");
-        var closed = Path.Combine(_folder, "closed.png");
-
-        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WINDOW_WIDTH, WindowHeight = WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
-        var host = new ScriptedPointerHost(raylib);
-        using (var loop = new EngineLoop(host))
+        Screenshot first, second, third;
+        using (var run = new WindowRun(_display.Display!, scriptedPointer: true))
         {
+            var loop = run.Loop;
+            var pointer = run.Pointer!;
             TweenEngine.Attach(loop);
             AnimatorSystem.Attach(loop);
             var scene = Scene.Build();
             try
             {
                 loop.Run(3);
-                Shoot(loop, raylib, before);
+                first = run.Capture("before");
 
-                host.Tap(_onButton);
+                pointer.Tap(_onButton);
                 loop.Run(2 + FADE_FRAMES);
                 Assert.Equal(1, scene.Button.Clicks);
                 Assert.Equal(BaseWindow.WindowState.Open, scene.Window.State);
-                Shoot(loop, raylib, open);
+                second = run.Capture("open");
 
                 // The dimmer lies over the panel's button: the tap closes the window and never reaches the button.
-                host.Tap(_onButton);
+                pointer.Tap(_onButton);
                 loop.Run(2 + FADE_FRAMES);
                 Assert.Equal(1, scene.Button.Clicks);
                 Assert.Equal(BaseWindow.WindowState.Closed, scene.Window.State);
-                Shoot(loop, raylib, closed);
+                third = run.Capture("closed");
             }
             finally
             {
@@ -104,25 +89,15 @@ public sealed class WindowOverDimmerTests : IDisposable
         }
         Assert.Empty(_problems);
 
-        var box = Letterbox.Fit(WINDOW_WIDTH, WINDOW_HEIGHT, 1080, 1920);
-        var first = Screenshot.Load(before);
-        AssertScene(first, box, _panelIdle, dimmed: false, "before the tap");
-        AssertShows(first, box, _cardRect.Center, _background, "no card before the tap");
+        AssertScene(first, _panelIdle, dimmed: false, "before the tap");
+        WindowRun.AssertShows(first, _cardRect.Center, _background, "no card before the tap");
 
-        var second = Screenshot.Load(open);
-        AssertScene(second, box, _panelActive, dimmed: true, "with the window open");
-        AssertShows(second, box, _cardRect.Center, _card, "the card over the dimmer");
-        AssertShows(second, box, new Vector2(_cardRect.X + 10, _cardRect.YMax - 10), _card, "the card's top-left corner over the dimmer");
+        AssertScene(second, _panelActive, dimmed: true, "with the window open");
+        WindowRun.AssertShows(second, _cardRect.Center, _card, "the card over the dimmer");
+        WindowRun.AssertShows(second, new Vector2(_cardRect.X + 10, _cardRect.YMax - 10), _card, "the card's top-left corner over the dimmer");
 
-        var third = Screenshot.Load(closed);
-        AssertScene(third, box, _panelActive, dimmed: false, "after the window closed");
-        AssertShows(third, box, _cardRect.Center, _background, "no card after the window closed");
-    }
-
-    private static void Shoot(EngineLoop loop, RaylibHost raylib, string file)
-    {
-        raylib.CaptureNextFrame(file);
-        loop.RunFrame();
+        AssertScene(third, _panelActive, dimmed: false, "after the window closed");
+        WindowRun.AssertShows(third, _cardRect.Center, _background, "no card after the window closed");
     }
 
     private void RecordProblem(string text, string stackTrace, LogType type)
@@ -132,21 +107,14 @@ public sealed class WindowOverDimmerTests : IDisposable
     }
 
     /// <summary>The background, the panel and its button, each as drawn or under the dimmer's 70% black.</summary>
-    private static void AssertScene(Screenshot shot, Letterbox box, Color panel, bool dimmed, string when)
+    private static void AssertScene(Screenshot shot, Color panel, bool dimmed, string when)
     {
         Color Seen(Color color) => dimmed ? Color.Lerp(color, Color.Black, WindowsHider.FULL_ALPHA) : color;
         var look = dimmed ? "dimmed " : "";
         foreach (var point in _onBackground)
-            AssertShows(shot, box, point, Seen(_background), $"the {look}background {when}");
-        AssertShows(shot, box, _onPanel, Seen(panel), $"the {look}panel {when}");
-        AssertShows(shot, box, new Vector2(_buttonRect.X + 20, _buttonRect.Y + 20), Seen(_buttonFace), $"the {look}panel's button {when}");
-    }
-
-    private static void AssertShows(Screenshot shot, Letterbox box, Vector2 virtualPoint, Color color, string what)
-    {
-        var window = box.ToWindow(new Rect(virtualPoint.X, virtualPoint.Y, 0, 0));
-        var point = new Vector2(window.X, window.Y);
-        Assert.True(shot.Shows(point, color, tolerance: 6), $"Expected {what} (#{color.R8:X2}{color.G8:X2}{color.B8:X2}), found {shot.Describe(point)}.");
+            WindowRun.AssertShows(shot, point, Seen(_background), $"the {look}background {when}");
+        WindowRun.AssertShows(shot, _onPanel, Seen(panel), $"the {look}panel {when}");
+        WindowRun.AssertShows(shot, new Vector2(_buttonRect.X + 20, _buttonRect.Y + 20), Seen(_buttonFace), $"the {look}panel's button {when}");
     }
 
     /// <summary>The canvas: background, the HUD panel with its button, then the window layers over them.</summary>
@@ -180,10 +148,10 @@ public sealed class WindowOverDimmerTests : IDisposable
             background.RectTransform.Stretch();
             background.Color = _background;
 
-            var panelObject = Place("HudPanel", canvas, _panelRect).GameObject;
+            var panelObject = WindowRun.Place("HudPanel", canvas, _panelRect).GameObject;
             var face = panelObject.AddComponent<Image>();
             face.Color = _panelIdle;
-            var buttonObject = Place("OpenButton", panelObject.RectTransform!, _buttonRect with { X = _buttonRect.X - _panelRect.X, Y = _buttonRect.Y - _panelRect.Y }).GameObject;
+            var buttonObject = WindowRun.Place("OpenButton", panelObject.RectTransform!, _buttonRect with { X = _buttonRect.X - _panelRect.X, Y = _buttonRect.Y - _panelRect.Y }).GameObject;
             buttonObject.AddComponent<Image>().Color = _buttonFace;
             buttonObject.AddComponent<Button>();
             var button = buttonObject.AddComponent<HudButton>();
@@ -215,15 +183,6 @@ public sealed class WindowOverDimmerTests : IDisposable
         }
     }
 
-    private static RectTransform Place(string name, RectTransform parent, Rect rect)
-    {
-        var t = GameObject.CreateUI(name, parent).RectTransform!;
-        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
-        t.AnchoredPosition = rect.Min;
-        t.SizeDelta = rect.Size;
-        return t;
-    }
-
     private sealed class CardWindows(Transform windows, Transform pending) : WindowManager(windows, pending);
 
     private sealed class HudPanel() : BasePanel(null);
@@ -246,7 +205,7 @@ public sealed class WindowOverDimmerTests : IDisposable
             var window = go.AddComponent<CardWindow>();
             // A template would set the window's canvas group; the field is the base's own.
             typeof(BaseWindow).GetField("_canvasGroup", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(window, go.AddComponent<CanvasGroup>());
-            Place("Card", go.RectTransform, _cardRect).GameObject.AddComponent<Image>().Color = _card;
+            WindowRun.Place("Card", go.RectTransform, _cardRect).GameObject.AddComponent<Image>().Color = _card;
             return window;
         }
 

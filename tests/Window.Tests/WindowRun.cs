@@ -1,15 +1,19 @@
 using System.Numerics;
 using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 
 namespace Mirelight.Window.Tests;
 
 /// <summary>
-/// A loop on a 540 x 960 window of the test display with a manual clock, a folder for its screenshot, and
-/// look-ups of the screenshot in virtual-screen points.
+/// A loop on a 540 x 960 window of the test display with a manual clock (optionally behind a scripted pointer),
+/// a folder for its screenshots, and look-ups of a screenshot in virtual-screen points. Its dispose ends the
+/// loop and resets the static state, as the test world's does.
 /// </summary>
 internal sealed class WindowRun : IDisposable
 {
@@ -18,38 +22,60 @@ internal sealed class WindowRun : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-window-" + Guid.NewGuid().ToString("N"));
 
-    public WindowRun(string display)
+    public WindowRun(string display, bool scriptedPointer = false)
     {
         NativeEnvironment.Set("DISPLAY", display);
+        // Virtual displays have no GPU; the software renderer draws the same pixels on every machine.
         NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        Loop = new EngineLoop(new RaylibHost(new RaylibHostOptions { WindowWidth = WINDOW_WIDTH, WindowHeight = WINDOW_HEIGHT, Clock = new ManualClock(0.02) }));
+        Host = new RaylibHost(new RaylibHostOptions { WindowWidth = WINDOW_WIDTH, WindowHeight = WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
+        Pointer = scriptedPointer ? new ScriptedPointerHost(Host) : null;
+        Loop = new EngineLoop(Pointer ?? (IHost)Host);
     }
 
     public EngineLoop Loop { get; }
 
-    public RaylibHost Host => (RaylibHost)Loop.Host;
+    public RaylibHost Host { get; }
+
+    /// <summary>The scripted finger, when the run was made with one.</summary>
+    public ScriptedPointerHost? Pointer { get; }
 
     public static Letterbox Box => Letterbox.Fit(WINDOW_WIDTH, WINDOW_HEIGHT, 1080, 1920);
 
-    /// <summary>Runs one more frame and returns its picture.</summary>
-    public Screenshot Capture()
+    /// <summary>Runs one more frame and returns its picture, kept as <paramref name="name"/>.png.</summary>
+    public Screenshot Capture(string name = "frame")
     {
-        var file = Path.Combine(_folder, "frame.png");
+        var file = Path.Combine(_folder, name + ".png");
         Host.CaptureNextFrame(file);
         Loop.RunFrame();
         return Screenshot.Load(file);
     }
 
-    public static void AssertShows(Screenshot shot, Vector2 virtualPoint, Color color, string what, int tolerance = 6)
+    private static Vector2 ToWindow(Vector2 virtualPoint)
     {
         var window = Box.ToWindow(new Rect(virtualPoint.X, virtualPoint.Y, 0, 0));
-        var point = new Vector2(window.X, window.Y);
+        return new Vector2(window.X, window.Y);
+    }
+
+    /// <summary>A UI element covering <paramref name="rect"/> of the virtual screen (its parent spans the screen).</summary>
+    public static RectTransform Place(string name, RectTransform parent, Rect rect)
+    {
+        var t = GameObject.CreateUI(name, parent).RectTransform!;
+        t.AnchorMin = t.AnchorMax = t.Pivot = Vector2.Zero;
+        t.AnchoredPosition = rect.Min;
+        t.SizeDelta = rect.Size;
+        return t;
+    }
+
+    public static void AssertShows(Screenshot shot, Vector2 virtualPoint, Color color, string what, int tolerance = 6)
+    {
+        var point = ToWindow(virtualPoint);
         Assert.True(shot.Shows(point, color, tolerance), $"Expected {what} (#{color.R8:X2}{color.G8:X2}{color.B8:X2}), found {shot.Describe(point)}.");
     }
 
     public void Dispose()
     {
         Loop.Dispose();
+        StaticState.ResetAll();
         if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
             Directory.Delete(_folder, recursive: true);
     }

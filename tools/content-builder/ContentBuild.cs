@@ -109,10 +109,14 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
         ui.AddAsset(BubbleArt.TEXT_BUBBLE, "template", BubbleArt.TEXT_BUBBLE + ".template.json", Json(BubbleArt.TextBubbleTemplate()));
         ui.AddAsset(BubbleArt.TEXT_BUBBLE, "animator", BubbleArt.TEXT_BUBBLE + ".animator.json", Json(BubbleArt.TextBubbleController()));
+        foreach (var (name, template) in HudTemplates.All())
+            ui.AddAsset(name, "template", name + ".template.json", Json(template));
         yield return (MAIN_UI_BUNDLE_ID, ui);
 
         var welcome = Writer(WELCOME_BUNDLE_ID);
-        AtlasPacker.Pack("Welcome", [.. Render("welcome"), .. Render("main")], ArtLooks.Of, welcome);
+        // The main scene's picture has its own atlas, so the welcome screen's first frame decodes only its own.
+        AtlasPacker.Pack("Welcome", Render("welcome"), ArtLooks.Of, welcome);
+        AtlasPacker.Pack("MainScene", Render("main"), ArtLooks.Of, welcome);
         var (_, titleFont) = FontSources.European()[^1];
         welcome.AddAsset(GameArt.WELCOME_FONT, "font", Path.GetFileName(titleFont), File.ReadAllBytes(titleFont));
         welcome.AddAsset(GameArt.WELCOME_SCREEN, "template", GameArt.WELCOME_SCREEN + ".template.json", Json(GameArt.WelcomeScreenTemplate()));

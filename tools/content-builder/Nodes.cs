@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace Mirelight.ContentBuilder;
 
-/// <summary>The pieces of template and scene documents: objects, components, values, rectangles.</summary>
+/// <summary>The building blocks of template and scene documents: objects, components, values, rectangles.</summary>
 internal static class Nodes
 {
     public static JsonObject Node(string name, JsonObject? rect, JsonObject[] components, JsonArray? children, JsonObject? transform = null, int? layer = null, bool active = true)

@@ -13,6 +13,7 @@ using EngineLog = Mirelight.Engine.Logging.Log;
 namespace _Corvessan.Scripts.Core.Debugging.Logger;
 
 using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Runtime;
 
 /// <summary>
 /// The error collector of release builds: keeps the last engine-log lines, turns every error, assertion and
@@ -359,7 +360,9 @@ public abstract partial class DebugLogger : Behaviour
         }
     }
 
-    internal static void ResetForTests()
+    static DebugLogger() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _instance = null;
         _messageLog.Clear();

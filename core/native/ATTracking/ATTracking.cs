@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.NativeModules.ATTracking
@@ -23,7 +24,9 @@ namespace _Corvessan.Scripts.Core.NativeModules.ATTracking
 
         public void CallOnDoneTrackingAuthorization(EAuthorizationStatus status) => OnDone_TrackingAuthorization?.Invoke(status);
 
-        internal static void ResetForTests() => OnDone_TrackingAuthorization = null;
+        static Events() => StaticState.RegisterReset(Reset);
+
+        private static void Reset() => OnDone_TrackingAuthorization = null;
     }
 
     /// <summary>The tracking permission; this platform does not ask for one.</summary>

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace Corvessan.Native.ThirdParty.Crossplatform;
 
 /// <summary>The help-desk page's address: who asks, from which game, device and build.</summary>
@@ -5,8 +7,12 @@ public class Omnidesk(string locale, string platformID, string platform, string 
 {
     public const string SUPPORT_PATH = "/site/support.index/";
 
+    private const string DEFAULT_SUPPORT_HOST = "support.mirelight.example";
+
+    static Omnidesk() => StaticState.RegisterReset(() => SupportHost = DEFAULT_SUPPORT_HOST);
+
     /// <summary>The maker's support site.</summary>
-    public static string SupportHost { get; set; } = "support.mirelight.example";
+    public static string SupportHost { get; set; } = DEFAULT_SUPPORT_HOST;
 
     public string Locale { get; set; } = locale;
     public string PlatformID { get; set; } = platformID;

@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Core.NativeModules;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 
 namespace Corvessan.Native.Crossplatform;
 
@@ -22,7 +23,9 @@ public class WebView
 
     public void OpenUrl(string url) => javaClass!.CallStatic("OpenUrl", url);
 
-    internal static void ResetForTests()
+    static WebView() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         instance = null;
         javaClass = null;
@@ -37,7 +40,9 @@ public class WebViewListener : Behaviour
     [MessageReceiver]
     public void GetOmnideskData() => OnTake_Screenshot?.Invoke();
 
-    internal static void ResetForTests() => OnTake_Screenshot = null;
+    static WebViewListener() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => OnTake_Screenshot = null;
 }
 
 public static class WebViewListenerFactory

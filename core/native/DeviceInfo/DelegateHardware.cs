@@ -1,4 +1,5 @@
 using Mirelight.Engine.Native;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.NativeModules.DeviceInfo;
 
@@ -27,7 +28,9 @@ public abstract class DelegateHardware : IHardwareInfo
 
     public void Dispose() => Receiver.CallStatic("Unregister", AndroidApi.CurrentActivity);
 
-    internal static void ResetForTests()
+    static DelegateHardware() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _deviceInfoDelegate = null;
         _deviceInfoReceiver = null;

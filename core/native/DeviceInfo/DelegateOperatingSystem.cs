@@ -57,5 +57,7 @@ public abstract class DelegateOperatingSystem : IOperatingSystemInfo
         _deviceInfoDelegate.CallStatic("UpdateNetworkInfo", AndroidApi.CurrentActivity);
     }
 
-    internal static void ResetForTests() => _deviceInfoDelegate = null;
+    static DelegateOperatingSystem() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _deviceInfoDelegate = null;
 }

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace _Corvessan.Scripts.Core.NativeModules.DeviceInfo;
 
 public sealed class Events
@@ -11,5 +13,7 @@ public sealed class Events
 
     public void CallOnChangedConnectivity(bool isConnected) => OnChanged_Connectivity?.Invoke(isConnected);
 
-    internal static void ResetForTests() => OnChanged_Connectivity = null;
+    static Events() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => OnChanged_Connectivity = null;
 }

@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.NativeModules.DeviceInfo.Android;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.NativeModules.DeviceInfo;
 
@@ -20,7 +21,9 @@ public static class OperatingSystem
         _info.Initialize();
     }
 
-    internal static void ResetForTests()
+    static OperatingSystem() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _info = null;
         _isInitialized = false;
@@ -39,5 +42,7 @@ public static class Hardware
         _info.Initialize();
     }
 
-    internal static void ResetForTests() => _info = null;
+    static Hardware() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _info = null;
 }

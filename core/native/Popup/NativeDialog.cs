@@ -20,7 +20,9 @@ public class NativeDialog : Behaviour
         _javaClass!.CallStatic("ShowMessagePopup", title, message, okBtnText);
     }
 
-    internal static void ResetForTests() => _javaClass = null;
+    static NativeDialog() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _javaClass = null;
 }
 
 public static class ListenerFactory

@@ -1,5 +1,6 @@
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.NativeModules.Store;
 
@@ -23,7 +24,9 @@ public static class StoreReview
         _javaClass!.CallStatic("CreateReview");
     }
 
-    internal static void ResetForTests() => _javaClass = null;
+    static StoreReview() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _javaClass = null;
 }
 
 public static class ListenerFactory

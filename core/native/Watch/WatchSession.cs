@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.NativeModules.Watch;
@@ -15,7 +16,9 @@ public sealed class Events
 
     public void CallOnReceiveMessage(string data) => OnReceive_Message?.Invoke(data);
 
-    internal static void ResetForTests() => OnReceive_Message = null;
+    static Events() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => OnReceive_Message = null;
 }
 
 /// <summary>A paired watch; this platform has none.</summary>

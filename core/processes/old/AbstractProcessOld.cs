@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Core.ProcessesOld;
 
@@ -13,6 +14,8 @@ public abstract class AbstractProcessOld : IProcessOld
     private const string INFO_FORMAT = "Process id={0} type={1} isInProgress={2} isDone={3} isDestroyed={4}";
 
     private static int _idCounter;
+
+    static AbstractProcessOld() => StaticState.RegisterReset(() => _idCounter = 0);
 
     private float _progress;
 
@@ -95,7 +98,4 @@ public abstract class AbstractProcessOld : IProcessOld
     protected abstract void PerformAbort();
 
     protected abstract void PerformClear();
-
-    /// <summary>Restarts the ids at 1; for tests only.</summary>
-    internal static void ResetIdsForTests() => _idCounter = 0;
 }

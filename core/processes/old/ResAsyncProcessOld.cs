@@ -35,20 +35,11 @@ public class ResAsyncProcessOld<TCallResultType> : SimpleAsyncProcessOld
     public virtual void Handle(Action<TCallResultType> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
-        if (IsDestroyed)
-            return;
-        if (IsDone)
-            onDone(_result);
-        else
+        if (KeepsHandler(() => onDone(_result)))
             _onDone += onDone;
     }
 
-    protected override void PerformExecute()
-    {
-        if (_callTarget is null)
-            throw new InvalidOperationException(Type + " -> PerformExecute: Call target must be not null!");
-        _callTarget(OnExecuteDone);
-    }
+    protected override void PerformExecute() => RequireCallTarget(_callTarget)(OnExecuteDone);
 
     /// <summary>The completion with a result.</summary>
     protected void OnExecuteDone(TCallResultType callResult)

@@ -31,20 +31,25 @@ public class SimpleAsyncProcessOld : AbstractProcessOld
     public override void Handle(Action onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
-        if (IsDestroyed)
-            return;
-        if (IsDone)
-            onDone();
-        else
+        if (KeepsHandler(onDone))
             _onDone += onDone;
     }
 
-    protected override void PerformExecute()
+    protected override void PerformExecute() => RequireCallTarget(_callTarget)(OnExecuteDone);
+
+    /// <summary>False when the handler is not to be kept: a done process calls it now, an aborted one drops it.</summary>
+    protected bool KeepsHandler(Action callNow)
     {
-        if (_callTarget is null)
-            throw new InvalidOperationException(Type + " -> PerformExecute: Call target must be not null!");
-        _callTarget(OnExecuteDone);
+        if (IsDestroyed)
+            return false;
+        if (!IsDone)
+            return true;
+        callNow();
+        return false;
     }
+
+    protected T RequireCallTarget<T>(T? callTarget) where T : Delegate =>
+        callTarget ?? throw new InvalidOperationException(Type + " -> PerformExecute: Call target must be not null!");
 
     /// <summary>The completion; the call target receives it as its completion callback.</summary>
     protected void OnExecuteDone()

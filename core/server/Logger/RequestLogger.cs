@@ -3,6 +3,7 @@ using System.Globalization;
 namespace _Corvessan.Scripts.Core.Server.Logger;
 
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
+using Mirelight.Engine.Runtime;
 
 /// <summary>
 /// Counts every request event; only errors are written, as error lines, which release builds turn into error
@@ -42,8 +43,9 @@ public class RequestLogger : IRequestLogger
 
     public virtual void LogRequestAborted(IRequestSendProcess process) => _requestCounter++;
 
-    /// <summary>Forgets the instance and the count; for tests that build a fresh client.</summary>
-    internal static void ResetForTests()
+    static RequestLogger() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _instance = null;
         _requestCounter = 0;

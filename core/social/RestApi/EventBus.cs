@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Social.RestApi;
@@ -80,7 +81,9 @@ public sealed class EventBus : IDisposable
             _instance = null;
     }
 
-    internal static void ResetForTests()
+    static EventBus() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _instance = null;
         _abandonedReplies.Clear();

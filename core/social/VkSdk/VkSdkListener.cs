@@ -20,23 +20,23 @@ public class VkSdkListener : Behaviour
     }
 
     [MessageReceiver]
-    public void OnCallback_Init(string result) => EventBus.Instance.CheckListener(InitRequest.KEY, result);
+    public void OnCallback_Init(string result) => EventBus.Instance.CheckListener(VkKeys.INIT, result);
 
     [MessageReceiver]
-    public void OnCallback_FriendsGet(string result) => EventBus.Instance.CheckListener(FriendsGetRequest.KEY, result);
+    public void OnCallback_FriendsGet(string result) => EventBus.Instance.CheckListener(VkKeys.FRIENDS_GET, result);
 
     [MessageReceiver]
-    public void OnCallback_FriendsGetAppUsers(string result) => EventBus.Instance.CheckListener(FriendsGetAppUsersRequest.KEY, result);
+    public void OnCallback_FriendsGetAppUsers(string result) => EventBus.Instance.CheckListener(VkKeys.FRIENDS_GET_APP_USERS, result);
 
     [MessageReceiver]
-    public void OnCallback_UsersGet(string result) => EventBus.Instance.CheckListener(UsersGetRequest.KEY, result);
+    public void OnCallback_UsersGet(string result) => EventBus.Instance.CheckListener(VkKeys.USERS_GET, result);
 
     [MessageReceiver]
-    public void OnCallback_ShowPayment(string result) => EventBus.Instance.CheckListener(ShowPaymentRequest.KEY, result);
+    public void OnCallback_ShowPayment(string result) => EventBus.Instance.CheckListener(VkKeys.SHOW_PAYMENT, result);
 
     [MessageReceiver]
-    public void OnCallback_ShowInvite(string result) => EventBus.Instance.CheckListener(ShowInviteRequest.KEY, result);
+    public void OnCallback_ShowInvite(string result) => EventBus.Instance.CheckListener(VkKeys.SHOW_INVITE, result);
 
     [MessageReceiver]
-    public void OnCallback_ShowRequestBox(string result) => EventBus.Instance.CheckListener(ShowRequestBoxRequest.KEY, result);
+    public void OnCallback_ShowRequestBox(string result) => EventBus.Instance.CheckListener(VkKeys.SHOW_REQUEST_BOX, result);
 }

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Utils;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.UI.Windows;
 
@@ -201,7 +201,7 @@ public abstract class BaseWindow : Behaviour
     {
         _endPosition = Transform.LocalPosition;
         if (!_canvasGroup)
-            Log.Error(string.Format("Required component CanvasGroup not found on {0}", GameObject.Name));
+            EngineLog.Error(string.Format("Required component CanvasGroup not found on {0}", GameObject.Name));
     }
 
     protected override void OnDestroy()

@@ -1,12 +1,13 @@
 using System.Collections;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using _Corvessan.Scripts.Core.Processes;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.UI.Windows;
 
 using _Corvessan.Scripts.Core.Juggler;
+using Mirelight.Engine.Runtime;
 
 /// <summary>
 /// Opens, queues, stacks and closes the modal windows, and keeps the one dimmer directly below the topmost window.
@@ -29,6 +30,12 @@ public abstract class WindowManager
 
         public Action? OnDone { get; private set; }
     }
+
+    static WindowManager() => StaticState.RegisterReset(() =>
+    {
+        Instance = null;
+        hasBlockedWindow = false;
+    });
 
     public static WindowManager? Instance { get; private set; }
 
@@ -95,7 +102,7 @@ public abstract class WindowManager
 
     public void Open(BaseWindow window, bool useQueue, GameObject? opener, bool worldPositionStays)
     {
-        Log.Info(string.Format("[WinMgr] open: {0}, q={1}", window, useQueue));
+        EngineLog.Info(string.Format("[WinMgr] open: {0}, q={1}", window, useQueue));
         PlaceOnPendingLayer(window, opener, worldPositionStays);
         OnOpenWindow?.Invoke(window);
 
@@ -134,7 +141,7 @@ public abstract class WindowManager
 
     public void Close(BaseWindow window)
     {
-        Log.Info(string.Format("[WinMgr] close: {0}", window));
+        EngineLog.Info(string.Format("[WinMgr] close: {0}", window));
         OnWindowClose(window);
 
         if (window == _activeWindow)
@@ -155,7 +162,7 @@ public abstract class WindowManager
         }
         else
         {
-            Log.Error(string.Format("WindowManager -> Close: window ({0}) not registered in WindowManager. ActiveWindow= {1}. QueuedWindows.Count= {2}. UnqueuedWindows.Count= {3}",
+            EngineLog.Error(string.Format("WindowManager -> Close: window ({0}) not registered in WindowManager. ActiveWindow= {1}. QueuedWindows.Count= {2}. UnqueuedWindows.Count= {3}",
                 window, _activeWindow, _queuedWindows.Count, _unqueuedWindows.Count));
             AddClosedCallBack(window);
             window.Hide();

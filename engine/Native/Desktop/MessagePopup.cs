@@ -1,5 +1,6 @@
 using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Native.Desktop;
 
@@ -13,6 +14,8 @@ public interface IMessagePopupPresenter
 public static class MessagePopup
 {
     public static IMessagePopupPresenter Presenter { get; set; } = new LoggingPopupPresenter();
+
+    static MessagePopup() => StaticState.RegisterReset(() => Presenter = new LoggingPopupPresenter());
 }
 
 /// <summary>The pop-up as a modal inside the window (<see cref="MessagePopupView"/>), its texts set in <paramref name="font"/>.</summary>

@@ -4,7 +4,7 @@ using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.UI.Welcome;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
 
@@ -22,13 +22,29 @@ public static class LocalBundlesHelper
     /// <summary>The unit written behind the megabyte figures when the server's initialisation reply gives none.</summary>
     public const string DEFAULT_DOWNLOAD_SIZE_FORMAT = "MB";
 
-    /// <summary>The welcome screen while it shows; null once it is gone, which reads as the application closing.</summary>
-    public static WelcomeScreen? ProgressScreen => App.Instance?.SceneData?.welcomeScreen;
+    private static ISpecialProgressScreen? _progressScreen;
+
+    static LocalBundlesHelper() => StaticState.RegisterReset(() =>
+    {
+        _progressScreen = null;
+        DownloadSizeFormat = DEFAULT_DOWNLOAD_SIZE_FORMAT;
+    });
+
+    /// <summary>
+    /// The loading screen: the one set, else the root object's welcome screen while it shows. Without one the
+    /// download shows no progress and waits for no bar.
+    /// </summary>
+    public static ISpecialProgressScreen? ProgressScreen
+    {
+        get => _progressScreen ?? App.Instance?.SceneData?.welcomeScreen;
+        set => _progressScreen = value;
+    }
 
     /// <summary>The unit of the megabyte figures: the server's initialisation reply sets it (<c>downloadSizeFormat</c>).</summary>
     public static string DownloadSizeFormat { get; set; } = DEFAULT_DOWNLOAD_SIZE_FORMAT;
 
-    private static bool AppIsClosing => ProgressScreen is null;
+    // Downloads that end while the application quits are not heard.
+    private static bool AppIsClosing => Application.IsQuitting;
 
     /// <summary>
     /// <paramref name="onDone"/>(true) once every bundle is cached or shipped, (false) at the first failed download,
@@ -69,8 +85,11 @@ public static class LocalBundlesHelper
         downloads.Execute(() =>
         {
             if (ProgressScreen is not { } screen)
+            {
+                onDone(true);
                 return;
-            screen.Progressbar.WaitTillAnimationComplete(() =>
+            }
+            screen.WaitTillAnimationComplete(() =>
             {
                 screen.DisableSpecialProgress();
                 onDone(true);
@@ -86,10 +105,17 @@ public static class LocalBundlesHelper
     public static void CleanupAfterReject(LibrariesData rejectedLibrariesData) =>
         Registry.DeleteBundlesFromCache(LibrariesDataUtil.GetDifferentBundles(rejectedLibrariesData, CurrentData));
 
-    /// <summary>Deletes the cached bundles of the current document that the accepted one does not share, and with manual deletion on every other cached bundle.</summary>
+    /// <summary>
+    /// Deletes the cached bundles of the document in use before the switch that the accepted one does not share,
+    /// and with manual deletion on, every other cached bundle. The game flow applies the accepted document first,
+    /// so the document it replaced is the one compared.
+    /// </summary>
     public static void CleanupAfterAccept(LibrariesData acceptedLibrariesData)
     {
-        Registry.DeleteBundlesFromCache(LibrariesDataUtil.GetDifferentBundles(CurrentData, acceptedLibrariesData));
+        var library = GameLibraryController.Instance;
+        var previous = ReferenceEquals(library?.CurrentData, acceptedLibrariesData) ? library!.ReplacedData : CurrentData;
+        if (previous is not null)
+            Registry.DeleteBundlesFromCache(LibrariesDataUtil.GetDifferentBundles(previous, acceptedLibrariesData));
         if (ControlLibrary.Instance.Client?.bundlesManualDeleteEnabled == true)
             Registry.DeleteBundlesFromCacheManuallyWithExceptions(acceptedLibrariesData.bundle ?? []);
     }
@@ -143,7 +169,7 @@ public static class LocalBundlesHelper
     }
 
     /// <summary>The loading screen's bar during the download: the size-weighted share done, and "done / total" in megabytes.</summary>
-    public class SpecialProgressProvider : WelcomeScreen.IProgressProvider
+    public class SpecialProgressProvider : UI.Welcome.WelcomeScreen.IProgressProvider
     {
         /// <summary>2^-20: bytes to megabytes of 1,048,576 bytes.</summary>
         public const float BYTES_TO_MEGABYTES = 9.5367431640625e-7f;

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.Library;
 
@@ -16,6 +17,8 @@ public interface IPreviewSpriteSource
 public static class PreviewSprites
 {
     public static IPreviewSpriteSource? Source { get; set; }
+
+    static PreviewSprites() => StaticState.RegisterReset(() => Source = null);
 
     internal static Sprite? Get(string? name) => name is null ? null : Source?.GetSprite(name);
 }

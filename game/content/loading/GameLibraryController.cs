@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using _Corvessan.Scripts.Game.Library.Provider;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
@@ -34,6 +35,9 @@ public class GameLibraryController
 
     public LibrariesData? CurrentData { get; private set; }
 
+    /// <summary>The document that the last <see cref="SetData"/> replaced; null before a second document.</summary>
+    public LibrariesData? ReplacedData { get; private set; }
+
     public string? CurrentUrl { get; private set; }
 
     public LibrarySource CurrentSource { get; private set; }
@@ -55,6 +59,7 @@ public class GameLibraryController
     public void SetData(LibrariesData librariesData, bool withLocalBackup, string dataUrl, LibrarySource source, bool isActual)
     {
         DocumentLinks.RefuseUnsafe(librariesData);
+        ReplacedData = CurrentData;
         CurrentData = librariesData;
         EngineLog.Warning("GameLibraryController.CurrentUrl = " + dataUrl);
         CurrentUrl = dataUrl;
@@ -91,7 +96,9 @@ public class GameLibraryController
 
     public static string? GetCurrentVersionForLog() => GetCurrentVersionInfo().Text;
 
-    internal static void ResetForTests()
+    static GameLibraryController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         Instance = null;
         StatusChangedEvent = null;

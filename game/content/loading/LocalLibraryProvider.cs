@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using _Corvessan.Scripts.Core.Library;
@@ -25,6 +26,9 @@ public class LocalLibraryProvider
     public const string LIBRARY_PERSISTENT_FILENAME = "Library.txt";
     public const string LIBRARY_LIST_FILENAME = "LibraryList.txt";
     public const string SHIPPED_FILE_PREFIX = "Library_";
+
+    // The CRC and the length of the decompressed bytes that end a gzip member.
+    private const int GZIP_TRAILER_LENGTH = 8;
 
     /// <summary>What a locale that names no shipped document and no language of the game reads as.</summary>
     public const string FALLBACK_LOCALE = "en";
@@ -224,6 +228,9 @@ public class LocalLibraryProvider
             using var input = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
             using var output = new MemoryStream(bytes.Length * 8);
             input.CopyTo(output);
+            // A copy cut short decompresses without an error; its trailer's length tells.
+            if (bytes.Length < GZIP_TRAILER_LENGTH || BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) != (uint)output.Length)
+                throw new InvalidDataException("the gzipped copy is cut short");
             return output.ToArray();
         }
         catch (Exception e) when (e is InvalidDataException or IOException)

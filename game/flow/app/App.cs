@@ -1,6 +1,7 @@
 using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
+using _Corvessan.Scripts.Core.Settings;
 using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Notifications;
 using TimeUtil = _Corvessan.Scripts.Game.Utils.TimeUtil;
@@ -8,7 +9,6 @@ using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Welcome;
-using Mirelight.Engine.Device;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
@@ -65,6 +65,8 @@ public sealed class App : Behaviour
     private AppStateMachine _stateMachine = null!;
     private long _pauseEnterStamp;
 
+    static App() => StaticState.RegisterReset(() => Instance = null);
+
     public App()
     {
         Instance = this;
@@ -83,19 +85,8 @@ public sealed class App : Behaviour
     /// <summary>Hands over the boot scene's references; call before the object's first frame.</summary>
     public void SetSceneReferences(SceneReferences references) => _references = references;
 
-    public static string GetSystemLanguage() => DeviceLanguage.Current switch
-    {
-        SystemLanguage.Belarusian or SystemLanguage.Russian or SystemLanguage.Ukrainian => "ru",
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "ch",
-        SystemLanguage.French => "fr",
-        SystemLanguage.German => "de",
-        SystemLanguage.Italian => "it",
-        SystemLanguage.Japanese => "jp",
-        SystemLanguage.Korean => "kr",
-        SystemLanguage.Portuguese => "pt",
-        SystemLanguage.Spanish => "es",
-        _ => "en",
-    };
+    /// <summary>The two-letter game language of the device's language; the same mapping as the player settings'.</summary>
+    public static string GetSystemLanguage() => SettingsController.GetSystemLanguage();
 
     public void TryStartLevel() => StateMachine.SwitchToLevelSceneTransitionState();
 
@@ -204,7 +195,7 @@ public sealed class App : Behaviour
         Syslog.LogWarning("App resumed");
         if ((long)TimeUtil.GetTimestamp() - _pauseEnterStamp >= pauseLimit && Player.Instance is { } player && player.HasData)
         {
-            GameAnalytics.Current.LogSession(RETURN_SESSION);
+            AnalyticsServices.Current.LogSession(RETURN_SESSION);
             player.StartNewSession();
         }
         NotificationService?.CancelNotificationsLines();

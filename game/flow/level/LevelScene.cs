@@ -15,6 +15,8 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Timeline;
+using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Level;
 using _Corvessan.Scripts.Game.UI.Loader;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
@@ -32,7 +34,7 @@ using _Corvessan.Scripts.Core.Juggler;
 /// cutscene and its result, with the interstitials and the banner the ads rules allow, a free replay of a wrong
 /// first choice behind the curtain, the fail overlay for a later wrong choice and the win sequence at the end.
 /// </summary>
-public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
+public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudScene
 {
     public const string SCENE_NAME = "LevelScene";
     public const string BEFORE_ACTION_PREFIX = "Idle_";
@@ -64,7 +66,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
     private TavishaController? _tavishaController;
     private LevelSceneStateMachine? _levelSceneStateMachine;
     private string _chapterPrefab = string.Empty;
-    private EAdsDataPlace _adsPlace;
+    private AdsRecordPlace _adsPlace;
     private EAdsPlace _pendingAdPlace;
     private AdsController.EAdType _pendingAdType;
     private int _currentLevelId;
@@ -89,6 +91,8 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
     public IAssetFactory? CurrentFactory { get; private set; }
 
     public List<bool> LevelResults { get; } = [];
+
+    IReadOnlyList<bool> ILevelHudScene.LevelResults => LevelResults;
 
     public int EpisodeCount { get; private set; }
 
@@ -127,6 +131,8 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
             ? baseObjects.playableDirector ?? baseObjects.GameObject.GetComponent<PlayableDirector>()
             : null;
 
+    void ILevelHudScene.ShowActionCutscene(Library.EActionType actionType) => ShowActionCutscene((EActionType)actionType);
+
     public void SetCutsceneNpcSkin(int skinId, ENpcSkinType skinType) => Tavisha?.SetCutsceneSkin(skinId, skinType);
 
     public void ResetCutsceneNpcSkin(ENpcSkinType skinType) => Tavisha?.ResetCutsceneSkin(skinType);
@@ -142,6 +148,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
     {
         _isBroken = false;
         CutsceneNpcSkins.Target = this;
+        LevelHudScene.Current = this;
         if (App.Instance is { } app)
             AudioController.PlayClip(app, MUSIC_CLIP, MUSIC_VOLUME, loop: true, AudioController.EType.Music, needFade: true);
         if (Player.Instance?.Levels?.PlayingLevel is not { } level)
@@ -166,7 +173,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         {
             if (_isBroken)
                 return;
-            GameAnalytics.Current.LogStartLevel(_currentLevelId, LevelOrder);
+            LevelAnalytics.Current.LogStartLevel(_currentLevelId, LevelOrder);
             var start = new SerialProcess(false, "LevelScene.Start");
             start.AddSyncAction(() => _levelSceneStateMachine?.SwitchToIdleState()).SetDebugTag("SwitchToIdleState");
             start.AddAsyncAction(LoadScreenBg).SetDebugTag("LoadScreenBg");
@@ -198,6 +205,8 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         SwitchToEmptyState();
         if (CutsceneNpcSkins.Target == this)
             CutsceneNpcSkins.Target = null;
+        if (LevelHudScene.Current == this)
+            LevelHudScene.Current = null;
     }
 
     protected override void PerformDispose()
@@ -227,7 +236,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         _cutsceneController.OnEndMain += OnBeforeEndMain;
         if (!PlayTimeline(BeforeTimeLineName))
             return;
-        GameAnalytics.Current.LogCutsceneStart(BeforeTimeLineName, EpisodeOrder);
+        LevelAnalytics.Current.LogCutsceneStart(BeforeTimeLineName, EpisodeOrder);
     }
 
     /// <summary>Plays the chosen action's cutscene; UI input stays off until the episode is finished.</summary>
@@ -252,7 +261,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         }
         if (!PlayTimeline(timelineName))
             return;
-        GameAnalytics.Current.LogCutsceneStart(timelineName, EpisodeOrder);
+        LevelAnalytics.Current.LogCutsceneStart(timelineName, EpisodeOrder);
     }
 
     /// <summary>Replays the current episode from its intro, behind the curtain.</summary>
@@ -371,7 +380,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
 
     private void ShowEpisodeResult(bool result)
     {
-        GameUiHub.Instance?.UpdateLevelPanelsState(result, null);
+        GameUIController.Instance?.UpdateLevelPanelsState(result, null);
         AudioController.PlayClip(this, result ? RIGHT_CHOICE_CLIP : WRONG_CHOICE_CLIP, 1f, loop: false, AudioController.EType.Sound, needFade: false);
     }
 
@@ -380,9 +389,9 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         _cutsceneController!.OnEndFull -= OnChooseEndFullGoodOrAdv;
         LevelResults.Add(true);
         if (EpisodeOrder >= EpisodeCount && CanShowAd(EAdsPlace.Chapter_win_interstitial))
-            ShowInterstitial(EAdsPlace.Chapter_win_interstitial, EAdsDataPlace.Complete_lvl);
+            ShowInterstitial(EAdsPlace.Chapter_win_interstitial, AdsRecordPlace.Complete_lvl);
         else if (CurrentActionType == EActionType.Good && CanShowAd(EAdsPlace.ChapterRightStep))
-            ShowInterstitial(EAdsPlace.ChapterRightStep, EAdsDataPlace.Chapter_right_choice);
+            ShowInterstitial(EAdsPlace.ChapterRightStep, AdsRecordPlace.Chapter_right_choice);
         else
             OnOrderFinishedCompletely(true);
     }
@@ -397,7 +406,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         }
         else if (CanShowAd(EAdsPlace.Chapter_fail_interstitial))
         {
-            ShowInterstitial(EAdsPlace.Chapter_fail_interstitial, EAdsDataPlace.Fail_lvl, logStarted: true);
+            ShowInterstitial(EAdsPlace.Chapter_fail_interstitial, AdsRecordPlace.Fail_lvl, logStarted: true);
         }
         else
         {
@@ -409,7 +418,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
 
     private static bool CanShowAd(EAdsPlace place) => InternetChecker.IsAvailable && Ads is { } ads && ads.CanShowAds(place);
 
-    private void ShowInterstitial(EAdsPlace place, EAdsDataPlace analyticsPlace, bool logStarted = false)
+    private void ShowInterstitial(EAdsPlace place, AdsRecordPlace analyticsPlace, bool logStarted = false)
     {
         _adsPlace = analyticsPlace;
         _pendingAdPlace = place;
@@ -417,7 +426,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         SubscribeAdEvents();
         Ads.ShowAd(place, OnAllInterstitialEventsReceived);
         if (logStarted)
-            GameAnalytics.Current.LogAds(analyticsPlace, _pendingAdType, EAdsDataStatus.Started);
+            LevelAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, _pendingAdType);
         Syslog.LogInfo(SHOW_AD_FORCE_LINE);
     }
 
@@ -460,7 +469,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
     private void OnAllInterstitialEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllInterstitialEventsReceived;
-        GameAnalytics.Current.LogAdsPaidEvent(info.Status, _adsPlace, info.AdType, info.Revenue);
+        LevelAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
     private void OnOrderFinishedCompletely(bool result)
@@ -486,7 +495,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
             ResetLastEpisode();
             return;
         }
-        GameUiHub.Instance?.ShowLevelFailOverlay(null);
+        LevelResultOverlays.Current.ShowLevelFailOverlay(null);
         Syslog.LogInfo(LEVEL_FAILED_LINE);
     }
 
@@ -500,9 +509,9 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         GameWindows.OpenRateUsWindowByType(() =>
         {
             if (dropsUnearnedSkin)
-                GameUiHub.Instance?.ShowNewSkinOverlay(OnWinOverlayDone, miniGame is not null);
+                LevelResultOverlays.Current.ShowNewSkinOverlay(OnWinOverlayDone, miniGame is not null);
             else
-                GameUiHub.Instance?.ShowLevelWinOverlay(OnWinOverlayDone, miniGame is not null);
+                LevelResultOverlays.Current.ShowLevelWinOverlay(OnWinOverlayDone, miniGame is not null);
         });
     }
 
@@ -548,13 +557,13 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
         if (CanShowAd(EAdsPlace.ChapterBanner))
         {
             _bannerAd = Ads!.ShowAd(EAdsPlace.ChapterBanner, OnBannerEventsReceived);
-            GameAnalytics.Current.LogAds(EAdsDataPlace.Lvl, AdsController.EAdType.Banner, EAdsDataStatus.Started);
+            LevelAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
         }
         AdsController.OnAdLoaded -= OnBannerLoaded;
         AdsController.OnAdLoaded += OnBannerLoaded;
-        GameAnalytics.Current.LogAds(EAdsDataPlace.Lvl, AdsController.EAdType.Banner, EAdsDataStatus.Not_available);
+        LevelAnalytics.Current.LogAds(AdsRecordStatus.Not_available, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
     }
 
     private void OnBannerLoaded(AdsController.EAdType adType)
@@ -568,7 +577,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget
     private void OnBannerEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnBannerEventsReceived;
-        GameAnalytics.Current.LogAdsPaidEvent(info.Status, EAdsDataPlace.Lvl, info.AdType, info.Revenue);
+        LevelAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Lvl, info.AdType, info.Revenue);
         TryShowAdBanner();
     }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using _Corvessan.Scripts.Core.States;
-using _Corvessan.Scripts.Game.Flow.Services;
+using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Routines;
 
 namespace _Corvessan.Scripts.Game.Level;
@@ -21,7 +21,7 @@ public sealed class IdleState(LevelScene levelScene) : BaseLevelSceneState(TYPE,
 
     protected override void PerformEnter()
     {
-        GameUiHub.Instance?.SwitchToLevel();
+        GameUIController.Instance?.SwitchToLevel();
         _cutsceneCoroutine = Juggler.StartCoroutine(ShowCutsceneAtEndOfFrame());
     }
 
@@ -45,9 +45,9 @@ public sealed class ChooseActionState(LevelScene levelScene) : BaseLevelSceneSta
 {
     public const string TYPE = "ChooseAction";
 
-    protected override void PerformEnter() => GameUiHub.Instance?.ShowChoosePanel();
+    protected override void PerformEnter() => GameUIController.Instance?.ShowChoosePanel();
 
-    protected override void PerformExit() => GameUiHub.Instance?.HideChoosePanel();
+    protected override void PerformExit() => GameUIController.Instance?.HideChoosePanel();
 }
 
 /// <summary>Makes each level state once and hands out the same object afterwards.</summary>

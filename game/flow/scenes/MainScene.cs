@@ -41,6 +41,8 @@ public sealed class MainScene : BaseScene
     private TavishaController? _tavishaController;
     private MainSceneStateMachine? _mainSceneStateMachine;
 
+    static MainScene() => StaticState.RegisterReset(() => Instance = null);
+
     public MainScene() : base(SCENE_NAME)
     {
         Instance = this;

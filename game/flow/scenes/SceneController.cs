@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Scenes;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Scenes;
 
 namespace _Corvessan.Scripts.Game.Scenes;
@@ -66,8 +67,9 @@ public static class SceneController
         scene.Deactivate();
     }
 
-    /// <summary>Forgets every scene and layer; for tests that build a fresh engine.</summary>
-    internal static void ResetForTests()
+    static SceneController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         MainScene = null;
         LevelScene = null;

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using _Corvessan.Config;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Server;
@@ -19,6 +20,8 @@ public static class GameServer
 {
     public const string PROJECT_NAME = "mirelight";
     public const string PLATFORM = "android";
+
+    static GameServer() => StaticState.RegisterReset(() => Current = new GameServerStandIn());
 
     public static IGameServer Current { get; set; } = new GameServerStandIn();
 }

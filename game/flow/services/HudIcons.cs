@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Objects;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
@@ -9,11 +10,19 @@ public interface IHudIcons
 
     void CreatePriceController(RectTransform upperLayer);
 
+    /// <summary>The HUD point from which price icons of the currency fly.</summary>
+    void RegisterMoneyGenerator(int currencyId, Transform generator);
+
+    /// <summary>The HUD point to which reward icons of the currency fly.</summary>
+    void RegisterMoneyReceiver(int currencyId, Transform receiver);
+
     void Dispose();
 }
 
 public static class HudIcons
 {
+    static HudIcons() => StaticState.RegisterReset(() => Current = new HudIconsStandIn());
+
     public static IHudIcons Current { get; set; } = new HudIconsStandIn();
 }
 
@@ -28,6 +37,14 @@ public sealed class HudIconsStandIn : IHudIcons
     }
 
     public void CreatePriceController(RectTransform upperLayer)
+    {
+    }
+
+    public void RegisterMoneyGenerator(int currencyId, Transform generator)
+    {
+    }
+
+    public void RegisterMoneyReceiver(int currencyId, Transform receiver)
     {
     }
 

@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace _Corvessan.Scripts.Game.Flow.Services;
 
 /// <summary>What the start-up asks of the social log-in: its initialisation and the automatic app-event logging.</summary>
@@ -10,6 +12,8 @@ public interface ISocialLogIn
 
 public static class SocialLogIn
 {
+    static SocialLogIn() => StaticState.RegisterReset(() => Current = new SocialLogInStandIn());
+
     public static ISocialLogIn Current { get; set; } = new SocialLogInStandIn();
 }
 

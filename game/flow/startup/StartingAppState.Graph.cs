@@ -135,7 +135,7 @@ public sealed partial class StartingAppState
         if (!IsFirstStart)
             return;
         Syslog.LogInfo("InitAnalyticsServices start");
-        GameAnalytics.Current.InitializeServices();
+        AnalyticsServices.Current.InitializeServices();
         Syslog.LogInfo("InitAnalyticsServices end");
     }
 
@@ -255,8 +255,8 @@ public sealed partial class StartingAppState
     {
         Syslog.LogInfo("AddAnalyticsServices start");
         if (IsFirstStart)
-            GameAnalytics.Current.AddServices();
-        GameAnalytics.Current.LogSession(START_SESSION);
+            AnalyticsServices.Current.AddServices();
+        AnalyticsServices.Current.LogSession(START_SESSION);
         Syslog.LogInfo("AddAnalyticsServices end");
     }
 

@@ -58,6 +58,14 @@ public sealed partial class StartingAppState : BaseAppState
     // The pacing the application settings set on the first start; leaving or restarting goes back to it.
     private (int VSyncCount, int UploadSlice)? _appRuntimeSettings;
 
+    static StartingAppState() => StaticState.RegisterReset(static () =>
+    {
+        _mode = Mode.FirstStart;
+        _reloadLibraryOnRestart = false;
+        _reloadQuendalOnRestart = false;
+        _loadingProcess = null;
+    });
+
     public StartingAppState(App.InternalData internalData) : base(TYPE)
     {
         _internalData = internalData;

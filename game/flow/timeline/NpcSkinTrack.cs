@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timeline;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
 
@@ -21,6 +22,8 @@ public interface ICutsceneNpcSkinTarget
 public static class CutsceneNpcSkins
 {
     public static ICutsceneNpcSkinTarget? Target { get; set; }
+
+    static CutsceneNpcSkins() => StaticState.RegisterReset(() => Target = null);
 }
 
 /// <summary>Changes the heroine's skins for a cutscene: set-skin and reset-skin clips, each acting once per play.</summary>

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Debugging.Tweens;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Utils;
+using Mirelight.Engine.Runtime;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
 
 namespace _Corvessan.Scripts.Game.PlayerController.Controllers;
@@ -338,8 +339,9 @@ public class AdsController : PlayerSubcontroller
         Clear();
     }
 
-    /// <summary>Forgets the process-wide advertising layer and every static subscriber.</summary>
-    internal static void ResetForTests()
+    static AdsController() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _currentAd = null;
         _isInitAPICalled = false;

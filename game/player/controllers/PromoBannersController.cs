@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
@@ -155,5 +156,5 @@ public class PromoBannersController
         Assets.DestroyAssetFactory(factory, true);
     }
 
-    internal static void ResetForTests() => Instance = null;
+    static PromoBannersController() => StaticState.RegisterReset(() => Instance = null);
 }

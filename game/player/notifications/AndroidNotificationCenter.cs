@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Core.NativeModules;
 using Mirelight.Engine.Native;
+using Mirelight.Engine.Runtime;
 
 namespace Corvessan.Notifications.Android;
 
@@ -43,7 +44,9 @@ public class AndroidNotificationCenter
     public static int PackColor(Mirelight.Engine.Rendering.Color color) =>
         (Channel(color.A) << 24) | (Channel(color.R) << 16) | (Channel(color.G) << 8) | Channel(color.B);
 
-    internal static void ResetForTests() => _javaCenter = null;
+    static AndroidNotificationCenter() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _javaCenter = null;
 
     private static int Channel(float value) => (int)Math.Round(Math.Clamp(value, 0f, 1f) * 255f);
 

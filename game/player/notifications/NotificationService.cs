@@ -6,6 +6,7 @@ using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Notifications.Android;
 using CVExtensions;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using CoreTimeUtil = _Corvessan.Scripts.Core.Utils.TimeUtil;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
@@ -108,7 +109,9 @@ public class NotificationService
 
     public void ScheduleNotification(GameNotification notification) => _pendingNotifications.Add(notification);
 
-    internal static void ResetForTests() => _androidNotificationCenter = null;
+    static NotificationService() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => _androidNotificationCenter = null;
 
     private void CancelStoredNotifications()
     {

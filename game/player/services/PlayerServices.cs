@@ -1,3 +1,5 @@
+using Mirelight.Engine.Runtime;
+
 namespace _Corvessan.Scripts.Game.PlayerController.Services;
 
 /// <summary>
@@ -23,7 +25,9 @@ public static class PlayerServices
         DropFlights?.CheckDropProcess();
     }
 
-    internal static void ResetForTests()
+    static PlayerServices() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         PriceFlights = null;
         DropFlights = null;

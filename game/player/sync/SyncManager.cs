@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Core.Settings;
 using _Corvessan.Scripts.Game.Server.Responses;
 using Mirelight.Engine.Routines;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
@@ -144,7 +145,9 @@ public sealed class SyncManager
             Instance = null;
     }
 
-    internal static void ResetForTests() => Instance = null;
+    static SyncManager() => StaticState.RegisterReset(Reset);
+
+    private static void Reset() => Instance = null;
 
     // Real seconds from the device's monotonic clock, so neither the time scale nor a test's frame step shifts them.
     private IEnumerator WaitAndUpdate()

@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Core.Server.Requests;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 using CoreTimeUtil = _Corvessan.Scripts.Core.Utils.TimeUtil;
 using Debug = _Corvessan.Scripts.Core.Debugging.Debug;
@@ -95,7 +96,9 @@ public class TimeUtil : CoreTimeUtil
         return GetShortTimeInHoursAndMin(words, timeInSeconds, showZeros, maxPartToShow);
     }
 
-    internal static void ResetForTests()
+    static TimeUtil() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _serverTimeCached = false;
         _serverTimeDifference = 0;

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.UI.Windows;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Loader;
 
@@ -56,8 +57,9 @@ public sealed class LoaderOverlayManager
 
     public void ShowLoaderOverWindows() => _loader?.ChangeSiblingIndexToStart();
 
-    /// <summary>Forgets the curtain; for tests that build a fresh engine.</summary>
-    internal static void ResetForTests()
+    static LoaderOverlayManager() => StaticState.RegisterReset(Reset);
+
+    private static void Reset()
     {
         _loader = null;
         _instance = null;

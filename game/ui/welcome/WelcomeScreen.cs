@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Core.NativeModules.DeviceInfo;
 using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
@@ -17,7 +18,7 @@ namespace _Corvessan.Scripts.Game.UI.Welcome;
 /// The loading screen of the start-up and of every restart: the bar with its percentage, a caption, the version
 /// and the player id. It follows the loading process it is given, or another progress source that takes the bar over.
 /// </summary>
-public sealed class WelcomeScreen : Behaviour, WelcomeScreen.IProgressProvider
+public sealed class WelcomeScreen : Behaviour, WelcomeScreen.IProgressProvider, ISpecialProgressScreen
 {
     public const string INTRO_SOUND = "intro";
     public const string VERSION_PREFIX = "Ver. ";
@@ -168,6 +169,8 @@ public sealed class WelcomeScreen : Behaviour, WelcomeScreen.IProgressProvider
     }
 
     public void Dispose() => _progressbar?.KillSizeTween();
+
+    void ISpecialProgressScreen.WaitTillAnimationComplete(Action onDone) => Progressbar.WaitTillAnimationComplete(onDone);
 
     public float GetCurrentProgressForWelcomeScreen() => _loadingProcess?.GetProgress() ?? 0f;
 

@@ -20,12 +20,10 @@ internal sealed class AssetsWorld : IDisposable
 {
     private readonly string _streaming;
     private readonly string _persistent;
-    private readonly string _oldStreaming = Application.StreamingAssetsPath;
-    private readonly string _oldPersistent = Application.PersistentDataPath;
 
     public AssetsWorld()
     {
-        Reset();
+        Mirelight.Engine.Web.InternetChecker.Force(false);
         BackgroundWork.RunInline = true;
         World = new TestWorld();
         new GameObject("App").AddComponent<Juggler>();
@@ -81,26 +79,8 @@ internal sealed class AssetsWorld : IDisposable
 
     public void Dispose()
     {
-        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
-            bundle.Unload(true);
         World.Dispose();
-        Reset();
-        BackgroundWork.RunInline = false;
-        Application.StreamingAssetsPath = _oldStreaming;
-        Application.PersistentDataPath = _oldPersistent;
         Directory.Delete(_streaming, recursive: true);
         Directory.Delete(_persistent, recursive: true);
-    }
-
-    private static void Reset()
-    {
-        Juggler.ResetForTests();
-        AssetsHelper.ResetForTests();
-        WebAssetBundleLoadingManager.ResetForTests();
-        BundleCache.ResetForTests();
-        AudioController.ResetForTests();
-        AudioOutput.ResetForTests();
-        Mirelight.Engine.Web.InternetChecker.Force(false);
-        _Corvessan.Scripts.Core.Server.RequestController.ResetForTests();
     }
 }

@@ -10,7 +10,6 @@ internal sealed class HubWorld : IDisposable
 {
     public HubWorld(bool start = true)
     {
-        Juggler.ResetForTests();
         World = new TestWorld();
         HubObject = new GameObject("App");
         Hub = HubObject.AddComponent<Juggler>();
@@ -27,7 +26,6 @@ internal sealed class HubWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Juggler.ResetForTests();
     }
 }
 

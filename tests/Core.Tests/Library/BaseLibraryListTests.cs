@@ -16,8 +16,6 @@ public class BaseLibraryListTests : LibraryFixture
 {
     private const string DOCUMENT = """{"items":[{"id":1}],"record":{"text":"a"},"sorted":[{"id":2}]}""";
 
-    public BaseLibraryListTests() => TestLibraryList.ResetForTests();
-
     private static ProbeLibrary Probe => ProbeLibrary.Instance;
 
     [Fact]

@@ -94,11 +94,6 @@ public abstract class LibraryFixture : IDisposable
 
     public void Dispose()
     {
-        ItemsLibrary.ResetForTests();
-        SortedLibrary.ResetForTests();
-        RecordLibrary.ResetForTests();
-        ProbeLibrary.ResetForTests();
-        BundleLibrary.ResetForTests();
         World.Dispose();
     }
 

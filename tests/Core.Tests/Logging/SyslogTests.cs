@@ -14,13 +14,11 @@ public sealed class SyslogTests : IDisposable
 
     public SyslogTests()
     {
-        Syslog.ResetForTests();
         _world.Step();
     }
 
     public void Dispose()
     {
-        Syslog.ResetForTests();
         _culture.Dispose();
         _world.Dispose();
     }

@@ -7,6 +7,7 @@ using Mirelight.Engine.Device;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Native;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
 
@@ -17,25 +18,10 @@ public sealed class DeviceModuleTests : IDisposable
     private readonly EngineLoop _loop = new(new NullHost(1080, 2340, new ManualClock()));
     private readonly FakeDeviceInfo _plugin = new();
 
-    public DeviceModuleTests()
-    {
-        DeviceOperatingSystem.ResetForTests();
-        Hardware.ResetForTests();
-        DelegateOperatingSystem.ResetForTests();
-        DelegateHardware.ResetForTests();
-        AndroidApi.ResetForTests();
-    }
-
     public void Dispose()
     {
-        DeviceOperatingSystem.ResetForTests();
-        Hardware.ResetForTests();
-        DelegateOperatingSystem.ResetForTests();
-        DelegateHardware.ResetForTests();
-        AndroidApi.ResetForTests();
-        JavaBridge.Reset();
-        JavaBridge.UiThread.IsManual = false;
         _loop.Dispose();
+        StaticState.ResetAll();
     }
 
     [Fact]

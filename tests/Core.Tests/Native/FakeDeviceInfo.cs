@@ -8,7 +8,6 @@ internal sealed class FakeDeviceInfo
 {
     public FakeDeviceInfo()
     {
-        JavaBridge.Reset();
         JavaBridge.UiThread.IsManual = true;
         JavaBridge.Register("app.cvplugins.com.deviceinfo.DeviceInfoDelegate", new JavaMembers()
             .Method("UpdateNetworkInfo", 1, args => Record("UpdateNetworkInfo", args))

@@ -19,22 +19,8 @@ public sealed class ListenerTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public ListenerTests()
-    {
-        JavaBridge.Reset();
-        DeviceEvents.ResetForTests();
-        WatchEvents.ResetForTests();
-        Events.ResetForTests();
-    }
-
     public void Dispose()
     {
-        DeviceEvents.ResetForTests();
-        WatchEvents.ResetForTests();
-        Events.ResetForTests();
-        JavaBridge.Reset();
-        JavaBridge.UiThread.IsManual = false;
-        SystemClipboard.Reset();
         _world.Dispose();
     }
 

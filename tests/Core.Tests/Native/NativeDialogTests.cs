@@ -10,20 +10,14 @@ namespace Mirelight.Core.Tests.Native;
 public sealed class NativeDialogTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly IMessagePopupPresenter _previous = MessagePopup.Presenter;
 
     public NativeDialogTests()
     {
-        JavaBridge.Reset();
-        NativeDialog.ResetForTests();
         MessagePopup.Presenter = new ModalPopupPresenter(Font.Load(Mirelight.TestSupport.TestFonts.DEJAVU_SANS));
     }
 
     public void Dispose()
     {
-        MessagePopup.Presenter = _previous;
-        NativeDialog.ResetForTests();
-        JavaBridge.Reset();
         _world.Dispose();
     }
 

@@ -18,15 +18,11 @@ public sealed class SupportPageTests : IDisposable
 
     public SupportPageTests()
     {
-        JavaBridge.Reset();
-        NativeWebView.ResetForTests();
         JavaBridge.Register(NativeWebView.DELEGATE_CLASS_NAME, new JavaMembers().Method("OpenUrl", 1, args => _opened.Add(args.Text(0)!)));
     }
 
     public void Dispose()
     {
-        NativeWebView.ResetForTests();
-        JavaBridge.Reset();
         _world.Dispose();
     }
 

@@ -16,13 +16,11 @@ public sealed class LeafProcessTests : IDisposable
 
     public LeafProcessTests()
     {
-        Juggler.ResetForTests();
         _world.Loop.Scenes.Register(SCENE, _ => { });
     }
 
     public void Dispose()
     {
-        Juggler.ResetForTests();
         _world.Dispose();
     }
 

@@ -1,13 +1,14 @@
 using _Corvessan.Scripts.Core.ProcessesOld;
 using _Corvessan.Scripts.Core.ProcessesOld.Async;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Core.Tests.Processes;
 
 public sealed class OldStyleProcessTests : IDisposable
 {
-    public OldStyleProcessTests() => AbstractProcessOld.ResetIdsForTests();
+    private readonly TestWorld _world = new();
 
-    public void Dispose() => AbstractProcessOld.ResetIdsForTests();
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Ids_count_up_from_one()

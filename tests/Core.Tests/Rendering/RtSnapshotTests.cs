@@ -16,8 +16,6 @@ public sealed class RtSnapshotTests : IDisposable
 
     public RtSnapshotTests()
     {
-        Juggler.ResetForTests();
-        RenderTexturePool.Shared.Clear();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
         _camera = new GameObject("SnapshotCamera").AddComponent<Camera>();
@@ -26,12 +24,7 @@ public sealed class RtSnapshotTests : IDisposable
         new GameObject("Sprite").AddComponent<SpriteRenderer>().Sprite = Sprite.Create("pixel", pixel, pixelsPerUnit: 1);
     }
 
-    public void Dispose()
-    {
-        RenderTexturePool.Shared.Clear();
-        Juggler.ResetForTests();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static RawImage Element(float width, float height)
     {

@@ -1,15 +1,12 @@
 using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Core.Server.Logger;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Core.Tests.Server;
 
 public class ClientModelTests : IDisposable
 {
-    public void Dispose()
-    {
-        RequestController.ResetForTests();
-        RequestLogger.ResetForTests();
-    }
+    public void Dispose() => StaticState.ResetAll();
 
     [Theory]
     [InlineData("cdn.host/game/", "https://cdn.host/game/doc.txt")]

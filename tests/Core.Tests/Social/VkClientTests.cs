@@ -16,11 +16,8 @@ public sealed class VkClientTests : IDisposable
     private readonly TestWorld _world = new();
     private readonly List<string> _events = [];
 
-    public VkClientTests() => EventBus.ResetForTests();
-
     public void Dispose()
     {
-        EventBus.ResetForTests();
         _world.Dispose();
     }
 
@@ -31,16 +28,16 @@ public sealed class VkClientTests : IDisposable
         Api.Users.Get([2], null, users => _events.Add("second " + users.response[0].id), null);
         Api.Init(() => _events.Add("init"), null);
 
-        Assert.Equal(State.Running, EventBus.Instance.StateOf(UsersGetRequest.KEY));
-        Assert.Equal(1, EventBus.Instance.WaitingCount(UsersGetRequest.KEY));
-        Assert.Equal(State.Running, EventBus.Instance.StateOf(InitRequest.KEY));
+        Assert.Equal(State.Running, EventBus.Instance.StateOf(VkKeys.USERS_GET));
+        Assert.Equal(1, EventBus.Instance.WaitingCount(VkKeys.USERS_GET));
+        Assert.Equal(State.Running, EventBus.Instance.StateOf(VkKeys.INIT));
 
-        EventBus.Instance.CheckListener(UsersGetRequest.KEY, "VKSDK_success#" + USERS_REPLY);
-        Assert.Equal(State.Running, EventBus.Instance.StateOf(UsersGetRequest.KEY));
-        Assert.Equal(0, EventBus.Instance.WaitingCount(UsersGetRequest.KEY));
+        EventBus.Instance.CheckListener(VkKeys.USERS_GET, "VKSDK_success#" + USERS_REPLY);
+        Assert.Equal(State.Running, EventBus.Instance.StateOf(VkKeys.USERS_GET));
+        Assert.Equal(0, EventBus.Instance.WaitingCount(VkKeys.USERS_GET));
 
-        EventBus.Instance.CheckListener(UsersGetRequest.KEY, "VKSDK_success#" + USERS_REPLY);
-        Assert.Null(EventBus.Instance.StateOf(UsersGetRequest.KEY));
+        EventBus.Instance.CheckListener(VkKeys.USERS_GET, "VKSDK_success#" + USERS_REPLY);
+        Assert.Null(EventBus.Instance.StateOf(VkKeys.USERS_GET));
         Assert.Equal(["first 501", "second 501"], _events);
     }
 
@@ -49,10 +46,10 @@ public sealed class VkClientTests : IDisposable
     {
         Api.Init(() => Api.Init(() => _events.Add("again"), null), null);
 
-        EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#");
+        EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#");
 
-        Assert.Equal(State.Running, EventBus.Instance.StateOf(InitRequest.KEY));
-        EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#");
+        Assert.Equal(State.Running, EventBus.Instance.StateOf(VkKeys.INIT));
+        EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#");
         Assert.Equal(["again"], _events);
     }
 
@@ -65,7 +62,7 @@ public sealed class VkClientTests : IDisposable
     {
         Api.Users.Get(null, [UsersGetFields.Field.Photo50], users => _events.Add($"users {users.response[0].first_name} {users.response[0].last_seen.platform}"), () => _events.Add("error"));
 
-        EventBus.Instance.CheckListener(UsersGetRequest.KEY, reply);
+        EventBus.Instance.CheckListener(VkKeys.USERS_GET, reply);
 
         Assert.Equal([expected], _events);
     }
@@ -76,7 +73,7 @@ public sealed class VkClientTests : IDisposable
         ulong? uid = null;
         Api.Client.Uid(id => uid = id, null);
 
-        EventBus.Instance.CheckListener(UsersGetRequest.KEY, "VKSDK_success#" + USERS_REPLY);
+        EventBus.Instance.CheckListener(VkKeys.USERS_GET, "VKSDK_success#" + USERS_REPLY);
 
         Assert.Equal(501UL, uid);
     }
@@ -91,7 +88,7 @@ public sealed class VkClientTests : IDisposable
     {
         Api.UI.ShowPayment("gems_100", p => _events.Add("order " + p.OrderId), _ => _events.Add("cancel"), e => _events.Add("error " + e.ErrorCode));
 
-        EventBus.Instance.CheckListener(ShowPaymentRequest.KEY, reply);
+        EventBus.Instance.CheckListener(VkKeys.SHOW_PAYMENT, reply);
 
         Assert.Equal(expected is null ? [] : [expected], _events);
     }
@@ -105,7 +102,7 @@ public sealed class VkClientTests : IDisposable
     {
         Api.UI.ShowInvite(() => _events.Add("success"), () => _events.Add("cancel"), () => _events.Add("error"));
 
-        EventBus.Instance.CheckListener(ShowInviteRequest.KEY, reply);
+        EventBus.Instance.CheckListener(VkKeys.SHOW_INVITE, reply);
 
         Assert.Equal(expected is null ? [] : [expected], _events);
     }
@@ -115,7 +112,7 @@ public sealed class VkClientTests : IDisposable
     {
         Api.UI.ShowRequestBox(9, "come play", "gift", null, null, e => _events.Add(e));
 
-        EventBus.Instance.CheckListener(ShowRequestBoxRequest.KEY, "VKSDK_error#blocked");
+        EventBus.Instance.CheckListener(VkKeys.SHOW_REQUEST_BOX, "VKSDK_error#blocked");
 
         Assert.Equal(["blocked"], _events);
     }
@@ -123,15 +120,15 @@ public sealed class VkClientTests : IDisposable
     [Fact]
     public void A_reply_for_no_registered_request_throws_and_a_late_one_after_dispose_is_logged()
     {
-        Assert.Equal(EventBus.DEAD_REQUEST_MESSAGE, Assert.Throws<Exception>(() => EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#")).Message);
+        Assert.Equal(EventBus.DEAD_REQUEST_MESSAGE, Assert.Throws<Exception>(() => EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#")).Message);
 
         Api.Init(() => _events.Add("init"), null);
         EventBus.Instance.Dispose();
-        EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#");
+        EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#");
 
         Assert.Empty(_events);
-        Assert.Contains(_world.LogEntries, e => e.Type == LogType.Warning && e.Text == EventBus.LATE_REPLY_PREFIX + InitRequest.KEY);
-        Assert.Throws<Exception>(() => EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#"));
+        Assert.Contains(_world.LogEntries, e => e.Type == LogType.Warning && e.Text == EventBus.LATE_REPLY_PREFIX + VkKeys.INIT);
+        Assert.Throws<Exception>(() => EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#"));
     }
 
     [Fact]
@@ -140,8 +137,8 @@ public sealed class VkClientTests : IDisposable
         Api.Init(() => throw new InvalidOperationException("callback failed"), null);
         Api.Init(() => _events.Add("second"), null);
 
-        Assert.Throws<InvalidOperationException>(() => EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#"));
-        EventBus.Instance.CheckListener(InitRequest.KEY, "VKSDK_success#");
+        Assert.Throws<InvalidOperationException>(() => EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#"));
+        EventBus.Instance.CheckListener(VkKeys.INIT, "VKSDK_success#");
 
         Assert.Equal(["second"], _events);
     }

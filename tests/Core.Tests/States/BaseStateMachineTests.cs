@@ -8,11 +8,10 @@ using _Corvessan.Scripts.Core.Juggler;
 
 public sealed class BaseStateMachineTests : IDisposable
 {
+    private readonly TestWorld _world = new();
     private readonly List<string> _calls = [];
 
-    public BaseStateMachineTests() => Juggler.ResetForTests();
-
-    public void Dispose() => Juggler.ResetForTests();
+    public void Dispose() => _world.Dispose();
 
     private sealed class Machine : BaseStateMachine
     {

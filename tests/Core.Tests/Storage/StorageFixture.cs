@@ -6,12 +6,10 @@ namespace Mirelight.Core.Tests.Storage;
 
 /// <summary>
 /// A temporary folder with the stored settings opened in it, and a record of the engine log. Tests derive from
-/// it; disposing closes the settings, removes the folder and restores the build flag.
+/// it; disposing resets the static state (the settings close) and removes the folder.
 /// </summary>
 public abstract class StorageFixture : IDisposable
 {
-    private readonly bool _wasDevelopmentBuild = Application.IsDevelopmentBuild;
-
     protected StorageFixture()
     {
         Folder = Path.Combine(Path.GetTempPath(), "mirelight-core-tests-" + Guid.NewGuid().ToString("N"));
@@ -31,8 +29,7 @@ public abstract class StorageFixture : IDisposable
     public virtual void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        StoredSettings.Close();
-        Application.IsDevelopmentBuild = _wasDevelopmentBuild;
+        StaticState.ResetAll();
         if (Directory.Exists(Folder))
             Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);

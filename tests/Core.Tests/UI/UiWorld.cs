@@ -17,7 +17,6 @@ internal sealed class UiWorld : IDisposable
 {
     public UiWorld(double secondsPerFrame = 0.05)
     {
-        Juggler.ResetForTests();
         AppQuitUtil.isAppQuitting = false;
         World = new TestWorld(secondsPerFrame);
         new GameObject("App").AddComponent<Juggler>();
@@ -50,8 +49,6 @@ internal sealed class UiWorld : IDisposable
         Animators.Detach();
         Tweens.Detach();
         World.Dispose();
-        AppQuitUtil.isAppQuitting = false;
-        Juggler.ResetForTests();
     }
 
     /// <summary>Sets a field that a template would set, before the component wakes.</summary>

@@ -16,6 +16,13 @@ public class WindowsHiderTests
         public Image View => _view!;
         public CanvasGroup Group => _canvasGroup!;
         public float Alpha => View.Color.A;
+        public int Hides { get; private set; }
+
+        protected override void Awake()
+        {
+            base.Awake();
+            OnHiderHide += () => Hides++;
+        }
     }
 
     private static ProbeHider MakeHider(UiWorld w)
@@ -23,6 +30,16 @@ public class WindowsHiderTests
         var go = GameObject.CreateUI("WindowsHider", w.WindowsLayer);
         var hider = go.AddComponent<ProbeHider>();
         hider.Prepare();
+        return hider;
+    }
+
+    /// <summary>A dimmer shown to the full (four frames of 0.05 s) that has just been told to hide.</summary>
+    private static ProbeHider HidingAfterShow(UiWorld w)
+    {
+        var hider = MakeHider(w);
+        hider.TryShow(EWindowsHiderAlphaMode.Default);
+        w.Step(4);
+        hider.TryHide();
         return hider;
     }
 
@@ -61,19 +78,14 @@ public class WindowsHiderTests
     public void A_hide_from_0_7_takes_0_15_seconds_and_then_lets_input_through()
     {
         using var w = new UiWorld(0.05);
-        var hider = MakeHider(w);
-        var hidden = 0;
-        hider.OnHiderHide += () => hidden++;
-        hider.TryShow(EWindowsHiderAlphaMode.Default);
-        w.Step(4);
-        hider.TryHide();
+        var hider = HidingAfterShow(w);
         Assert.Equal(WindowsHiderState.Hiding, hider.State);
         Assert.False(hider.Group.Interactable);
         Assert.True(hider.Group.BlocksRaycasts);
         w.Step(2);
-        Assert.Equal(0, hidden);
+        Assert.Equal(0, hider.Hides);
         w.Step();
-        Assert.Equal((WindowsHiderState.Hide, 1), (hider.State, hidden));
+        Assert.Equal((WindowsHiderState.Hide, 1), (hider.State, hider.Hides));
         Assert.Equal(0f, hider.Alpha);
         Assert.False(hider.View.Enabled || hider.Group.BlocksRaycasts);
     }
@@ -82,12 +94,7 @@ public class WindowsHiderTests
     public void A_show_during_a_hide_at_0_35_stops_the_hide_and_takes_0_1_seconds()
     {
         using var w = new UiWorld(0.05);
-        var hider = MakeHider(w);
-        var hidden = 0;
-        hider.OnHiderHide += () => hidden++;
-        hider.TryShow(EWindowsHiderAlphaMode.Default);
-        w.Step(4);
-        hider.TryHide();
+        var hider = HidingAfterShow(w);
         hider.View.Color = new Color(0, 0, 0, 0.35f);
         hider.TryShow(EWindowsHiderAlphaMode.Default);
         w.Step();
@@ -96,7 +103,7 @@ public class WindowsHiderTests
         Assert.Equal(WindowsHiderState.Show, hider.State);
         Assert.Equal(FULL_ALPHA, hider.Alpha, 4);
         w.Step(5);
-        Assert.Equal(0, hidden);
+        Assert.Equal(0, hider.Hides);
     }
 
     [Fact]
@@ -167,15 +174,10 @@ public class WindowsHiderTests
     public void Destroying_the_dimmer_mid_fade_completes_the_fade()
     {
         using var w = new UiWorld(0.05);
-        var hider = MakeHider(w);
-        var hidden = 0;
-        hider.OnHiderHide += () => hidden++;
-        hider.TryShow(EWindowsHiderAlphaMode.Default);
-        w.Step(4);
-        hider.TryHide();
+        var hider = HidingAfterShow(w);
         EngineObject.Destroy(hider.GameObject);
         w.Step(2);
-        Assert.Equal(1, hidden);
+        Assert.Equal(1, hider.Hides);
         Assert.Empty(w.Exceptions);
         Assert.Empty(w.World.Errors);
     }

@@ -7,6 +7,7 @@ internal sealed class ScriptedRandom : IRandomSource, IDisposable
 {
     private readonly Queue<int> _ints;
     private readonly Queue<float> _floats;
+    private readonly IRandomSource _previous = SharedRandom.Current;
 
     public ScriptedRandom(int[]? ints = null, float[]? floats = null)
     {
@@ -24,5 +25,5 @@ internal sealed class ScriptedRandom : IRandomSource, IDisposable
 
     public float Range(float min, float max) => _floats.Dequeue();
 
-    public void Dispose() => SharedRandom.ResetForTests();
+    public void Dispose() => SharedRandom.Current = _previous;
 }

@@ -10,11 +10,8 @@ public class AudioSourceTests : IDisposable
 {
     private readonly TestWorld _world = new(secondsPerFrame: 0.1);
 
-    public AudioSourceTests() => AudioOutput.ResetForTests();
-
     public void Dispose()
     {
-        AudioOutput.ResetForTests();
         _world.Dispose();
     }
 

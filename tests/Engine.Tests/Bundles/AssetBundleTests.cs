@@ -11,13 +11,7 @@ public class AssetBundleTests : IDisposable
 
     public AssetBundleTests() => BackgroundWork.RunInline = true;
 
-    public void Dispose()
-    {
-        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
-            bundle.Unload(true);
-        BackgroundWork.RunInline = false;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void A_typed_load_picks_the_kind_whose_type_fits_and_keeps_one_object_per_asset()

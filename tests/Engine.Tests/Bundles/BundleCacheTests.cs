@@ -15,7 +15,6 @@ public class BundleCacheTests : IDisposable
     public BundleCacheTests()
     {
         BackgroundWork.RunInline = true;
-        BundleCache.ResetForTests();
         BundleCache.Now = () => _now;
         BundleCache.Open(_root);
         _world.Step();
@@ -23,10 +22,6 @@ public class BundleCacheTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
-            bundle.Unload(true);
-        BundleCache.ResetForTests();
-        BackgroundWork.RunInline = false;
         _world.Dispose();
         Directory.Delete(_root, recursive: true);
     }

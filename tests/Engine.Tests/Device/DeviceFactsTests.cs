@@ -68,7 +68,7 @@ public sealed class DeviceFactsTests
         }
         finally
         {
-            ExternalUrl.ResetLauncher();
+            StaticState.ResetAll();
         }
     }
 }

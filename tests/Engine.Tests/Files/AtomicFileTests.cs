@@ -1,4 +1,5 @@
 using Mirelight.Engine.Files;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Files;
 

@@ -15,21 +15,13 @@ public sealed class DesktopPluginTests : IDisposable
 
     public DesktopPluginTests()
     {
-        JavaBridge.Reset();
         JavaBridge.UiThread.IsManual = true;
-        InternetChecker.Reset();
         SystemClipboard.Backend = new InProcessClipboard();
         ExternalUrl.Launcher = _opened.Add;
     }
 
     public void Dispose()
     {
-        JavaBridge.Reset();
-        JavaBridge.UiThread.IsManual = false;
-        InternetChecker.Reset();
-        SystemClipboard.Reset();
-        ExternalUrl.ResetLauncher();
-        AppVersion.VersionCode = 1;
         _world.Dispose();
     }
 

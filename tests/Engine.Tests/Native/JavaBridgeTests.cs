@@ -1,4 +1,5 @@
 using Mirelight.Engine.Native;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Tests.Native;
 
@@ -10,7 +11,6 @@ public sealed class JavaBridgeTests : IDisposable
 
     public JavaBridgeTests()
     {
-        JavaBridge.Reset();
         var item = new JavaObject("app.test.Item", new JavaMembers()
             .Method("describe", 1, args => "item " + args.Int(0))
             .Field("packageName", () => "app.test"));
@@ -25,7 +25,7 @@ public sealed class JavaBridgeTests : IDisposable
             .Field("VERSION", () => 3));
     }
 
-    public void Dispose() => JavaBridge.Reset();
+    public void Dispose() => StaticState.ResetAll();
 
     [Fact]
     public void Static_calls_return_nothing_int_text_float_or_an_object_and_fields_read()
@@ -72,7 +72,7 @@ public sealed class JavaBridgeTests : IDisposable
     [Fact]
     public void Reset_brings_back_the_desktop_classes_and_drops_the_fakes()
     {
-        JavaBridge.Reset();
+        StaticState.ResetAll();
 
         Assert.False(JavaBridge.IsRegistered(FAKE));
         Assert.True(JavaBridge.IsRegistered("app.cvplugins.com.deviceinfo.DeviceInfoDelegate"));

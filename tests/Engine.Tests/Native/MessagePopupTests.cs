@@ -11,20 +11,16 @@ namespace Mirelight.Engine.Tests.Native;
 public sealed class MessagePopupTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly IMessagePopupPresenter _previous = MessagePopup.Presenter;
     private readonly ClickReceiver _listener;
 
     public MessagePopupTests()
     {
-        JavaBridge.Reset();
         MessagePopup.Presenter = new ModalPopupPresenter(UiScene.Font);
         _listener = new GameObject("PopupListiner").AddComponent<ClickReceiver>();
     }
 
     public void Dispose()
     {
-        MessagePopup.Presenter = _previous;
-        JavaBridge.Reset();
         _world.Dispose();
     }
 

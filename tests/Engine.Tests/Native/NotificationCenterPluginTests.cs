@@ -13,22 +13,17 @@ namespace Mirelight.Engine.Tests.Native;
 public sealed class NotificationCenterPluginTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly string _savedDataPath = Application.PersistentDataPath;
     private readonly string _folder = Directory.CreateTempSubdirectory("mirelight-notifications-").FullName;
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
 
     public NotificationCenterPluginTests()
     {
-        JavaBridge.Reset();
         Application.PersistentDataPath = _folder;
         WallClock.Provider = _clock;
     }
 
     public void Dispose()
     {
-        JavaBridge.Reset();
-        WallClock.Reset();
-        Application.PersistentDataPath = _savedDataPath;
         _world.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
@@ -66,7 +61,9 @@ public sealed class NotificationCenterPluginTests : IDisposable
         var log = new JavaClass(NotificationCenterPlugin.LOG_CLASS_NAME);
 
         Assert.Equal(["send.7", "click.7"], log.CallStatic<string[]>("getData", Context));
-        JavaBridge.Reset();
+        // A new run over the same data folder.
+        StaticState.ResetAll();
+        Application.PersistentDataPath = _folder;
         Assert.Empty(new JavaClass(NotificationCenterPlugin.LOG_CLASS_NAME).CallStatic<string[]>("getData", Context));
     }
 

@@ -2,7 +2,7 @@ using System.Text;
 using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Tests.Files;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Storage;
 

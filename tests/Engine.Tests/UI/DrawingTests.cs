@@ -40,44 +40,37 @@ public sealed class DrawingTests
     {
         using var ui = new UiScene();
         SortingLayer.Define("Back", SortingLayer.DEFAULT, "Front");
-        try
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 9.6f; // 100 screen pixels per unit on a 1920-pixel-high screen
+        camera.Transform.Position = new Vector3(1, 2, -10);
+        var texture = MakeTexture(100, 100);
+        SpriteRenderer Make(string name, string layer, int order)
         {
-            var camera = new GameObject("Camera").AddComponent<Camera>();
-            camera.OrthographicSize = 9.6f; // 100 screen pixels per unit on a 1920-pixel-high screen
-            camera.Transform.Position = new Vector3(1, 2, -10);
-            var texture = MakeTexture(100, 100);
-            SpriteRenderer Make(string name, string layer, int order)
-            {
-                var r = new GameObject(name).AddComponent<SpriteRenderer>();
-                r.Sprite = Sprite.Create(name, texture);
-                r.SortingLayerName = layer;
-                r.SortingOrder = order;
-                r.Color = new Color(order / 10f, 0, 0);
-                return r;
-            }
-            var front = Make("front", "Front", 0);
-            Make("high", SortingLayer.DEFAULT, 5);
-            Make("low", SortingLayer.DEFAULT, 1);
-            var back = Make("back", "Back", 9);
-            front.Transform.Position = new Vector3(1, 2, 0);
-            back.GameObject.Layer = 3;
-            camera.CullingMask = ~(1 << 3);
-            ui.Step();
-
-            var quads = Frame(ui).Where(c => c.Kind == DrawKind.Quad).ToList();
-
-            Assert.Equal([0.1f, 0.5f, 0f], quads.Select(q => q.Color.R));
-            Assert.Equal(new Vector2(540 - 50, 960 - 50), quads[2].Quad.P0);
-            Assert.Equal(new Vector2(540 + 50, 960 + 50), quads[2].Quad.P2);
-            Assert.Equal(new Vector3(540, 960, 10), camera.WorldToScreenPoint(new Vector3(1, 2, 0)));
-            var world = camera.ScreenToWorldPoint(new Vector3(740, 960, 10));
-            Assert.Equal(3f, world.X, 4);
-            Assert.Equal(2f, world.Y, 4);
+            var r = new GameObject(name).AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.Create(name, texture);
+            r.SortingLayerName = layer;
+            r.SortingOrder = order;
+            r.Color = new Color(order / 10f, 0, 0);
+            return r;
         }
-        finally
-        {
-            SortingLayer.ResetForTests();
-        }
+        var front = Make("front", "Front", 0);
+        Make("high", SortingLayer.DEFAULT, 5);
+        Make("low", SortingLayer.DEFAULT, 1);
+        var back = Make("back", "Back", 9);
+        front.Transform.Position = new Vector3(1, 2, 0);
+        back.GameObject.Layer = 3;
+        camera.CullingMask = ~(1 << 3);
+        ui.Step();
+
+        var quads = Frame(ui).Where(c => c.Kind == DrawKind.Quad).ToList();
+
+        Assert.Equal([0.1f, 0.5f, 0f], quads.Select(q => q.Color.R));
+        Assert.Equal(new Vector2(540 - 50, 960 - 50), quads[2].Quad.P0);
+        Assert.Equal(new Vector2(540 + 50, 960 + 50), quads[2].Quad.P2);
+        Assert.Equal(new Vector3(540, 960, 10), camera.WorldToScreenPoint(new Vector3(1, 2, 0)));
+        var world = camera.ScreenToWorldPoint(new Vector3(740, 960, 10));
+        Assert.Equal(3f, world.X, 4);
+        Assert.Equal(2f, world.Y, 4);
     }
 
     [Fact]

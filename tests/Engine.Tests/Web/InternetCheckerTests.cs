@@ -11,7 +11,6 @@ public class InternetCheckerTests : IDisposable
 
     public void Dispose()
     {
-        InternetChecker.Reset();
         _world.Dispose();
     }
 

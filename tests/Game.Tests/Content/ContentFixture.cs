@@ -23,7 +23,6 @@ public abstract class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        LibraryList.Instance.ClearData();
         World.Dispose();
     }
 

@@ -176,18 +176,12 @@ public class DropsAndPricesTests : ContentFixture
     {
         Assert.Null(new LivesPriceItem(1).GetPreview());
         PreviewSprites.Source = new NamedSprites();
-        try
-        {
-            Assert.Equal("lives", new LivesPriceItem(1).GetPreview()?.Name);
-            Assert.Equal("ico_key_big", new MoneyDropItem(1, 1).GetPreview()?.Name);
-            Assert.Equal("ico_big_coin", new MoneyDropItem(1, 1).GetPreviewForDailyBonus()?.Name);
-            Assert.Null(new MoneyPriceItem(5, 1).GetPreview());
-            Assert.Null(new NpcSkinDropItem(3).GetPreview());
-        }
-        finally
-        {
-            PreviewSprites.Source = null;
-        }
+
+        Assert.Equal("lives", new LivesPriceItem(1).GetPreview()?.Name);
+        Assert.Equal("ico_key_big", new MoneyDropItem(1, 1).GetPreview()?.Name);
+        Assert.Equal("ico_big_coin", new MoneyDropItem(1, 1).GetPreviewForDailyBonus()?.Name);
+        Assert.Null(new MoneyPriceItem(5, 1).GetPreview());
+        Assert.Null(new NpcSkinDropItem(3).GetPreview());
     }
 
     [Fact]

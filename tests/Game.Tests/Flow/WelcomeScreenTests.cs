@@ -31,20 +31,15 @@ public sealed class WelcomeScreenTests : IDisposable
 
     public WelcomeScreenTests()
     {
-        Juggler.ResetForTests();
         TweenEngine.Attach(_world.Loop);
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();
         GameTemplateTypes.Register();
-        _screen = Template.Parse(SCREEN, "WelcomeScreen").Instantiate(null).GetComponent<WelcomeScreen>()!;
+        _screen = Template.Parse(SCREEN, "WelcomeScreen", assets: null).Instantiate(null).GetComponent<WelcomeScreen>()!;
         _world.Step(WelcomeScreen.ProgressUpdater.FRAMES_BETWEEN_SAMPLES);
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        Juggler.ResetForTests();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(0.99998f, "99%")]

@@ -11,11 +11,7 @@ public sealed class CameraControllerTests : IDisposable
 {
     private TestWorld? _world;
 
-    public void Dispose()
-    {
-        _world?.Dispose();
-        Juggler.ResetForTests();
-    }
+    public void Dispose() => _world?.Dispose();
 
     [Theory]
     [InlineData(1080, 1920, 5.2f)]   // portrait 9:16: the timelines' own size
@@ -67,7 +63,6 @@ public sealed class CameraControllerTests : IDisposable
 
     private Camera Camera(int width, int height)
     {
-        Juggler.ResetForTests();
         _world = new TestWorld(screenWidth: width, screenHeight: height);
         new GameObject("Juggler").AddComponent<Juggler>();
         Juggler.Execute();

@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Core.Storage;
 using _Corvessan.Scripts.Game.Storages;
 using Mirelight.Engine.Storage;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Game.Tests.Player;
 
@@ -91,7 +92,7 @@ public class GameStorageTests : PlayerFixture
     [Fact]
     public void The_shipped_build_settings_file_gives_valid_storage_settings()
     {
-        var file = Path.Combine(RepositoryRoot(), "content", "settings", GameStorageSettings.FILE_NAME);
+        var file = Path.Combine(RepositoryFolders.Content, "settings", GameStorageSettings.FILE_NAME);
         var settings = GameStorageSettings.Load(file);
         Assert.Equal(GameStorageSettings.PASSWORD_LENGTH, settings.Password.Length);
         Assert.Equal(GameStorageSettings.SALT_LENGTH, settings.Salt.Length);
@@ -108,13 +109,5 @@ public class GameStorageTests : PlayerFixture
         File.WriteAllText(file, text);
         var error = Assert.Throws<InvalidDataException>(() => GameStorageSettings.Load(file));
         Assert.DoesNotContain("00FF11EE", error.Message, StringComparison.Ordinal);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Mirelight.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found.");
     }
 }

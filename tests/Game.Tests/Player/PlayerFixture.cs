@@ -45,11 +45,8 @@ public abstract class PlayerFixture : IDisposable
          "control":{"client":{"initialDrops":[{"id":1,"data":{"currency":[{"currencyID":1,"count":25}]}}]}}}
         """;
 
-    private readonly bool _wasDevelopmentBuild = Application.IsDevelopmentBuild;
-
     protected PlayerFixture()
     {
-        Juggler.ResetForTests();
         World = new TestWorld();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
@@ -74,17 +71,7 @@ public abstract class PlayerFixture : IDisposable
     {
         OnDispose();
         GamePlayer.Instance?.Dispose();
-        PlayerServices.ResetForTests();
-        AdsController.ResetForTests();
-        SyncManager.ResetForTests();
-        _Corvessan.Scripts.Game.Utils.TimeUtil.ResetForTests();
-        WallClock.Reset();
-        LibraryList.Instance.ClearData();
-        GameStorageController.LocalStorage = null;
-        StoredSettings.Close();
         World.Dispose();
-        Juggler.ResetForTests();
-        Application.IsDevelopmentBuild = _wasDevelopmentBuild;
         if (Directory.Exists(Folder))
             Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);

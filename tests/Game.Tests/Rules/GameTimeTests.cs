@@ -15,8 +15,6 @@ public sealed class GameTimeTests : PlayerFixture
         UseClock(DateTimeOffset.FromUnixTimeSeconds(NOW));
     }
 
-    protected override void OnDispose() => InternetChecker.Reset();
-
     [Theory]
     [InlineData(false, true, NOW)]
     [InlineData(true, true, NOW + 86400)]

@@ -35,27 +35,17 @@ public sealed class NotificationServiceTests : PlayerFixture
            {"id":7,"name":"offline.30d","text":[]}]}
         """;
 
-    private readonly string _savedDataPath = Application.PersistentDataPath;
     private readonly RecordingAnalytics _analytics = new();
     private readonly GamePlayer _player;
     private readonly NotificationService _service = new();
 
     public NotificationServiceTests()
     {
-        JavaBridge.Reset();
         Application.PersistentDataPath = Folder;
         PlayerServices.Analytics = _analytics;
         UseClock(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
         LoadContent(NOTIFICATIONS);
         _player = StartPlayer();
-    }
-
-    protected override void OnDispose()
-    {
-        JavaBridge.Reset();
-        AndroidNotificationCenter.ResetForTests();
-        NotificationService.ResetForTests();
-        Application.PersistentDataPath = _savedDataPath;
     }
 
     private static string StoredIds => StoredSettings.GetString(STORED_IDS_KEY);

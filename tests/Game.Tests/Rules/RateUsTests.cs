@@ -44,13 +44,6 @@ public sealed class RateUsTests : PlayerFixture
         _player = StartPlayer();
     }
 
-    protected override void OnDispose()
-    {
-        InternetChecker.Reset();
-        DeviceOperatingSystem.ResetForTests();
-        JavaBridge.Reset();
-    }
-
     private RateUsController RateUs => _player.RateUs;
 
     private RateUsData Record => _player.GetData().rateUsData;

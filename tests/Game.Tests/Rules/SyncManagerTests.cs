@@ -29,8 +29,6 @@ public sealed class SyncManagerTests : PlayerFixture
         _sync = new SyncManager();
     }
 
-    protected override void OnDispose() => InternetChecker.Reset();
-
     private PlayerData Record => _player.GetData();
 
     private int InfoLines(string text) => World.LogEntries.Count(e => e.Type == LogType.Info && e.Text == text);

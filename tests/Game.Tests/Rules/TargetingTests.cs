@@ -23,13 +23,6 @@ public sealed class TargetingTests : PlayerFixture
         _player = StartPlayer();
     }
 
-    protected override void OnDispose()
-    {
-        DeviceOperatingSystem.ResetForTests();
-        JavaBridge.Reset();
-        AppVersion.VersionCode = 1;
-    }
-
     private PlayerData Record => _player.GetData();
 
     [Fact]

@@ -41,12 +41,6 @@ internal sealed class CutsceneWorld : DirectorStage
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return child;
     }
-
-    public override void Dispose()
-    {
-        CutsceneNpcSkins.Target = null;
-        base.Dispose();
-    }
 }
 
 /// <summary>The times the "Cue" signal reached it.</summary>

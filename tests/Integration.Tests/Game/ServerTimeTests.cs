@@ -14,15 +14,12 @@ public sealed class ServerTimeTests : IDisposable
 
     public ServerTimeTests()
     {
-        GameTimeUtil.ResetForTests();
         InternetChecker.Force(true);
         _world.Server.Time = SERVER_MILLISECONDS;
     }
 
     public void Dispose()
     {
-        GameTimeUtil.ResetForTests();
-        InternetChecker.Reset();
         _world.Dispose();
     }
 

@@ -27,9 +27,6 @@ internal sealed class ServerWorld : IDisposable
 
     public ServerWorld(bool init = true)
     {
-        Juggler.ResetForTests();
-        RequestController.ResetForTests();
-        RequestLogger.ResetForTests();
         World = new TestWorld();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
@@ -96,9 +93,6 @@ internal sealed class ServerWorld : IDisposable
         foreach (var server in _servers)
             server.Dispose();
         Client.Dispose();
-        RequestController.ResetForTests();
-        RequestLogger.ResetForTests();
-        Juggler.ResetForTests();
         Directory.Delete(StaticFolder, recursive: true);
     }
 }

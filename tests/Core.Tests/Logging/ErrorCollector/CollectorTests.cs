@@ -20,8 +20,6 @@ public sealed class CollectorTests : IDisposable
     public CollectorTests()
     {
         Application.IsDevelopmentBuild = false;
-        DebugLogger.ResetForTests();
-        Juggler.ResetForTests();
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
         StoredSettings.Open(Path.Combine(_folder, "settings.json"));
@@ -31,11 +29,6 @@ public sealed class CollectorTests : IDisposable
     public void Dispose()
     {
         _logger?.DeactivateAutoSync();
-        DebugLogger.ResetForTests();
-        Juggler.ResetForTests();
-        InternetChecker.Reset();
-        StoredSettings.Close();
-        Application.IsDevelopmentBuild = false;
         _world.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

@@ -20,7 +20,6 @@ public sealed class UploaderTests : IDisposable
     public UploaderTests()
     {
         Application.IsDevelopmentBuild = false;
-        DebugLogger.ResetForTests();
         StoredSettings.Open(Path.Combine(_folder, "settings.json"));
         StoredSettings.SetString(DebugLogger.CURRENT_VERSION_KEY, VERSION);
         InternetChecker.Force(true);
@@ -29,9 +28,6 @@ public sealed class UploaderTests : IDisposable
 
     public void Dispose()
     {
-        DebugLogger.ResetForTests();
-        InternetChecker.Reset();
-        StoredSettings.Close();
         _world.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

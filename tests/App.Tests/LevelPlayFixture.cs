@@ -93,22 +93,13 @@ public sealed class LevelPlayFixture : IDisposable
             }
             else if (Scene.CurrentActionType == LevelScene.EActionType.Before)
             {
-                Tap(button.Transform as RectTransform ?? button.GameObject.RectTransform!);
+                Game.Tap(button.GameObject.RectTransform!);
             }
             return Scene.CurrentActionType != LevelScene.EActionType.Before;
         }, "the chosen cutscene");
         Run(() => !IsLevelPlaying || LevelState != ChooseActionState.TYPE || Scene.EpisodeOrder != episode, "the end of the episode");
     }
 
-    /// <summary>A press and release of the pointer at the centre of a drawn rectangle.</summary>
-    public void Tap(RectTransform target)
-    {
-        var centre = target.WorldRect.Center;
-        Game.World.Loop.Input.PressPointer(centre);
-        Game.World.Step();
-        Game.World.Loop.Input.ReleasePointer(centre);
-        Game.World.Step();
-    }
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, recording the timelines played; bundles decode on

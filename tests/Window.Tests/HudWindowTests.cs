@@ -21,43 +21,31 @@ namespace Mirelight.Window.Tests;
 
 /// <summary>The whole game booted in a real window: the main screen's HUD read back, and a tap on the play panel where it is drawn.</summary>
 [Collection(DisplayCollection.NAME)]
-public sealed class HudWindowTests(DisplayFixture display) : IDisposable
+public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud")
 {
     // The play button's face and the currency counter's digits, as the art and the template colour them.
     private static readonly Color PlayFace = Color.FromHex("#FFC93C");
     private static readonly Color CounterDigits = Color.FromHex("#FFF6E8");
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-hud-" + Guid.NewGuid().ToString("N"));
-    private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
-    private readonly string _savedData = Application.PersistentDataPath;
 
     private readonly List<string> _analytics = [];
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.MessageReceived -= RecordAnalytics;
-        Application.StreamingAssetsPath = _savedStreamingAssets;
-        Application.PersistentDataPath = _savedData;
-        StaticState.ResetAll();
-        if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(_folder, recursive: true);
+        base.Dispose();
     }
 
     [SkippableFact]
     public void The_main_screen_shows_the_play_button_and_the_balance_and_a_tap_on_the_play_panel_starts_the_level()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        NativeEnvironment.Set("DISPLAY", display.Display!);
-        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        Directory.CreateDirectory(_folder);
+        var (raylib, host) = OpenWindow(display.Display!);
         Log.MessageReceived += RecordAnalytics;
-        var shot = Path.Combine(_folder, "main.png");
-
-        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
-        var host = new ScriptedPointerHost(raylib);
+        var shot = Path.Combine(Folder, "main.png");
         using (var loop = new EngineLoop(host))
         {
-            GameInWindow.Boot(loop, _folder);
+            GameInWindow.Boot(loop, Folder);
             GameInWindow.RunUntil(loop, "The main screen's HUD", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
             loop.Run(5);
             raylib.CaptureNextFrame(shot);

@@ -1,53 +1,31 @@
-using System.Numerics;
 using _Corvessan.Scripts.Game.Bubbles;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Loop;
-using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
-using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timing;
 
 namespace Mirelight.Window.Tests;
 
 /// <summary>The first level's intro in a real window, from a tap on the play panel: the room, the heroine and her speech bubble read back.</summary>
 [Collection(DisplayCollection.NAME)]
-public sealed class LevelWindowTests(DisplayFixture display) : IDisposable
+public sealed class LevelWindowTests(DisplayFixture display) : GameWindowTest("level")
 {
     // The heroine's coral T-shirt, the bubble's cream-white frame and its ink letters, the home's peach wall.
     private static readonly Color Shirt = Color.FromHex("#FF6F61");
     private static readonly Color Ink = Color.FromHex("#2B2340");
     private static readonly Color Wall = Color.FromHex("#FCE3C3");
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-level-" + Guid.NewGuid().ToString("N"));
-    private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
-    private readonly string _savedData = Application.PersistentDataPath;
-
-    public void Dispose()
-    {
-        Application.StreamingAssetsPath = _savedStreamingAssets;
-        Application.PersistentDataPath = _savedData;
-        StaticState.ResetAll();
-        if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(_folder, recursive: true);
-    }
-
     [SkippableFact]
     public void The_intro_of_the_first_level_shows_the_room_the_heroine_and_her_first_line_in_a_bubble()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        NativeEnvironment.Set("DISPLAY", display.Display!);
-        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        Directory.CreateDirectory(_folder);
-        var shot = Path.Combine(_folder, "intro.png");
-
-        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
-        var host = new ScriptedPointerHost(raylib);
+        var (raylib, host) = OpenWindow(display.Display!);
+        var shot = Path.Combine(Folder, "intro.png");
         using (var loop = new EngineLoop(host))
         {
-            GameInWindow.Boot(loop, _folder);
+            GameInWindow.Boot(loop, Folder);
             GameInWindow.RunUntil(loop, "The main screen's HUD", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
             loop.Run(5);
             host.Tap(GameUIController.Instance!.PlayPanel.ClickButton!.GameObject.RectTransform!.WorldRect.Center);

@@ -98,7 +98,7 @@ internal static class LevelBundle
                             ["backgroundColor"] = level.Sky,
                         }),
                          Component("Animator", new JsonObject())],
-                        null, Position(0, 0), layer: GameArt.MAIN_LAYER, active: false),
+                        null, Position(0, 0), layer: GameArt.MAIN_LAYER),
                     Node("Cutscene", null, [Component("CutsceneController", new JsonObject())], null, Position(0, 0), layer: GameArt.MAIN_LAYER)),
                 Position(0, 0), layer: GameArt.MAIN_LAYER),
             Node(WORLD, null, [], Children(

@@ -29,5 +29,11 @@ public sealed record AppOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Once the main scene plays, play the level of this order.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The actions to take, in order, each time the level offers a choice: "good", "bad" or "adv", comma-separated.</summary>
+    public string? Choices { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Juggler;
+using _Corvessan.Scripts.Game.Bubbles;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Heroine;
+using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Panels;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Bundles;
@@ -19,7 +21,7 @@ namespace Mirelight.App;
 /// The boot scene, made in code: the frame hub, the error collector, the UI camera and canvas with the game's
 /// layers, the event system, the welcome screen of the start bundle and the root object that boots the game. The
 /// start bundle is opened before the first frame, since the welcome screen must stand when the root object starts;
-/// it also carries the main scene's document.
+/// it also carries the main and level scenes' documents; the bubble layer carries the speech bubbles' controller.
 /// </summary>
 public static class BootScene
 {
@@ -32,13 +34,16 @@ public static class BootScene
     public const string ORIENTATION_MANAGER_NAME = "OrientationManager";
     public const string START_BUNDLE_FILE = "bundles_mirelight_ui_welcome";
     public const string MAIN_SCENE_ASSET = "MainScene";
+    public const string LEVEL_SCENE_ASSET = "LevelScene";
 
     /// <summary>Builds the scene in the running loop's active scene; the root object starts the game on the first frame.</summary>
     public static GameApp Build(int screenWidth, int screenHeight)
     {
         GameTemplateTypes.Register();
+        GameTimelineKinds.Register();
         var startBundle = OpenStartBundle();
         startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
+        startBundle.LoadAsset<SceneAsset>(LEVEL_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         new GameObject(EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
@@ -63,6 +68,7 @@ public static class BootScene
         var lower = Layer("UILowerLayer", root);
         var dialogue = Layer("DialogueLayer", root);
         var bubbles = Layer("BubblesLayer", root);
+        bubbles.GameObject.AddComponent<CharBubbleController>();
         var windows = Layer(_Corvessan.Scripts.Game.UI.Loader.LoaderOverlay.WINDOWS_LAYER_NAME, root);
         var pending = Layer("PendingWindows", root);
         var upper = Layer("UIUpperLayer", root);

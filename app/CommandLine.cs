@@ -25,6 +25,8 @@ public static partial class CommandLine
           --server URL       play online against the game server at URL (http or https)
           --lang CODE        play in the language CODE
           --mute             play without sound
+          --level N          once the main scene plays, play the level of order N
+          --choices LIST     with --level: the actions to take at each choice, e.g. good,bad,adv
           --help             show this text
 
         Exit codes: 0 done, 1 the run failed, 2 bad arguments.
@@ -54,6 +56,8 @@ public static partial class CommandLine
                 "--data-dir" => WithValue(options, flag, inlineValue, args, ref i, static (o, v) => (o with { DataDir = v }, null)),
                 "--server" => WithValue(options, flag, inlineValue, args, ref i, ReadServer),
                 "--lang" => WithValue(options, flag, inlineValue, args, ref i, ReadLanguage),
+                "--level" => WithValue(options, flag, inlineValue, args, ref i, ReadLevel),
+                "--choices" => WithValue(options, flag, inlineValue, args, ref i, ReadChoices),
                 _ => (options, $"Unknown argument '{args[i]}'."),
             };
             if (error is not null)
@@ -63,6 +67,8 @@ public static partial class CommandLine
             return new CommandLineResult(options, null);
         if (options.Headless && options.Screenshot is not null)
             return Fail("--screenshot needs the window; it cannot be combined with --headless.");
+        if (options.Choices is not null && options.Level is null)
+            return Fail("--choices needs --level.");
         return new CommandLineResult(options, null);
     }
 
@@ -92,6 +98,18 @@ public static partial class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
             ? (options with { Frames = frames }, null)
             : (options, $"--frames takes a whole number of at least 1, not '{value}'.");
+
+    private static (AppOptions, string?) ReadLevel(AppOptions options, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1
+            ? (options with { Level = level }, null)
+            : (options, $"--level takes a level order of at least 1, not '{value}'.");
+
+    private static (AppOptions, string?) ReadChoices(AppOptions options, string value)
+    {
+        return LevelRun.ChoicesOf(value).All(LevelRun.IsChoice)
+            ? (options with { Choices = value }, null)
+            : (options, $"--choices takes a comma-separated list of {string.Join(", ", LevelRun.CHOICES)}; not '{value}'.");
+    }
 
     private static (AppOptions, string?) ReadUntil(AppOptions options, string value) =>
         StopPoints.Find(value) is not null

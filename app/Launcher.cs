@@ -1,4 +1,4 @@
-using _Corvessan.Scripts.Game.Timeline;
+using Mirelight.Engine.Device;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Hosting;
@@ -88,11 +88,14 @@ public static class Launcher
         try
         {
             PlatformSetup.Install();
-            GameTimelineKinds.Register();
             using var loop = new EngineLoop(createHost(options));
             AttachSystems(loop);
             OnlineSetup.Apply(options.Server);
+            if (options.Language is { } language)
+                DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+            if (options.Level is { } level)
+                LevelRun.Start(level, LevelRun.ChoicesOf(options.Choices ?? string.Empty));
             return RunFrames(loop, options, environment);
         }
         finally
@@ -143,6 +146,26 @@ public static class Launcher
         if (until is not null && !until())
             return Fail(environment, $"The run ended before reaching '{options.Until}'.");
         return EXIT_OK;
+    }
+
+    /// <summary>The culture of a language code, the game's own codes ("ch", "jp", "kr") included; unknown codes read as English.</summary>
+    public static System.Globalization.CultureInfo CultureOf(string code)
+    {
+        var name = code.ToLowerInvariant() switch
+        {
+            "ch" => "zh-Hans",
+            "jp" => "ja",
+            "kr" => "ko",
+            _ => code,
+        };
+        try
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo(name);
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo("en");
+        }
     }
 
     private static int Fail(AppEnvironment environment, string message)

@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
+using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.Engine.Loop;
@@ -23,6 +24,8 @@ public static class StopPoints
         ["content"] = static () => GameLibraryController.Instance?.CurrentData is not null && GameAssetsController.Instance is { MainUi.BundleIsReady: true, PreloadError: null },
         // The start-up is over and the main scene plays.
         [MAIN_SCENE] = static () => GameApp.Instance?.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene,
+        // A level plays (after --level): its scene is current and its first intro has begun.
+        ["level"] = static () => GameApp.Instance?.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is LevelScene,
     };
 
     public static IEnumerable<string> Names => _points.Keys;

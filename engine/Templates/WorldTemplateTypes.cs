@@ -16,7 +16,8 @@ internal static class WorldTemplateTypes
         TemplateTypes.RegisterComponent<SpriteRenderer>()
             .Member<SpriteRenderer, Sprite>("sprite", static (renderer, sprite) => renderer.Sprite = sprite)
             .Member<SpriteRenderer, Color>("color", static (renderer, color) => renderer.Color = color)
-            .Member<SpriteRenderer, int>("sortingOrder", static (renderer, order) => renderer.SortingOrder = order);
+            .Member<SpriteRenderer, int>("sortingOrder", static (renderer, order) => renderer.SortingOrder = order)
+            .Member<SpriteRenderer, bool>("flipX", static (renderer, on) => renderer.FlipX = on);
         TemplateTypes.RegisterComponent<Animator>()
             .Member<Animator, AnimatorController>("controller", static (animator, controller) => animator.Controller = controller);
     }

@@ -24,7 +24,15 @@ internal static class UiTemplateTypes
             .Member<Label, float>("fontSize", static (label, size) => label.FontSize = size)
             .Member<Label, Color>("color", static (label, color) => label.Color = color)
             .Member<Label, Fonts.HorizontalAlignment>("horizontalAlignment", static (label, alignment) => label.HorizontalAlignment = alignment)
-            .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment);
+            .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment)
+            .Member<Label, bool>("wrap", static (label, on) => label.Wrap = on);
+        TemplateTypes.RegisterComponent<ContentSizeFitter>()
+            .Member<ContentSizeFitter, FitMode>("horizontalFit", static (fitter, mode) => fitter.HorizontalFit = mode)
+            .Member<ContentSizeFitter, FitMode>("verticalFit", static (fitter, mode) => fitter.VerticalFit = mode);
+        // Padding as [left, right, top, bottom].
+        TemplateTypes.RegisterComponent<VerticalLayoutGroup>()
+            .Member<VerticalLayoutGroup, float[]>("padding", static (group, p) => group.Padding = new Padding(p[0], p[1], p[2], p[3]))
+            .Member<VerticalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor);
         TemplateTypes.RegisterComponent<Button>()
             .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on)
             .Member<Button, SelectableTransition>("transition", static (button, transition) => button.Transition = transition);

@@ -1,4 +1,6 @@
+using _Corvessan.Scripts.Game.Bubbles;
 using _Corvessan.Scripts.Game.Heroine;
+using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
@@ -23,6 +25,10 @@ public static class GameTemplateTypes
             return;
         _registered = true;
         TemplateTypes.RegisterComponent<MainScene>();
+        TemplateTypes.RegisterComponent<LevelScene>();
+        TemplateTypes.RegisterComponent<CharBubbleController>();
+        TemplateTypes.RegisterComponent<CharBubbleText>();
+        TemplateTypes.RegisterComponent<CharBubbleIcon>();
         TemplateTypes.RegisterComponent<TavishaController>();
         TemplateTypes.RegisterComponent<CutsceneController>();
         TemplateTypes.RegisterComponent<BaseObjects>();

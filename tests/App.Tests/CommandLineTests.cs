@@ -20,6 +20,7 @@ public sealed class CommandLineTests
         { ["--lang", "ru"], new AppOptions { Language = "ru" } },
         { ["--lang", "pt-BR"], new AppOptions { Language = "pt-BR" } },
         { ["--mute"], new AppOptions { Mute = true } },
+        { ["--level", "3", "--choices", "good,bad,adv"], new AppOptions { Level = 3, Choices = "good,bad,adv" } },
         { ["--help"], new AppOptions { ShowHelp = true } },
         { ["-h"], new AppOptions { ShowHelp = true } },
         // Help wins over a combination that would otherwise be refused.
@@ -46,7 +47,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--frames", "2.5" }, "not '2.5'")]
     [InlineData(new[] { "--frames", "99999999999" }, "not '99999999999'")]
     [InlineData(new[] { "--frames", "1", "--frames", "2" }, "--frames is given more than once")]
-    [InlineData(new[] { "--until", "main" }, "--until takes one of: boot, content, main-scene; not 'main'")]
+    [InlineData(new[] { "--until", "main" }, "--until takes one of: boot, content, main-scene, level; not 'main'")]
     [InlineData(new[] { "--until=" }, "--until needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--server", "ftp://example.org" }, "--server takes an http or https URL")]
@@ -55,6 +56,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--lang", "e" }, "--lang takes a language code")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
+    [InlineData(new[] { "--level", "0" }, "--level takes a level order of at least 1, not '0'")]
+    [InlineData(new[] { "--level", "1", "--choices", "good,maybe" }, "--choices takes a comma-separated list of good, bad, adv; not 'good,maybe'")]
+    [InlineData(new[] { "--choices", "good" }, "--choices needs --level")]
     public void Bad_command_lines_are_refused_with_the_reason(string[] args, string reason)
     {
         var result = CommandLine.Parse(args);

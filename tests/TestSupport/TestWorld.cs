@@ -13,10 +13,10 @@ namespace Mirelight.TestSupport;
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(double secondsPerFrame = 0.02)
+    public TestWorld(double secondsPerFrame = 0.02, int screenWidth = NullHost.DEFAULT_WIDTH, int screenHeight = NullHost.DEFAULT_HEIGHT)
     {
         Clock = new ManualClock(secondsPerFrame);
-        Host = new NullHost(clock: Clock);
+        Host = new NullHost(screenWidth, screenHeight, Clock);
         Loop = new EngineLoop(Host);
         Log.MessageReceived += OnLog;
     }

@@ -31,6 +31,27 @@ internal static class ArtLooks
         ["dress_top"] = RIG_PIVOT, ["face_1"] = RIG_PIVOT, ["hair_front"] = RIG_PIVOT,
     };
 
+    // Level art: backgrounds and action icons hang on their centre, props stand on their bottom edge (two hang from
+    // their top), the supporting characters share the rig's baseline, the cat and the robot their own.
+    private static readonly Dictionary<string, (float X, float Y)> _levelPivots = new(StringComparer.Ordinal)
+    {
+        ["string_lights"] = (0.5f, 0f), ["station_clock"] = (0.5f, 0f),
+        ["friend"] = RIG_PIVOT, ["neighbour"] = RIG_PIVOT, ["barista"] = RIG_PIVOT, ["boss"] = RIG_PIVOT,
+        ["cat"] = (0.5f, 0.97f), ["puppy"] = (0.5f, 0.97f),
+    };
+
+    private static readonly (float X, float Y) ROBOT_PIVOT = (0.5f, 0.982f);
+
+    public static SpriteLook OfLevel(string sprite)
+    {
+        (float X, float Y) pivot = sprite.StartsWith("bg_", StringComparison.Ordinal) || sprite.StartsWith("ico_", StringComparison.Ordinal)
+            ? (0.5f, 0.5f)
+            : sprite.StartsWith("robot_", StringComparison.Ordinal) || sprite.StartsWith("em_", StringComparison.Ordinal)
+                ? ROBOT_PIVOT
+                : _levelPivots.GetValueOrDefault(sprite, (0.5f, 1f));
+        return new SpriteLook(pivot.X, pivot.Y, [0, 0, 0, 0]);
+    }
+
     public static SpriteLook Of(string sprite)
     {
         var pivot = _pivots.GetValueOrDefault(sprite, (X: 0.5f, Y: 0.5f));

@@ -47,14 +47,22 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         [WELCOME_BUNDLE_ID] = ("ui_welcome", "bundles/ui_welcome-1"),
     };
 
+    /// <summary>The bundle id of the level of an order.</summary>
+    public static int LevelBundleId(int order) => 100 + order;
+
     static ContentBuild()
     {
         foreach (var (id, folder) in SkinBundles)
             _defaults[id] = ("npcskins_" + folder, "bundles/npcskins_" + folder + "-1");
+        foreach (var level in Levels.All)
+            _defaults[LevelBundleId(level.Order)] = ("levels_level_" + level.Order, "bundles/levels_level_" + level.Order + "-1");
     }
 
     public void Run()
     {
+        // The timelines name the game's track kinds and the cutscene signals; they are checked as they are written.
+        _Corvessan.Scripts.Game.Timeline.GameTimelineKinds.Register();
+        _Corvessan.Scripts.Game.Flow.GameTemplateTypes.Register();
         Directory.CreateDirectory(outputFolder);
         var documents = ReadDocuments();
         var descriptions = Describe(documents);
@@ -99,6 +107,8 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
         ui.AddAsset(GameArt.LOADER_OVERLAY, "template", GameArt.LOADER_OVERLAY + ".template.json", Json(GameArt.LoaderOverlayTemplate()));
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
+        ui.AddAsset(BubbleArt.TEXT_BUBBLE, "template", BubbleArt.TEXT_BUBBLE + ".template.json", Json(BubbleArt.TextBubbleTemplate()));
+        ui.AddAsset(BubbleArt.TEXT_BUBBLE, "animator", BubbleArt.TEXT_BUBBLE + ".animator.json", Json(BubbleArt.TextBubbleController()));
         foreach (var (name, template) in HudTemplates.All().Concat(WindowTemplates.All()))
             ui.AddAsset(name, "template", name + ".template.json", Json(template));
         yield return (MAIN_UI_BUNDLE_ID, ui);
@@ -111,6 +121,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         welcome.AddAsset(GameArt.WELCOME_FONT, "font", Path.GetFileName(titleFont), File.ReadAllBytes(titleFont));
         welcome.AddAsset(GameArt.WELCOME_SCREEN, "template", GameArt.WELCOME_SCREEN + ".template.json", Json(GameArt.WelcomeScreenTemplate()));
         welcome.AddAsset(GameArt.MAIN_SCENE, "scene", GameArt.MAIN_SCENE + ".scene.json", Json(GameArt.MainSceneDocument()));
+        welcome.AddAsset(BubbleArt.LEVEL_SCENE, "scene", BubbleArt.LEVEL_SCENE + ".scene.json", Json(BubbleArt.LevelSceneDocument()));
         yield return (WELCOME_BUNDLE_ID, welcome);
 
         var shared = Writer(ART_SHARED_BUNDLE_ID);
@@ -124,6 +135,19 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
             var skin = Writer(id);
             AtlasPacker.Pack("Skin_" + folder, Render(Path.Combine("heroine", folder)), ArtLooks.Of, skin);
             yield return (id, skin);
+        }
+
+        foreach (var level in Levels.All)
+        {
+            var writer = Writer(LevelBundleId(level.Order));
+            var folder = Path.Combine("levels", "level_" + level.Order);
+            var confetti = LevelBundle.ConfettiSprites.Select(c => _rasteriser.Render(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
+            AtlasPacker.Pack("Level_" + level.Order, [.. Render(folder), .. RenderCharacters(level), .. confetti], ArtLooks.OfLevel, writer);
+            var template = LevelBundle.TemplateName(level.Order);
+            writer.AddAsset(template, "template", template + ".template.json", Json(LevelBundle.Template(level)));
+            foreach (var (name, document) in LevelBundle.Timelines(level))
+                writer.AddAsset(name, "timeline", name + ".timeline.json", document);
+            yield return (LevelBundleId(level.Order), writer);
         }
 
         var audio = Writer(AUDIO_SHARED_BUNDLE_ID);
@@ -156,6 +180,20 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
             var writer = Writer(id);
             writer.AddAsset(locale, "font", Path.GetFileName(cjk), File.ReadAllBytes(cjk));
             yield return (id, writer);
+        }
+    }
+
+    /// <summary>The shared characters a level's cast needs; pictures of the level's own folder are rendered with it.</summary>
+    private IEnumerable<Picture> RenderCharacters(LevelDesign level)
+    {
+        foreach (var sprite in LevelBundle.CharacterSprites(level))
+        {
+            var shared = Path.Combine(contentFolder, "art", "characters", sprite + ".svg");
+            var robot = Path.Combine(contentFolder, "art", "characters", "robot", sprite + ".svg");
+            if (File.Exists(shared))
+                yield return _rasteriser.Render(shared);
+            else if (File.Exists(robot))
+                yield return _rasteriser.Render(robot);
         }
     }
 

@@ -88,27 +88,34 @@ internal static class GameArt
     };
 
     /// <summary>The heroine's rig: an animator on the root, the renderers under "Sprites", listed per skin kind.</summary>
-    public static JsonObject TavishaTemplate()
+    public static JsonObject TavishaTemplate() => TavishaRig(TAVISHA, "", 0, Position(0, 0), []);
+
+    /// <summary>
+    /// The rig as the object <paramref name="name"/> at <paramref name="path"/> of a larger template (its references
+    /// are paths from that template's root), its renderers sorted from <paramref name="sortingBase"/>, with extra children.
+    /// </summary>
+    public static JsonObject TavishaRig(string name, string path, int sortingBase, JsonObject transform, JsonObject[] extraChildren)
     {
+        var prefix = path.Length == 0 ? "" : path + "/";
         var parts = new List<JsonObject>();
         for (var i = 0; i < RigParts.Length; i++)
         {
-            parts.Add(Node(RigParts[i].Name, null, [Component("SpriteRenderer", new JsonObject { ["sortingOrder"] = i })],
+            parts.Add(Node(RigParts[i].Name, null, [Component("SpriteRenderer", new JsonObject { ["sortingOrder"] = sortingBase + i })],
                 null, Position(0, 0), layer: MAIN_LAYER));
         }
-        JsonArray RenderersOf(string kind) => [.. RigParts.Where(p => p.Kind == kind).Select(p => Ref("Sprites/" + p.Name))];
-        return Node(TAVISHA, null,
+        JsonArray RenderersOf(string kind) => [.. RigParts.Where(p => p.Kind == kind).Select(p => Ref(prefix + "Sprites/" + p.Name))];
+        return Node(name, null,
             [Component("Animator", new JsonObject()),
              Component("TavishaController", new JsonObject
              {
-                 ["_animator"] = Ref(""),
-                 ["_spritesParent"] = Ref("Sprites"),
+                 ["_animator"] = Ref(path),
+                 ["_spritesParent"] = Ref(prefix + "Sprites"),
                  ["_dressSpriteRenderers"] = RenderersOf("Dress"),
                  ["_shoesSpriteRenderers"] = RenderersOf("Shoes"),
                  ["_hairSpriteRenderers"] = RenderersOf("Hair"),
              })],
-            Children(Node("Sprites", null, [], [.. parts], Position(0, 0), layer: MAIN_LAYER)),
-            Position(0, 0), layer: MAIN_LAYER);
+            Children([Node("Sprites", null, [], [.. parts], Position(0, 0), layer: MAIN_LAYER), .. extraChildren]),
+            transform, layer: MAIN_LAYER);
     }
 
     /// <summary>"Idle": a slow breath, the figure's height swelling by 1.5 % every 3 s.</summary>
@@ -143,11 +150,12 @@ internal static class GameArt
     };
 
     // Animated properties and interpolations as the animation module numbers them (the field JSON writes enums as numbers).
-    private const int POSITION = 0;
-    private const int SCALE = 2;
+    public const int POSITION = 0;
+    public const int SCALE = 2;
+    public const int ALPHA = 4;
     private const int LINEAR = 0;
 
-    private static JsonObject Curve(string path, int property, params (float Time, float X, float Y)[] keys) => new()
+    public static JsonObject Curve(string path, int property, params (float Time, float X, float Y)[] keys) => new()
     {
         ["path"] = path,
         ["property"] = property,

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Bubbles;
 using Mirelight.Engine.Timeline;
 
 namespace _Corvessan.Scripts.Game.Timeline;
@@ -18,5 +19,8 @@ public static class GameTimelineKinds
         TimelineKinds.RegisterClip<RobotEmotionChangerClip>();
         TimelineKinds.RegisterTrack<TimelineInfoTrack>();
         TimelineKinds.RegisterClip<TimelineInfoClip>();
+        TimelineKinds.RegisterTrack<CharBubbleTrack>();
+        TimelineKinds.RegisterClip<CharBubbleTextClip>();
+        TimelineKinds.RegisterClip<CharBubbleIconClip>();
     }
 }

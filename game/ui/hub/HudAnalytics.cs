@@ -14,12 +14,15 @@ public enum AdsRecordStatus
     Not_available = 5,
 }
 
-/// <summary>The places of "ADS" records that the HUD and the windows send, with the analytics table's numbers.</summary>
+/// <summary>The places of "ADS" records that the HUD, the windows and the level send, with the analytics table's numbers.</summary>
 public enum AdsRecordPlace
 {
     Skin_coin = 3,
     Skin = 4,
+    Complete_lvl = 5,
+    Fail_lvl = 6,
     Lvl = 7,
+    Chapter_right_choice = 11,
 }
 
 /// <summary>What the HUD and its buttons report to the analytics hub, all on the default channel.</summary>

@@ -1,0 +1,213 @@
+using _Corvessan.Scripts.Game.Bubbles;
+using _Corvessan.Scripts.Game.Library;
+using Mirelight.Engine.Web;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
+using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
+
+namespace Mirelight.App.Tests;
+
+/// <summary>Levels played headless from the main scene on the manual clock, with their results and ads.</summary>
+public sealed class LevelPlaythroughTests : IDisposable
+{
+    private readonly LevelPlayFixture _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    [Fact]
+    public void Level_one_is_won_by_right_choices_and_its_reward_is_credited_once()
+    {
+        var keys = _play.Player.Money.GetHardCount;
+        var level = _play.StartLevel(1);
+
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        _play.Game.World.Step(60);
+
+        Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Good_1", "Idle_2", "Good_2"], _play.Timelines);
+        Assert.Equal(["ShowLevelWinOverlay"], _play.Overlays.Shown);
+        Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.Equal(keys + 10, _play.Player.Money.GetHardCount);
+        Assert.Equal(2, _play.Player.Levels.LastLevelOrder);
+        Assert.True(_play.IsInputOn);
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
+    [Fact]
+    public void A_wrong_first_choice_replays_the_episode_for_free_behind_the_curtain()
+    {
+        _play.StartLevel(1);
+
+        _play.Choose(EActionType.Bad);
+        _play.StepUntilChoice();
+
+        Assert.Equal(["Idle_0", "Bad_0", "Idle_0"], _play.Timelines);
+        Assert.Empty(_play.Scene!.LevelResults);
+        Assert.Empty(_play.Overlays.Shown);
+        Assert.Equal(1, _play.Player.Levels.LastLevelOrder);
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+        Assert.True(_play.IsInputOn);
+
+        _play.Choose(EActionType.Good);
+        Assert.Equal([true], _play.Scene.LevelResults);
+    }
+
+    [Fact]
+    public void A_wrong_later_choice_fails_the_level_and_records_the_loss()
+    {
+        var level = _play.StartLevel(1);
+
+        _play.Choose(EActionType.Good);
+        _play.Choose(EActionType.Bad);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+
+        Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Bad_1"], _play.Timelines);
+        Assert.Equal(["ShowLevelFailOverlay"], _play.Overlays.Shown);
+        Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.Equal(1, _play.Player.Levels.LastLevelOrder);
+        Assert.True(_play.IsInputOn);
+    }
+
+    [Fact]
+    public void The_bonus_action_and_the_win_interstitial_play_with_the_ad_layer_and_other_ad_kinds_are_not_theirs()
+    {
+        InternetChecker.Force(true);
+        _play.Ads.Loaded.Add(EAdType.Interstitial);
+        _play.Ads.Loaded.Add(EAdType.Rewarded);
+        var level = _play.StartLevel(1);
+
+        _play.Choose(EActionType.Good);
+        Assert.Equal([EAdType.Interstitial], _play.Ads.Shown);
+        Assert.False(_play.IsInputOn);
+        _play.Ads.Close(EAdType.Interstitial, watched: true);
+        _play.Choose(EActionType.Adv);
+        _play.Choose(EActionType.Good);
+
+        // The bonus is paid by a rewarded ad; the right-step interstitial follows a good choice only, and the last
+        // episode's is the win interstitial.
+        Assert.Equal([EAdType.Interstitial, EAdType.Rewarded, EAdType.Interstitial], _play.Ads.Shown);
+        Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
+        _play.Ads.Close(EAdType.Banner, watched: true);
+        _play.Game.World.Step(10);
+        Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.False(_play.IsInputOn);
+
+        _play.Ads.Close(EAdType.Interstitial, watched: true);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Adv_1", "Idle_2", "Good_2"], _play.Timelines);
+        Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.True(_play.IsInputOn);
+    }
+
+    [Fact]
+    public void A_banner_that_loads_after_the_win_never_comes_back()
+    {
+        InternetChecker.Force(true);
+        var level = _play.StartLevel(1);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+
+        var shownBefore = _play.Ads.Shown.Count;
+        _play.Ads.AnnounceLoaded(EAdType.Banner);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+
+        Assert.Equal(shownBefore, _play.Ads.Shown.Count);
+        Assert.False(_play.Ads.IsBannerShowing);
+    }
+
+    [Fact]
+    public void The_intro_speaks_its_first_line_in_one_bubble_beside_the_heroine()
+    {
+        _play.StartLevel(1);
+        _play.Run(() => Bubbles().Count > 0, "the first bubble");
+        _play.Game.World.Step(20);
+
+        var bubble = Assert.Single(Bubbles());
+        Assert.Equal("New flat, new\ncity, new me!", bubble.Text);
+        var point = _play.Scene!.CutsceneCamera!.WorldToScreenPoint(bubble.Character!.Position);
+        Assert.True(bubble.Transform.Position.X > point.X && bubble.Transform.Position.Y > point.Y);
+        Assert.Equal(0f, bubble.Frame!.SizeDelta.X % 103f);
+        Assert.Equal(0f, bubble.Frame.SizeDelta.Y % 103f);
+    }
+
+    [Fact]
+    public void Asking_for_the_intro_while_it_plays_does_not_restart_it()
+    {
+        _play.StartLevel(1);
+        _play.Run(() => _play.Scene!.Director?.Time > 1.0, "the intro under way");
+
+        _play.Scene!.StateMachine!.SwitchToIdleState();
+        _play.Game.World.Step(2);
+
+        Assert.True(_play.Scene.Director!.Time > 1.0);
+        Assert.Equal(["Idle_0"], _play.Timelines);
+    }
+
+    [Fact]
+    public void A_level_whose_bundle_is_unknown_opens_the_curtain_gives_input_back_and_goes_home()
+    {
+        var level = LevelLibrary.Instance.GetItemByOrder(2)!;
+        level.bundleId = 9999;
+        _play.Player.Levels.SetPlayingLevel(level.id);
+        _play.Game.App.TryStartLevel();
+        _play.Run(() => _play.IsMainScenePlaying && _play.Game.App.StateMachine.CurrentState is _Corvessan.Scripts.Game.Flow.ScenePlayingAppState, "the way home");
+
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+        Assert.True(_play.IsInputOn);
+        Assert.Contains(_play.Game.World.Errors, e => e.Contains("the bundle 9999", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_episode_timeline_ends_the_level_safely()
+    {
+        var level = LevelLibrary.Instance.GetItemByOrder(1)!;
+        level.episodes = [.. level.episodes!, level.episodes![0]];
+        _play.StartLevel(1);
+        for (var episode = 0; episode < 3; episode++)
+            _play.Choose(EActionType.Good);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+        Assert.True(_play.IsInputOn);
+        Assert.Contains(_play.Game.World.Errors, e => e.Contains("Idle_3", StringComparison.Ordinal));
+        Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
+    }
+
+    [Theory]
+    [InlineData(9999, "ShowLevelWinOverlay")]
+    [InlineData(33, "ShowNewSkinOverlay")]
+    public void A_skin_drop_the_library_does_not_know_is_skipped_and_an_unearned_one_shows_the_new_skin_overlay(int skinId, string overlay)
+    {
+        var level = LevelLibrary.Instance.GetItemByOrder(1)!;
+        level.Drops.npcSkins.Add(new NpcSkinDropItem(skinId));
+        _play.StartLevel(1);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+
+        Assert.Equal([overlay], _play.Overlays.Shown);
+    }
+
+    [Fact]
+    public void Every_shipped_level_plays_from_its_first_episode_to_its_win()
+    {
+        foreach (var level in LevelLibrary.Instance.LevelsByOrder.OfType<LevelLibItem>())
+        {
+            _play.StartLevel(level.order);
+            foreach (var _ in level.episodes!)
+                _play.Choose(EActionType.Good);
+            _play.Run(() => _play.IsMainScenePlaying, "the way home from level " + level.order);
+            _play.Game.World.Step(5);
+            Assert.True(_play.Player.Levels.IsLevelFinished(level.id), "level " + level.order);
+        }
+        Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
+    private static List<CharBubbleText> Bubbles()
+    {
+        var layer = CharBubbleController.Instance!.Layer!;
+        var bubbles = new List<CharBubbleText>();
+        layer.GameObject.GetComponentsInChildren(bubbles);
+        return bubbles;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Mirelight.ContentBuilder;
+
+/// <summary>The kinds of an episode's cutscenes, as the level scene names their timelines.</summary>
+internal enum CutsceneKind
+{
+    Idle,
+    Good,
+    Bad,
+    Adv,
+}
+
+/// <summary>
+/// One supporting character of a level: a code letter the episodes name them by, their picture ("robot" for the
+/// robot Tock with his faces), where they stand (x on the floor), their size, whether they face left.
+/// </summary>
+internal sealed record CastMember(char Code, string Name, string Sprite, float X, float Scale, bool FacesLeft = true);
+
+/// <summary>A prop of a level's room: its picture, where it stands, its size, and whether it is drawn before the characters.</summary>
+internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false);
+
+/// <summary>
+/// One episode: who is on stage (code letters; the heroine 'T' always is), the guest who comes in during the intro,
+/// the prop that reacts to the choice, and for each cutscene the speakers of its two lines.
+/// </summary>
+internal sealed record EpisodeDesign(string Cast, char Guest, string Prop, string Idle, string Good, string Bad, string Adv)
+{
+    public string Speakers(CutsceneKind kind) => kind switch
+    {
+        CutsceneKind.Idle => Idle,
+        CutsceneKind.Good => Good,
+        CutsceneKind.Bad => Bad,
+        _ => Adv,
+    };
+}
+
+/// <summary>A level's content as data: its background, props, cast and episodes; <see cref="LevelBundle"/> builds it.</summary>
+internal sealed record LevelDesign(int Order, string Background, string Sky, Prop[] Props, CastMember[] Cast, EpisodeDesign[] Episodes)
+{
+    public const char HEROINE = 'T';
+
+    public CastMember Member(char code) => Cast.FirstOrDefault(c => c.Code == code)
+        ?? throw new InvalidDataException($"Level {Order} names the character '{code}', who is not in its cast.");
+}

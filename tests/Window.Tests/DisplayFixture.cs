@@ -77,7 +77,9 @@ public sealed class DisplayFixture : IDisposable
     }
 
     // -displayfd lets the server pick a free display number and print it once it accepts connections,
-    // so there is neither a race for the number nor a wait for the socket.
+    // so there is neither a race for the number nor a wait for the socket. -noreset keeps the server up between
+    // windows: by default an X server resets when its last client leaves, and a window opened during the reset
+    // has its connection dropped, on which the window library crashes the process.
     private static (Process, string) StartXvfb(string path)
     {
         var start = new ProcessStartInfo(path)
@@ -86,7 +88,7 @@ public sealed class DisplayFixture : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var argument in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(argument);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += (_, _) => { };

@@ -1,4 +1,6 @@
 using Mirelight.Engine.Device;
+using Mirelight.Engine.Raylib;
+using Mirelight.Engine.Rendering;
 using Raylib_cs;
 
 namespace Mirelight.Window.Tests;
@@ -20,6 +22,21 @@ public sealed class WindowPlatformTests(DisplayFixture display)
             Assert.True(graphics.ShaderLevel > 0);
         }
         Assert.Equal(GraphicsFacts.Headless, DeviceFacts.Graphics);
+    }
+
+    // Every window test closes the display's last client just before the next one connects; here without a pause.
+    [SkippableFact]
+    public void Windows_opened_right_after_one_another_each_open_and_present()
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        NativeEnvironment.Set("DISPLAY", display.Display!);
+        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
+        for (var window = 0; window < 12; window++)
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT });
+            host.Present(new DrawList(), 0);
+            Assert.Equal((WindowRun.WINDOW_WIDTH, WindowRun.WINDOW_HEIGHT), (host.WindowWidth, host.WindowHeight));
+        }
     }
 
     [SkippableFact]

@@ -58,17 +58,7 @@ public sealed class MessagePopupView : Behaviour
     public static MessagePopupView Open(Font? font, string title, string message, string buttonText, Action onButtonClick)
     {
         ArgumentNullException.ThrowIfNull(onButtonClick);
-        var root = GameObject.CreateUI(OBJECT_NAME);
-        EngineObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        root.AddComponent<CanvasScaler>();
-        // Without an event system nothing could press the button.
-        if (EventSystem.Current is null)
-        {
-            var events = new GameObject("EventSystem");
-            events.Transform.SetParent(root.Transform, worldPositionStays: false);
-            events.AddComponent<EventSystem>();
-        }
+        var root = TopCanvas.Create(OBJECT_NAME, SORTING_ORDER);
         var view = root.AddComponent<MessagePopupView>();
         view._onButtonClick = onButtonClick;
         view.Build(font, title, message, buttonText);

@@ -7,5 +7,5 @@ public static class AdApiFactory
 {
     /// <summary>The layer for <see cref="AdsController.EAPIType.ApplovinMAX"/>; null for every other kind.</summary>
     public static IAdApi? GetAdApi(AdsController.EAPIType apiType) =>
-        apiType == AdsController.EAPIType.ApplovinMAX ? new NoFillAdApi() : null;
+        apiType == AdsController.EAPIType.ApplovinMAX ? new ApplovinMaxGameApi() : null;
 }

@@ -169,8 +169,10 @@ public static class DemoAdNetwork
             return;
         }
         unit.IsLoaded = true;
+        var presentations = unit.Presentations;
         events.RaiseLoaded(unit.Id, InfoOf(unit));
-        if (unit.Kind == DemoAdKind.Banner && unit.IsBannerVisible)
+        // A banner on screen shows the new ad, unless a subscriber already showed it again.
+        if (unit.Kind == DemoAdKind.Banner && unit.IsBannerVisible && unit.Presentations == presentations)
             PresentBanner(unit);
     }
 
@@ -201,6 +203,7 @@ public static class DemoAdNetwork
 
     private static void PresentBanner(AdUnit unit)
     {
+        unit.Presentations++;
         var info = InfoOf(unit);
         _bannerView ??= DemoAdBannerView.Create(Font, () => ExpandBanner(unit));
         _bannerView.Show(info, unit.ExtraParameters.GetValueOrDefault("adaptive_banner") == "true");
@@ -262,6 +265,7 @@ public static class DemoAdNetwork
         public int Loads { get; set; }
         public bool IsBannerVisible { get; set; }
         public int RefreshGeneration { get; set; }
+        public int Presentations { get; set; }
         public Dictionary<string, string> ExtraParameters { get; } = [];
     }
 }

@@ -1,5 +1,6 @@
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Runtime;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Assets;
 
@@ -21,10 +22,16 @@ public class LocalAssetBundleLoader(string localBundleName)
         return "bundles_" + flat;
     }
 
+    /// <summary>A shipped bundle that does not open is an error of its factory, so that whoever waits on it hears the failure.</summary>
     protected override void OnOpened(AssetBundle? bundle)
     {
-        if (bundle is null)
-            throw new Exception("Failed to load bundle: " + FilePath + "." + Environment.NewLine + "Try use 'Bundles Updater' util for local bundles updating.");
-        SetComplete(bundle);
+        if (bundle is not null)
+        {
+            SetComplete(bundle);
+            return;
+        }
+        var error = "Failed to load bundle: " + FilePath + "." + Environment.NewLine + "Try use 'Bundles Updater' util for local bundles updating.";
+        EngineLog.Error(error);
+        SetError(error);
     }
 }

@@ -17,9 +17,12 @@ internal sealed class TextureDecoder : IAssetDecoder
         ImageResult image;
         try
         {
+            if (PngDecoder.TryDecode(data.Span) is var (width, height, pixels))
+                return new Texture2D(name, width, height, pixels);
             image = ImageResult.FromMemory(data.ToArray(), ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException
+                                      or InvalidDataException or OverflowException)
         {
             throw new BundleFormatException($"The texture '{name}' is not a readable PNG: {e.Message}", e);
         }

@@ -21,8 +21,8 @@ public sealed class NullHost(int screenWidth = NullHost.DEFAULT_WIDTH, int scree
     public int ScreenHeight { get; } = screenHeight;
     public IClock Clock { get; } = clock ?? new ManualClock();
 
-    /// <summary>The draw list of the most recent frame.</summary>
-    public DrawList LastFrame { get; } = new();
+    /// <summary>The draw list of the most recent frame: the loop's own, as it stands until the next frame is drawn.</summary>
+    public DrawList LastFrame { get; private set; } = new();
 
     public int PresentedFrames { get; private set; }
 
@@ -41,7 +41,7 @@ public sealed class NullHost(int screenWidth = NullHost.DEFAULT_WIDTH, int scree
 
     public void Present(DrawList drawList, int targetFrameRate)
     {
-        LastFrame.CopyFrom(drawList);
+        LastFrame = drawList;
         foreach (var pass in drawList.Passes)
             pass.Target.Fill(pass.Commands.ClearColor);
         PresentedFrames++;

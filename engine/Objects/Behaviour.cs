@@ -117,6 +117,8 @@ public abstract class Behaviour : Component
         }
 
         var shouldRun = _enabled && GameObject.ActiveInHierarchy;
+        if (shouldRun != _running)
+            Transform.MarkChanged(HierarchyChange.Subtree | HierarchyChange.Layout);
         if (shouldRun && !_running)
         {
             _running = true;

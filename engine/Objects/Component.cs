@@ -29,6 +29,19 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>
+    /// Stores a setting that the screen's layout or drawing reads and, when the value changed, marks the object
+    /// for the passes that <paramref name="change"/> concerns. Every such setter goes through here.
+    /// </summary>
+    protected bool SetTracked<T>(ref T field, T value, HierarchyChange change)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return false;
+        field = value;
+        _gameObject?.Transform.MarkChanged(change);
+        return true;
+    }
+
     internal override void DestroyNow()
     {
         if (IsDestroyed)

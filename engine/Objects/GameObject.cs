@@ -55,6 +55,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed)
             return;
         _activeSelf = value;
+        Transform.MarkChanged(HierarchyChange.Subtree | HierarchyChange.Layout);
         OnHierarchyChanged();
     }
 
@@ -75,6 +76,7 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         _components.Add(component);
+        Transform.MarkChanged(HierarchyChange.Subtree | HierarchyChange.Layout);
         if (component is Behaviour behaviour)
             behaviour.OnAttached();
         return component;
@@ -174,6 +176,7 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException("A transform is destroyed with its object, never alone.");
         if (!_components.Remove(component))
             return;
+        Transform.MarkChanged(HierarchyChange.Subtree | HierarchyChange.Layout);
         component.OnRemoved();
     }
 

@@ -5,7 +5,8 @@ namespace Mirelight.Engine.Objects;
 
 /// <summary>
 /// A transform laid out inside its parent's rectangle by anchors, a pivot, an anchored position and a size delta.
-/// A rect transform whose parent is not one is sized by its size delta alone.
+/// A rect transform whose parent is not one is sized by its size delta alone. The rectangle is kept with the
+/// matrices: it is worked out again only after a setter here or above changed it.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -15,12 +16,38 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
     private float _z;
+    private Rect _rect;
+    private Vector2 _anchorReference;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetGeometry(ref _anchorMin, value, sizeChanged: true);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetGeometry(ref _anchorMax, value, sizeChanged: true);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetGeometry(ref _pivot, value, sizeChanged: false);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => SetGeometry(ref _anchoredPosition, value, sizeChanged: false);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => SetGeometry(ref _sizeDelta, value, sizeChanged: true);
+    }
 
     public Vector2 OffsetMin
     {
@@ -28,8 +55,8 @@ public sealed class RectTransform : Transform
         set
         {
             var offset = value - OffsetMin;
-            _sizeDelta -= offset;
-            _anchoredPosition += offset * (Vector2.One - _pivot);
+            SizeDelta = _sizeDelta - offset;
+            AnchoredPosition = _anchoredPosition + offset * (Vector2.One - _pivot);
         }
     }
 
@@ -39,8 +66,8 @@ public sealed class RectTransform : Transform
         set
         {
             var offset = value - OffsetMax;
-            _sizeDelta += offset;
-            _anchoredPosition += offset * _pivot;
+            SizeDelta = _sizeDelta + offset;
+            AnchoredPosition = _anchoredPosition + offset * _pivot;
         }
     }
 
@@ -49,9 +76,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var size = ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
-            var min = -_pivot * size;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            EnsureGeometry();
+            return _rect;
         }
     }
 
@@ -59,13 +85,13 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var xy = AnchorReference + _anchoredPosition;
-            return new Vector3(xy, _z);
+            EnsureGeometry();
+            return CachedLocalPosition;
         }
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
-            _z = value.Z;
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            SetGeometry(ref _z, value.Z, sizeChanged: false);
         }
     }
 
@@ -99,19 +125,53 @@ public sealed class RectTransform : Transform
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var parent = ParentSize;
+        var sizeDelta = _sizeDelta;
         if (axis == 0)
-            _sizeDelta.X = size - parent.X * (_anchorMax.X - _anchorMin.X);
+            sizeDelta.X = size - parent.X * (_anchorMax.X - _anchorMin.X);
         else
-            _sizeDelta.Y = size - parent.Y * (_anchorMax.Y - _anchorMin.Y);
+            sizeDelta.Y = size - parent.Y * (_anchorMax.Y - _anchorMin.Y);
+        SizeDelta = sizeDelta;
     }
 
     /// <summary>Anchors to all four edges of the parent with no offsets.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
+    }
+
+    protected override Vector3 CachedLocalPosition => new(_anchorReference + _anchoredPosition, _z);
+
+    protected override void RefreshLocalGeometry()
+    {
+        var parent = ParentRect;
+        var size = parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        var min = -_pivot * size;
+        _rect = new Rect(min.X, min.Y, size.X, size.Y);
+        _anchorReference = parent.Min + parent.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+    }
+
+    // A child stretched along an axis changes size with this rectangle, so layout must look at it again.
+    protected override void OnSizeChanged()
+    {
+        for (var i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is RectTransform child && (child._anchorMin.X != child._anchorMax.X || child._anchorMin.Y != child._anchorMax.Y))
+            {
+                child.MarkChanged(HierarchyChange.Layout);
+                child.OnSizeChanged();
+            }
+        }
+    }
+
+    private void SetGeometry<T>(ref T field, T value, bool sizeChanged)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        OnGeometryChanged(sizeChanged);
     }
 
     private Rect ParentRect => Parent is RectTransform parent ? parent.Rect : Rect.Zero;
@@ -122,8 +182,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var parent = ParentRect;
-            return parent.Min + parent.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
+            EnsureGeometry();
+            return _anchorReference;
         }
     }
 

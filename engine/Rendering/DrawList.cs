@@ -53,7 +53,9 @@ public struct DrawCommand
 
 /// <summary>
 /// The frame's drawing as plain data, in draw order; reused from frame to frame without allocating. Cameras that
-/// draw into render textures add <see cref="Passes"/>, which the host draws before the screen.
+/// draw into render textures add <see cref="Passes"/>, which the host draws before the screen. Clearing keeps the
+/// commands in memory, so a drawer whose commands did not change and land where they did in the frame before can
+/// take them back (<see cref="KeepFromLastFrame"/>) instead of adding them again.
 /// </summary>
 public sealed class DrawList
 {
@@ -61,7 +63,17 @@ public sealed class DrawList
     private readonly List<RenderPass> _passes = [];
     private int _passCount;
 
+    // Commands past this index hold no references. Clearing lets go of last frame's only where this frame did not
+    // write over them, so a frame of the same size writes its commands once.
+    private int _filled;
+
+    // Commands from Count up to this index are still those of the frame before: nothing wrote over them since.
+    private int _intactUntil;
+
     public int Count { get; private set; }
+
+    /// <summary>How many times the list was cleared: the number of the frame being drawn into it.</summary>
+    public int Generation { get; private set; }
 
     public Color ClearColor { get; set; } = Color.Black;
 
@@ -72,8 +84,11 @@ public sealed class DrawList
 
     public void Clear()
     {
-        Array.Clear(_commands, 0, Count);
+        if (_filled > Count)
+            Array.Clear(_commands, Count, _filled - Count);
+        _filled = _intactUntil = Count;
         Count = 0;
+        Generation++;
         for (var i = 0; i < _passCount; i++)
             _passes[i].Reset();
         _passCount = 0;
@@ -84,6 +99,42 @@ public sealed class DrawList
         if (Count == _commands.Length)
             Array.Resize(ref _commands, Count * 2);
         _commands[Count++] = command;
+        _filled = Math.Max(_filled, Count);
+    }
+
+    public void AddRange(ReadOnlySpan<DrawCommand> commands) => Replace(Count, 0, commands);
+
+    /// <summary>
+    /// Takes the next <paramref name="count"/> commands as they stand from the frame before, without copying; false
+    /// (and nothing taken) when anything wrote over them since. The caller knows they are its own: it added them
+    /// at this very place in the frame before, that is in <see cref="Generation"/> − 1.
+    /// </summary>
+    public bool KeepFromLastFrame(int count)
+    {
+        if (count < 0 || Count + count > _intactUntil)
+            return false;
+        Count += count;
+        return true;
+    }
+
+    /// <summary>Puts <paramref name="with"/> in place of the <paramref name="count"/> commands from <paramref name="start"/>, moving those after them.</summary>
+    public void Replace(int start, int count, ReadOnlySpan<DrawCommand> with)
+    {
+        if (start < 0 || count < 0 || start + count > Count)
+            throw new ArgumentOutOfRangeException(nameof(count), $"Commands {start} to {start + count} are not all in a list of {Count}.");
+        var delta = with.Length - count;
+        if (Count + delta > _commands.Length)
+            Array.Resize(ref _commands, Math.Max(Count + delta, _commands.Length * 2));
+        if (delta != 0)
+            Array.Copy(_commands, start + count, _commands, start + with.Length, Count - start - count);
+        with.CopyTo(_commands.AsSpan(start));
+        if (delta < 0)
+        {
+            Array.Clear(_commands, Count + delta, -delta);
+            _intactUntil = Math.Min(_intactUntil, Count + delta);
+        }
+        Count += delta;
+        _filled = Math.Max(_filled, Count);
     }
 
     public void AddRectangle(Rect destination, Color color) =>
@@ -113,17 +164,6 @@ public sealed class DrawList
         pass.Target = target;
         pass.Commands.ClearColor = clearColor;
         return pass.Commands;
-    }
-
-    /// <summary>Copies another list's commands and passes into this one (the null host keeps each frame this way).</summary>
-    public void CopyFrom(DrawList other)
-    {
-        Clear();
-        ClearColor = other.ClearColor;
-        foreach (ref readonly var command in other.Commands)
-            Add(command);
-        foreach (var pass in other.Passes)
-            PassFor(pass.Target, pass.Commands.ClearColor).CopyFrom(pass.Commands);
     }
 }
 

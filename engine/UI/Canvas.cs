@@ -38,6 +38,11 @@ public sealed class Canvas : Behaviour, IScreenLayer
 
     public bool IsRootCanvas => RootCanvas == this;
 
+    /// <summary>The commands this canvas drew last, kept for the frames in which little or nothing changes.</summary>
+    internal DrawList Drawing { get; } = new();
+
+    internal FrameRun InFrame { get; set; }
+
     protected override void Awake() => GameObject.EnsureRectTransform();
 
     protected override void OnEnable()
@@ -46,7 +51,7 @@ public sealed class Canvas : Behaviour, IScreenLayer
         FitScreen();
     }
 
-    /// <summary>Fits the rect transform to the screen at the scaler's factor; the layout step does this every frame.</summary>
+    /// <summary>Fits the rect transform to the screen at the scaler's factor; the layout step does this every frame (it changes nothing while the screen stays).</summary>
     public void FitScreen()
     {
         if (!IsRootCanvas)

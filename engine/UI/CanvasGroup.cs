@@ -17,7 +17,7 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set => SetTracked(ref _alpha, Math.Clamp(value, 0f, 1f), HierarchyChange.Subtree);
     }
 
     /// <summary>Whether the subtree's controls take input; they show it at once.</summary>
@@ -41,10 +41,8 @@ public sealed class CanvasGroup : Component
         get => _ignoreParentGroups;
         set
         {
-            if (_ignoreParentGroups == value)
-                return;
-            _ignoreParentGroups = value;
-            Selectable.ShowStatesBelow(Transform);
+            if (SetTracked(ref _ignoreParentGroups, value, HierarchyChange.Subtree))
+                Selectable.ShowStatesBelow(Transform);
         }
     }
 }

@@ -12,15 +12,15 @@ namespace Mirelight.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     /// <summary>The tint, alpha included; white by default.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); } = Color.White;
 
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Optional; a material whose "_EffectAmount" is above 0 draws the graphic greyed.</summary>
-    public Material? Material { get; set; }
+    public Material? Material { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); }
 
     /// <summary>A control's state tint (pressed, disabled) over <see cref="Color"/>; white when none applies.</summary>
-    public Color StateTint { get; set; } = Color.White;
+    public Color StateTint { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); } = Color.White;
 
     public RectTransform RectTransform => GameObject.EnsureRectTransform();
 

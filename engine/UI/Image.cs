@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 
 namespace Mirelight.Engine.UI;
@@ -34,32 +35,30 @@ public class Image : Graphic, ILayoutElement, ISpriteTarget
     /// <summary>Sprite pixels per unit that show one sprite pixel as one canvas unit.</summary>
     public const float REFERENCE_PIXELS_PER_UNIT = 100f;
 
-    private float _fillAmount = 1f;
-
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set => SetTracked(ref field, value, HierarchyChange.Drawing | HierarchyChange.Layout); }
 
     /// <summary>Switches to the sprite of that name from the current sprite's atlas (an empty name shows none).</summary>
     public void SetSprite(string spriteName) => Sprite = SpriteNames.Resolve(Sprite, spriteName);
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set => SetTracked(ref field, value, HierarchyChange.Drawing | HierarchyChange.Layout); } = ImageType.Simple;
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); } = FillMethod.Horizontal;
 
     /// <summary>Horizontal: 0 fills from the left, 1 from the right. Vertical: 0 from the bottom, 1 from the top.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); }
 
     /// <summary>For <see cref="FillMethod.Radial360"/>: the sweep turns clockwise.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); } = true;
 
     /// <summary>How much of the picture is shown, from 0 to 1 (a countdown ring empties it).</summary>
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
-    }
+        get;
+        set => SetTracked(ref field, Math.Clamp(value, 0f, 1f), HierarchyChange.Drawing);
+    } = 1f;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple and filled images).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); }
 
     /// <summary>The sprite's size in canvas units; zero without a sprite.</summary>
     public Vector2 NativeSize => Sprite is { } sprite ? sprite.Size * (REFERENCE_PIXELS_PER_UNIT / sprite.PixelsPerUnit) : Vector2.Zero;
@@ -151,7 +150,7 @@ public class Image : Graphic, ILayoutElement, ISpriteTarget
 
     private void PaintFilled(UiPainter painter, Texture2D? texture, Rect source, Rect rect, Color color)
     {
-        var amount = _fillAmount;
+        var amount = FillAmount;
         if (amount <= 0)
             return;
         switch (FillMethod)

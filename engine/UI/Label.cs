@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 
 namespace Mirelight.Engine.UI;
@@ -19,35 +20,38 @@ public sealed class Label : Graphic, ILayoutElement
     private LayoutKey _measured;
     private float _autoSize;
 
+    // Whatever shapes the text changes both its drawing and the size it offers to layout.
+    private const HierarchyChange SHAPING = HierarchyChange.Drawing | HierarchyChange.Layout;
+
     public Label() => Color = Color.Black;
 
     public string Text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set => SetTracked(ref _text, value ?? string.Empty, SHAPING);
     }
 
-    public Font? Font { get; set; }
+    public Font? Font { get; set => SetTracked(ref field, value, SHAPING); }
 
-    public float FontSize { get; set; } = 36;
+    public float FontSize { get; set => SetTracked(ref field, value, SHAPING); } = 36;
 
-    public bool Bold { get; set; }
+    public bool Bold { get; set => SetTracked(ref field, value, SHAPING); }
 
-    public bool RichText { get; set; } = true;
+    public bool RichText { get; set => SetTracked(ref field, value, SHAPING); } = true;
 
     /// <summary>Breaks lines to the rectangle's width; otherwise lines run on past its edges.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set => SetTracked(ref field, value, SHAPING); } = true;
 
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set => SetTracked(ref field, value, SHAPING); } = 1f;
 
-    public HorizontalAlignment HorizontalAlignment { get; set; } = HorizontalAlignment.Left;
+    public HorizontalAlignment HorizontalAlignment { get; set => SetTracked(ref field, value, SHAPING); } = HorizontalAlignment.Left;
 
-    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Top;
+    public VerticalAlignment VerticalAlignment { get; set => SetTracked(ref field, value, SHAPING); } = VerticalAlignment.Top;
 
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>, up to <see cref="FontSize"/>) until the text fits its rectangle.</summary>
-    public bool AutoSize { get; set; }
+    public bool AutoSize { get; set => SetTracked(ref field, value, SHAPING); }
 
-    public float MinFontSize { get; set; } = 10;
+    public float MinFontSize { get; set => SetTracked(ref field, value, SHAPING); } = 10;
 
     /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller when auto-sized.</summary>
     public float EffectiveFontSize => AutoSize ? (Refresh() ? _autoSize : FontSize) : FontSize;

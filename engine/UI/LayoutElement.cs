@@ -5,13 +5,13 @@ namespace Mirelight.Engine.UI;
 /// <summary>Overrides the sizes its object offers to layout: each value of 0 or more wins over the graphics' own.</summary>
 public sealed class LayoutElement : Behaviour
 {
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1;
-    public float MinHeight { get; set; } = -1;
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
-    public float FlexibleWidth { get; set; } = -1;
-    public float FlexibleHeight { get; set; } = -1;
+    public bool IgnoreLayout { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
+    public float MinWidth { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = -1;
+    public float MinHeight { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = -1;
+    public float PreferredWidth { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = -1;
+    public float PreferredHeight { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = -1;
+    public float FlexibleWidth { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = -1;
+    public float FlexibleHeight { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = -1;
 }
 
 /// <summary>The sizes an object offers to layout, read from its layout elements.</summary>

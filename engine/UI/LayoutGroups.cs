@@ -32,8 +32,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>The children taking part in this frame's layout; refilled by each step.</summary>
     protected List<RectTransform> Children { get; } = [];
 
-    public Padding Padding { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public Padding Padding { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
+    public TextAnchor ChildAlignment { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = TextAnchor.UpperLeft;
 
     public RectTransform RectTransform => GameObject.EnsureRectTransform();
 
@@ -46,12 +46,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     protected override void Awake() => GameObject.EnsureRectTransform();
 
-    /// <summary>Bottom-up: works out the sizes this group offers from its children's.</summary>
-    internal void CalculateSizes()
+    /// <summary>Bottom-up: works out the sizes this group offers from its children's; true when they changed.</summary>
+    internal bool CalculateSizes()
     {
+        var before = (MinWidth, MinHeight, PreferredWidth, PreferredHeight, FlexibleWidth, FlexibleHeight);
         CollectChildren();
         CalculateAlongAxis(0);
         CalculateAlongAxis(1);
+        return before != (MinWidth, MinHeight, PreferredWidth, PreferredHeight, FlexibleWidth, FlexibleHeight);
     }
 
     /// <summary>Top-down: places the children inside this group's rectangle as it is now.</summary>
@@ -123,11 +125,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 /// <summary>Lays its children out in a row (horizontal) or a column (vertical) with spacing between them.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ChildControlWidth { get; set; } = true;
-    public bool ChildControlHeight { get; set; } = true;
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public float Spacing { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
+    public bool ChildControlWidth { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = true;
+    public bool ChildControlHeight { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = true;
+    public bool ChildForceExpandWidth { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = true;
+    public bool ChildForceExpandHeight { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = true;
 
     protected abstract bool IsVertical { get; }
 
@@ -251,10 +253,10 @@ public enum GridConstraint
 /// <summary>Lays its children out in cells of one size, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; }
-    public int ConstraintCount { get; set; } = 2;
+    public Vector2 CellSize { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = new(100, 100);
+    public Vector2 Spacing { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
+    public GridConstraint Constraint { get; set => SetTracked(ref field, value, HierarchyChange.Layout); }
+    public int ConstraintCount { get; set => SetTracked(ref field, value, HierarchyChange.Layout); } = 2;
 
     protected override void CalculateAlongAxis(int axis)
     {

@@ -1,4 +1,5 @@
 using Mirelight.Engine.Geometry;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 
 namespace Mirelight.Engine.UI;
@@ -9,7 +10,7 @@ namespace Mirelight.Engine.UI;
 /// </summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? Texture { get; set; }
+    public Texture2D? Texture { get; set => SetTracked(ref field, value, HierarchyChange.Drawing); }
 
     public override void SetNativeSize()
     {

@@ -16,7 +16,7 @@ public sealed class UiPainter
 
     internal UiPainter(DrawList list) => List = list;
 
-    public DrawList List { get; }
+    public DrawList List { get; internal set; }
 
     /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
     public float Alpha { get; internal set; } = 1f;

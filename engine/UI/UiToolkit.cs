@@ -18,6 +18,9 @@ public sealed class UiToolkit
     private readonly List<Canvas> _canvases = [];
     private readonly CanvasDrawer _drawer;
     private readonly LayoutPass _layout = new();
+    private float _displayScale;
+    private int _materialChanges;
+    private bool _repaintAll;
 
     private UiToolkit(EngineLoop loop)
     {
@@ -78,10 +81,15 @@ public sealed class UiToolkit
     private void RunLayout(EngineLoop loop)
     {
         CollectCanvases(loop);
+        // Text is measured and rasterised for the display scale, and materials do not know who draws with them.
+        var rescaled = _displayScale != DisplayScale.Current;
+        _repaintAll = rescaled || _materialChanges != Material.Changes;
+        _displayScale = DisplayScale.Current;
+        _materialChanges = Material.Changes;
         for (var i = 0; i < _canvases.Count; i++)
         {
             _canvases[i].FitScreen();
-            _layout.Run(_canvases[i].Transform);
+            _layout.Run(_canvases[i].Transform, everything: rescaled);
         }
     }
 
@@ -90,7 +98,7 @@ public sealed class UiToolkit
         // The layout step's collection still holds: no game code runs between the two steps.
         _scene.DrawWorld(loop.DrawList);
         for (var i = 0; i < _canvases.Count; i++)
-            _drawer.Draw(_canvases[i]);
+            _drawer.Draw(_canvases[i], _repaintAll);
     }
 
     private sealed class Step(Action<EngineLoop> run) : IFrameSystem

@@ -20,9 +20,10 @@ public class SampleDocumentTests : ContentFixture
 
     private static string Text(string language) => File.ReadAllText(Path.Combine(DocumentsFolder, "Library_" + language + ".json"));
 
+    /// <summary>Loads the document as the app ships it: the builder's gzipped copy.</summary>
     private static LibrariesData LoadSample(string language)
     {
-        var document = JsonUtility.FromJson<LibrariesData>(Text(language));
+        var document = JsonUtility.FromJson<LibrariesData>(System.Text.Encoding.UTF8.GetString(Mirelight.TestSupport.ShippedStreamingAssets.DocumentJson(language)));
         LibraryList.Instance.LoadData(document);
         return document;
     }
@@ -177,10 +178,33 @@ public class SampleDocumentTests : ContentFixture
             FieldJson.ToJson(russian.bundle) + FieldJson.ToJson(russian.control) + russian.chapter!.Count);
     }
 
-    [Fact]
-    public void The_shipped_list_names_a_document_for_every_language()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_shipped_copy_is_the_source_with_the_built_bundles_files(string language)
     {
-        var list = JsonUtility.FromJson<LibraryGetFileListResponseData>(File.ReadAllText(Path.Combine(DocumentsFolder, "LibraryList.txt")));
+        var source = JsonUtility.FromJson<LibrariesData>(Text(language));
+        var shipped = LoadSample(language);
+        var index = JsonUtility.FromJson<BundlesCacheInfo>(File.ReadAllText(Path.Combine(Mirelight.TestSupport.ShippedStreamingAssets.Folder, "BundlesCacheInfo.txt")));
+
+        Assert.NotEmpty(index.bundles);
+        Assert.All(index.bundles, built =>
+        {
+            var bundle = BundleLibrary.Instance.GetItem(built.id)!;
+            Assert.Equal(built.fileName, bundle.file.binary);
+            Assert.NotEqual(0u, bundle.crc);
+            Assert.True(bundle.file.size > 0);
+        });
+        shipped.bundle = source.bundle;
+        Assert.Equal(FieldJson.ToJson(source), FieldJson.ToJson(shipped));
+    }
+
+    [Theory]
+    [InlineData("content")]
+    [InlineData("shipped")]
+    public void The_shipped_list_names_a_document_for_every_language(string copy)
+    {
+        var folder = copy == "content" ? DocumentsFolder : Mirelight.TestSupport.ShippedStreamingAssets.Folder;
+        var list = JsonUtility.FromJson<LibraryGetFileListResponseData>(File.ReadAllText(Path.Combine(folder, "LibraryList.txt")));
 
         Assert.Equal(["en", "ru"], list.response.files.Select(f => f.locale));
         Assert.All(list.response.files, f => Assert.False(string.IsNullOrEmpty(f.fileName)));

@@ -1,0 +1,159 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Runtime.CompilerServices;
+
+namespace Mirelight.Engine.Bundles;
+
+/// <summary>
+/// Decodes the PNGs the content builder writes (8-bit RGBA or RGB, not interlaced, no palette or transparency
+/// chunk) with the platform's native inflate, several times faster than the general decoder on large atlas pages.
+/// Any other PNG is left to the general decoder.
+/// </summary>
+internal static class PngDecoder
+{
+    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private const byte COLOR_RGB = 2;
+    private const byte COLOR_RGBA = 6;
+
+    /// <summary>RGBA pixels, rows from the top; null for a PNG of another form.</summary>
+    /// <exception cref="InvalidDataException">The PNG is of this form but damaged.</exception>
+    public static (int Width, int Height, byte[] Pixels)? TryDecode(ReadOnlySpan<byte> png)
+    {
+        if (png.Length < 33 || !png[..8].SequenceEqual(Signature))
+            return null;
+        var position = 8;
+        int width = 0, height = 0, channels = 0;
+        using var compressed = new MemoryStream();
+        while (position + 12 <= png.Length)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(png[position..]);
+            var type = png.Slice(position + 4, 4);
+            if (length < 0 || position + 12 + (long)length > png.Length)
+                throw new InvalidDataException("a chunk runs past the end of the PNG");
+            var data = png.Slice(position + 8, length);
+            position += 12 + length;
+            if (type.SequenceEqual("IHDR"u8))
+            {
+                if (length != 13 || data[8] != 8 || data[10] != 0 || data[11] != 0 || data[12] != 0 || data[9] is not (COLOR_RGB or COLOR_RGBA))
+                    return null;
+                width = BinaryPrimitives.ReadInt32BigEndian(data);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                channels = data[9] == COLOR_RGBA ? 4 : 3;
+            }
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                compressed.Write(data);
+            }
+            else if (type.SequenceEqual("tRNS"u8) || type.SequenceEqual("PLTE"u8))
+            {
+                return null;
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                break;
+            }
+        }
+        if (channels == 0)
+            return null;
+        if (width <= 0 || height <= 0)
+            throw new InvalidDataException("the PNG has no pixels");
+        if ((long)width * height * 4 > BundleLimits.MAX_ENTRY_BYTES)
+            throw new InvalidDataException($"the PNG's {width} × {height} pixels are above the limit of an unpacked entry");
+        var stride = checked(width * channels);
+        var rawLength = checked((stride + 1) * height);
+        // The inflated rows are only a step to the pixels; a pooled buffer keeps one large array per decode.
+        var raw = ArrayPool<byte>.Shared.Rent(rawLength);
+        try
+        {
+            compressed.Position = 0;
+            using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
+            inflate.ReadExactly(raw, 0, rawLength);
+            return (width, height, Unfilter(raw, width, height, channels));
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("the PNG's pixel data is cut short", e);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(raw);
+        }
+    }
+
+    // Rows are reconstructed in place in the inflated data, each from the one above it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe byte[] Unfilter(byte[] raw, int width, int height, int channels)
+    {
+        var stride = width * channels;
+        var pixels = new byte[checked(width * height * 4)];
+        var zeroRow = new byte[stride];
+        fixed (byte* rawStart = raw, zero = zeroRow, pixelStart = pixels)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var row = rawStart + y * (stride + 1) + 1;
+                var above = y == 0 ? zero : row - stride - 1;
+                Reconstruct(row[-1], row, above, stride, channels);
+                var target = pixelStart + y * width * 4;
+                if (channels == 4)
+                {
+                    Buffer.MemoryCopy(row, target, stride, stride);
+                    continue;
+                }
+                for (int x = 0, s = 0; s < stride; x += 4, s += 3)
+                {
+                    target[x] = row[s];
+                    target[x + 1] = row[s + 1];
+                    target[x + 2] = row[s + 2];
+                    target[x + 3] = 255;
+                }
+            }
+        }
+        return pixels;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe void Reconstruct(byte filter, byte* row, byte* above, int length, int bpp)
+    {
+        switch (filter)
+        {
+            case 0:
+                return;
+            case 1:
+                for (var i = bpp; i < length; i++)
+                    row[i] += row[i - bpp];
+                return;
+            case 2:
+                for (var i = 0; i < length; i++)
+                    row[i] += above[i];
+                return;
+            case 3:
+                for (var i = 0; i < bpp; i++)
+                    row[i] += (byte)(above[i] >> 1);
+                for (var i = bpp; i < length; i++)
+                    row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+                return;
+            case 4:
+                for (var i = 0; i < bpp; i++)
+                    row[i] += above[i];
+                for (var i = bpp; i < length; i++)
+                    row[i] += Paeth(row[i - bpp], above[i], above[i - bpp]);
+                return;
+            default:
+                throw new InvalidDataException("unknown PNG row filter " + filter);
+        }
+    }
+
+    // The predictor's distances without forming left + up - upLeft: |up - upLeft|, |left - upLeft| and their sum's.
+    private static byte Paeth(int left, int up, int upLeft)
+    {
+        var toLeft = up - upLeft;
+        var toUp = left - upLeft;
+        var toUpLeft = Math.Abs(toLeft + toUp);
+        toLeft = Math.Abs(toLeft);
+        toUp = Math.Abs(toUp);
+        return (byte)(toLeft <= toUp && toLeft <= toUpLeft ? left : toUp <= toUpLeft ? up : upLeft);
+    }
+}

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Flow;
 using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.Ads;
@@ -10,26 +11,17 @@ public interface IAdsFrameRate
     void ResetTargetFrameRate();
 }
 
-/// <summary>
-/// Where the ad layer finds the root object's frame-rate operations; the root object installs itself here. Until
-/// then the engine's target frame rate is set the same way directly.
-/// </summary>
+/// <summary>Where the ad layer finds the frame-rate operations: the root object, unless a test put another in its place.</summary>
 public static class AdsFrameRate
 {
-    public const int DEFAULT_TARGET_FRAME_RATE = 50;
+    private static IAdsFrameRate? _replacement;
 
-    static AdsFrameRate() => StaticState.RegisterReset(() => Root = new EngineFrameRate());
+    static AdsFrameRate() => StaticState.RegisterReset(() => _replacement = null);
 
-    public static IAdsFrameRate Root { get; set; } = new EngineFrameRate();
-
-    private sealed class EngineFrameRate : IAdsFrameRate
+    /// <summary>Null while there is no root object.</summary>
+    public static IAdsFrameRate? Root
     {
-        public void SetMinFps(int targetVal) => Application.TargetFrameRate = targetVal;
-
-        public void ResetTargetFrameRate()
-        {
-            if (Application.TargetFrameRate != DEFAULT_TARGET_FRAME_RATE)
-                Application.TargetFrameRate = DEFAULT_TARGET_FRAME_RATE;
-        }
+        get => _replacement ?? App.Instance;
+        set => _replacement = value;
     }
 }

@@ -43,7 +43,7 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
             RequestShow(unit);
             return;
         }
-        AdsFrameRate.Root.ResetTargetFrameRate();
+        AdsFrameRate.Root?.ResetTargetFrameRate();
         PerformOnAdFailedToShow();
         EngineLog.Warning(NotReadyWarning);
     }
@@ -120,7 +120,7 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
     {
         if (!IsMine(adUnitId))
             return;
-        AdsFrameRate.Root.ResetTargetFrameRate();
+        AdsFrameRate.Root?.ResetTargetFrameRate();
         OnLoadFailed(error);
         LoadAdEnd(false);
     }
@@ -137,7 +137,7 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
     {
         if (!IsMine(adUnitId))
             return;
-        AdsFrameRate.Root.ResetTargetFrameRate();
+        AdsFrameRate.Root?.ResetTargetFrameRate();
         PerformOnAdFailedToShow();
     }
 
@@ -145,7 +145,7 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
     {
         if (!IsMine(adUnitId))
             return;
-        AdsFrameRate.Root.ResetTargetFrameRate();
+        AdsFrameRate.Root?.ResetTargetFrameRate();
         ReloadAfterClose();
         PerformOnAdClosed(ClosedResult);
         OnClosedRaised();

@@ -146,7 +146,7 @@ public sealed class ApplovinMaxGameApi : IAdApi, IAdApiBanner
         }
         else
         {
-            AdsFrameRate.Root.SetMinFps(1);
+            AdsFrameRate.Root?.SetMinFps(1);
             ad.ShowAd();
         }
         Syslog.LogInfo($"Ad {adType} show");

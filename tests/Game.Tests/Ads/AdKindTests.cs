@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using Mirelight.Engine.Ads;
@@ -42,7 +43,7 @@ public sealed class AdKindTests : AdLayerFixture
 
         Assert.Equal([(EAdType.Rewarded, rewarded)], Closed);
         Assert.Equal(["opening", "paid", "closed"], Events.Where(e => e.Type == EAdType.Rewarded).Skip(1).Select(e => e.Event));
-        Assert.Equal(AdsFrameRate.DEFAULT_TARGET_FRAME_RATE, FrameRate.Current);
+        Assert.Equal(App.DEFAULT_TARGET_FRAME_RATE, FrameRate.Current);
         Assert.Null(DemoAdNetwork.Page);
         Assert.Contains("Ad Rewarded show", SessionLog);
     }
@@ -72,7 +73,7 @@ public sealed class AdKindTests : AdLayerFixture
 
         Api.ShowAd(type);
 
-        Assert.Equal([1, AdsFrameRate.DEFAULT_TARGET_FRAME_RATE], FrameRate.Requests);
+        Assert.Equal([1, App.DEFAULT_TARGET_FRAME_RATE], FrameRate.Requests);
         Assert.Equal([("failedToShow", type)], Events.Select(e => (e.Event, e.Type)));
         Assert.Contains(World.LogEntries, e => e.Text == warning);
         Assert.Equal(30, Api.GetAd(type)!.FailedLoadDelay);
@@ -89,7 +90,7 @@ public sealed class AdKindTests : AdLayerFixture
         World.Step();
 
         Assert.Equal(1, Count("failedToShow", EAdType.Interstitial));
-        Assert.Equal(AdsFrameRate.DEFAULT_TARGET_FRAME_RATE, FrameRate.Current);
+        Assert.Equal(App.DEFAULT_TARGET_FRAME_RATE, FrameRate.Current);
         Assert.Null(DemoAdNetwork.Page);
         Assert.Equal(30, Api.GetAd(EAdType.Interstitial)!.FailedLoadDelay);
     }

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Game.Ads;
 using Mirelight.Engine.Ads;
 using Mirelight.Game.Tests.Player;
+using _Corvessan.Scripts.Game.Flow;
 using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
 
 namespace Mirelight.Game.Tests.Ads;
@@ -88,7 +89,7 @@ public abstract class AdLayerFixture : PlayerFixture
     /// <summary>The root object's frame-rate operations, recorded; the rate they leave is <see cref="Current"/>.</summary>
     protected sealed class RecordingFrameRate : IAdsFrameRate
     {
-        public int Current { get; private set; } = AdsFrameRate.DEFAULT_TARGET_FRAME_RATE;
+        public int Current { get; private set; } = App.DEFAULT_TARGET_FRAME_RATE;
 
         public List<int> Requests { get; } = [];
 
@@ -100,8 +101,8 @@ public abstract class AdLayerFixture : PlayerFixture
 
         public void ResetTargetFrameRate()
         {
-            Current = AdsFrameRate.DEFAULT_TARGET_FRAME_RATE;
-            Requests.Add(AdsFrameRate.DEFAULT_TARGET_FRAME_RATE);
+            Current = App.DEFAULT_TARGET_FRAME_RATE;
+            Requests.Add(App.DEFAULT_TARGET_FRAME_RATE);
         }
     }
 }

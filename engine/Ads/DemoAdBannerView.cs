@@ -40,7 +40,7 @@ public sealed class DemoAdBannerView : Behaviour
         rect.Pivot = new Vector2(0.5f, 0);
         rect.AnchoredPosition = Vector2.Zero;
         view.Strip.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        view.Text = DemoAdLabels.MakeLabel("Text", rect, font, string.Empty, 48, InkColor);
+        view.Text = DemoAdPage.MakeLabel("Text", rect, font, string.Empty, 48, InkColor);
         view.Text.RectTransform.Stretch();
         root.SetActive(false);
         return view;

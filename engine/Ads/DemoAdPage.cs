@@ -101,11 +101,11 @@ public sealed class DemoAdPage : Behaviour
         Backdrop.RectTransform.Stretch();
         Backdrop.Color = BackdropColor;
 
-        Title = DemoAdLabels.MakeLabel("Title", root, font, info.NetworkName + "\n" + KindText(kind), 72, InkColor);
+        Title = MakeLabel("Title", root, font, info.NetworkName + "\n" + KindText(kind), 72, InkColor);
         Title.Bold = true;
         Place(Title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(900, 400), new Vector2(0, 120));
 
-        Countdown = DemoAdLabels.MakeLabel("Countdown", root, font, string.Empty, 56, InkColor);
+        Countdown = MakeLabel("Countdown", root, font, string.Empty, 56, InkColor);
         Place(Countdown.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -200));
 
         var button = GameObject.CreateUI("CloseButton", root).AddComponent<Image>();
@@ -116,9 +116,18 @@ public sealed class DemoAdPage : Behaviour
         CloseButton = button.GameObject.AddComponent<Button>();
         CloseButton.TargetGraphic = button;
         CloseButton.OnClick.AddListener(Close);
-        var text = DemoAdLabels.MakeLabel("Text", button.RectTransform, font, "Close", 52, InkColor);
+        var text = MakeLabel("Text", button.RectTransform, font, "Close", 52, InkColor);
         text.Bold = true;
         text.RectTransform.Stretch();
+    }
+
+    /// <summary>A label that shrinks its text to fit, down to half its size.</summary>
+    internal static Label MakeLabel(string name, RectTransform parent, Font? font, string text, float size, Color color)
+    {
+        var label = TopCanvas.MakeLabel(name, parent, font, text, size, color);
+        label.AutoSize = true;
+        label.MinFontSize = size / 2;
+        return label;
     }
 
     private static string KindText(DemoAdKind kind) => kind switch

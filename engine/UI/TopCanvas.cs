@@ -1,4 +1,6 @@
+using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Rendering;
 
 namespace Mirelight.Engine.UI;
 
@@ -20,5 +22,23 @@ public static class TopCanvas
             events.AddComponent<EventSystem>();
         }
         return root;
+    }
+
+    /// <summary>
+    /// A centred label of plain text that takes no clicks: the texts of such a screen come as they are, with no
+    /// colour tags.
+    /// </summary>
+    public static Label MakeLabel(string name, RectTransform parent, Font? font, string text, float size, Color color)
+    {
+        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
+        label.Font = font;
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.RichText = false;
+        label.RaycastTarget = false;
+        label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.VerticalAlignment = VerticalAlignment.Middle;
+        return label;
     }
 }

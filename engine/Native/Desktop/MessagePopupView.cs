@@ -80,9 +80,9 @@ public sealed class MessagePopupView : Behaviour
         Card.Color = CardColor;
         var inner = CARD_WIDTH - PADDING * 2;
 
-        Title = MakeLabel("Title", Card.RectTransform, font, title, TITLE_FONT_SIZE, InkColor);
+        Title = TopCanvas.MakeLabel("Title", Card.RectTransform, font, title, TITLE_FONT_SIZE, InkColor);
         Title.Bold = true;
-        Message = MakeLabel("Message", Card.RectTransform, font, message, MESSAGE_FONT_SIZE, InkColor);
+        Message = TopCanvas.MakeLabel("Message", Card.RectTransform, font, message, MESSAGE_FONT_SIZE, InkColor);
         Message.AutoSize = true;
         Message.MinFontSize = MESSAGE_FONT_SIZE / 2;
 
@@ -94,7 +94,7 @@ public sealed class MessagePopupView : Behaviour
         Button.TargetGraphic = buttonImage;
         Button.Transition = SelectableTransition.Scale;
         Button.OnClick.AddListener(Answer);
-        ButtonLabel = MakeLabel("Text", buttonImage.RectTransform, font, buttonText, BUTTON_FONT_SIZE, ButtonTextColor);
+        ButtonLabel = TopCanvas.MakeLabel("Text", buttonImage.RectTransform, font, buttonText, BUTTON_FONT_SIZE, ButtonTextColor);
         ButtonLabel.Bold = true;
         ButtonLabel.Wrap = false;
         ButtonLabel.AutoSize = true;
@@ -114,21 +114,6 @@ public sealed class MessagePopupView : Behaviour
         card.AnchorMin = card.AnchorMax = card.Pivot = new Vector2(0.5f, 0.5f);
         card.SizeDelta = new Vector2(CARD_WIDTH, -y);
         card.AnchoredPosition = Vector2.Zero;
-    }
-
-    private static Label MakeLabel(string name, RectTransform parent, Font? font, string text, float size, Color color)
-    {
-        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
-        label.Font = font;
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        // The texts come from the game as they are: no colour tags, and they take no clicks.
-        label.RichText = false;
-        label.RaycastTarget = false;
-        label.HorizontalAlignment = HorizontalAlignment.Center;
-        label.VerticalAlignment = VerticalAlignment.Middle;
-        return label;
     }
 
     // Puts a box of the given size centred under the card's top edge at depth y, then moves y below it and the gap.

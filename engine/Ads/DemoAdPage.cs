@@ -4,6 +4,7 @@ using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 using Mirelight.Engine.UI;
 
@@ -20,6 +21,13 @@ public sealed class DemoAdPage : Behaviour
 
     /// <summary>Above every canvas of the game, below the message pop-ups.</summary>
     public const int SORTING_ORDER = short.MaxValue - 1;
+
+    /// <summary>
+    /// The least frame rate while the page is open. The game lowers its rate under a full-screen ad, which on a
+    /// phone plays outside the game; here the page is drawn by the game's own loop, and at one frame a second its
+    /// countdown would stall and a click on its button would go unseen.
+    /// </summary>
+    public const int MIN_FRAME_RATE = 30;
 
     public const float CLOSE_BUTTON_SIZE = 160;
     public const float MARGIN = 48;
@@ -73,6 +81,8 @@ public sealed class DemoAdPage : Behaviour
 
     protected override void Update()
     {
+        if (Application.TargetFrameRate is > 0 and < MIN_FRAME_RATE)
+            Application.TargetFrameRate = MIN_FRAME_RATE;
         if (IsCountdownOver || IsClosed)
             return;
         _secondsLeft -= Time.UnscaledDeltaTime;

@@ -92,6 +92,7 @@ public sealed class DemoAdNetworkTests : IDisposable
         RunSeconds(0.1);
         Assert.True(DemoAdNetwork.IsRewardedAdReady(UNIT));
 
+        Application.TargetFrameRate = 1;
         DemoAdNetwork.ShowRewardedAd(UNIT);
         Assert.Equal(["initialized", "loaded " + UNIT], _callbacks);
         var page = DemoAdNetwork.Page!;
@@ -99,6 +100,7 @@ public sealed class DemoAdNetworkTests : IDisposable
         Assert.Equal(DemoAdPage.SORTING_ORDER, page.GetComponent<Mirelight.Engine.UI.Canvas>()!.SortingOrder);
         _world.Step();
         Assert.Equal("Reward in 2 s", page.Countdown.Text);
+        Assert.Equal(DemoAdPage.MIN_FRAME_RATE, Application.TargetFrameRate);
         RunSeconds(2);
         Assert.Equal("Reward earned", page.Countdown.Text);
         page.Close();

@@ -39,7 +39,7 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
         var unit = AdUnitId;
         if (!string.IsNullOrEmpty(unit) && IsReady(unit))
         {
-            OnShowStarting();
+            ClearResult();
             RequestShow(unit);
             return;
         }
@@ -72,11 +72,8 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
     /// <summary>The ad's result when it closes.</summary>
     protected abstract bool ClosedResult { get; }
 
-    protected virtual void OnShowStarting()
-    {
-    }
-
-    protected virtual void OnClosedRaised()
+    /// <summary>Forgets the result of an earlier display: when a show starts, at the display and once closed was raised.</summary>
+    protected virtual void ClearResult()
     {
     }
 
@@ -89,10 +86,6 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
     }
 
     protected virtual void OnLoadFailed(DemoAdError error)
-    {
-    }
-
-    protected virtual void OnDisplayed()
     {
     }
 
@@ -129,7 +122,7 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
     {
         if (!IsMine(adUnitId))
             return;
-        OnDisplayed();
+        ClearResult();
         PerformOnAdOpening();
     }
 
@@ -148,6 +141,6 @@ public abstract class ApplovinMaxFullscreenAd : BaseAd
         AdsFrameRate.Root?.ResetTargetFrameRate();
         ReloadAfterClose();
         PerformOnAdClosed(ClosedResult);
-        OnClosedRaised();
+        ClearResult();
     }
 }

@@ -23,12 +23,8 @@ public sealed class ApplovinMaxRewardAd(IAdApi api, EAdType adType) : ApplovinMa
 
     protected override void RequestShow(string adUnitId) => DemoAdNetwork.ShowRewardedAd(adUnitId);
 
-    // Cleared at the start of a show and once closed is raised, so a hidden callback without a display grants nothing.
-    protected override void OnShowStarting() => _isRewardedAdSuccess = false;
-
-    protected override void OnClosedRaised() => _isRewardedAdSuccess = false;
-
-    protected override void OnDisplayed() => _isRewardedAdSuccess = false;
+    // Cleared once closed is raised too, so a hidden callback without a display grants nothing.
+    protected override void ClearResult() => _isRewardedAdSuccess = false;
 
     protected override void AddExtraListeners(DemoFullscreenAdEvents events) => events.OnAdReceivedRewardEvent += OnAdReceivedRewardEvent;
 

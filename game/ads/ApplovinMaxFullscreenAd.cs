@@ -1,5 +1,4 @@
 using _Corvessan.Scripts.Core.Debugging;
-using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Ads;
 using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
 using EngineLog = Mirelight.Engine.Logging.Log;

@@ -19,7 +19,7 @@ public enum DemoAdKind
 /// </summary>
 public static class DemoAdNetwork
 {
-    private static readonly Dictionary<string, AdUnit> _units = [];
+    private static readonly Dictionary<(DemoAdKind, string), AdUnit> _units = [];
     private static readonly DemoAdTimers _timers = new();
     private static string? _sdkKey;
     private static DemoAdScript? _script;
@@ -78,13 +78,13 @@ public static class DemoAdNetwork
 
     public static void LoadRewardedAd(string adUnitId) => Load(Unit(adUnitId, DemoAdKind.Rewarded));
 
-    public static bool IsRewardedAdReady(string adUnitId) => IsReady(adUnitId);
+    public static bool IsRewardedAdReady(string adUnitId) => IsReady(DemoAdKind.Rewarded, adUnitId);
 
     public static void ShowRewardedAd(string adUnitId) => ShowFullscreen(Unit(adUnitId, DemoAdKind.Rewarded), Rewarded);
 
     public static void LoadInterstitial(string adUnitId) => Load(Unit(adUnitId, DemoAdKind.Interstitial));
 
-    public static bool IsInterstitialReady(string adUnitId) => IsReady(adUnitId);
+    public static bool IsInterstitialReady(string adUnitId) => IsReady(DemoAdKind.Interstitial, adUnitId);
 
     public static void ShowInterstitial(string adUnitId) => ShowFullscreen(Unit(adUnitId, DemoAdKind.Interstitial), Interstitial);
 
@@ -116,10 +116,9 @@ public static class DemoAdNetwork
     private static AdUnit Unit(string adUnitId, DemoAdKind kind)
     {
         ArgumentException.ThrowIfNullOrEmpty(adUnitId);
-        if (!_units.TryGetValue(adUnitId, out var unit))
-            _units[adUnitId] = unit = new AdUnit(adUnitId, kind);
-        else if (unit.Kind != kind)
-            throw new ArgumentException($"The ad unit '{adUnitId}' is a {unit.Kind} unit, not a {kind} one.", nameof(adUnitId));
+        // Each kind has its own units, as a mediation's are, even under the same id.
+        if (!_units.TryGetValue((kind, adUnitId), out var unit))
+            _units[(kind, adUnitId)] = unit = new AdUnit(adUnitId, kind);
         return unit;
     }
 
@@ -139,7 +138,7 @@ public static class DemoAdNetwork
 
     private static DemoAdInfo InfoOf(AdUnit unit) => new(unit.Id, Script.networkName, Script.revenue, Script.revenuePrecision);
 
-    private static bool IsReady(string adUnitId) => _units.TryGetValue(adUnitId, out var unit) && unit.IsLoaded && Page is null;
+    private static bool IsReady(DemoAdKind kind, string adUnitId) => _units.TryGetValue((kind, adUnitId), out var unit) && unit.IsLoaded && Page is null;
 
     private static void Load(AdUnit unit)
     {

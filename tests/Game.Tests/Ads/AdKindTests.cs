@@ -203,6 +203,7 @@ public sealed class BannerAdTests : AdLayerFixture
         Assert.True(Ads.IsBannerShowing);
         Assert.True(StripShown);
         Assert.Equal(2, Paid.Count);
+        Assert.Empty(FrameRate.Requests);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Mirelight.Engine.Ads;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Runtime;
@@ -7,15 +8,18 @@ using Mirelight.Engine.Runtime;
 namespace Mirelight.App;
 
 /// <summary>
-/// What the app tells the platform layer before the first frame: its version, and the in-window modal that shows
-/// the message pop-ups (on the null host too, where it waits for a click that only a test gives).
+/// What the app tells the platform layer before the first frame: its version, the in-window modal that shows
+/// the message pop-ups (on the null host too, where it waits for a click that only a test gives), and the font of
+/// the demo ad network's page and banner.
 /// </summary>
 public static class PlatformSetup
 {
     public static void Install()
     {
         ApplyVersion(typeof(PlatformSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
-        MessagePopup.Presenter = new ModalPopupPresenter(AppFont.Load());
+        var font = AppFont.Load();
+        MessagePopup.Presenter = new ModalPopupPresenter(font);
+        DemoAdNetwork.Font = font;
     }
 
     /// <summary>

@@ -41,4 +41,36 @@ public static class Guarded
             }
         }
     }
+
+    /// <summary>Calls every handler of a multicast delegate, each guarded, in subscription order.</summary>
+    public static void InvokeEach<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(first, second);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Calls every handler of a multicast delegate, each guarded, in subscription order.</summary>
+    public static void InvokeEach<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(first, second, third);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
 }

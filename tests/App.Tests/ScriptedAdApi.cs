@@ -25,7 +25,21 @@ internal sealed class ScriptedAdApi : IAdApi, IAdApiBanner
 
     public bool IsBannerShowing { get; private set; }
 
-    public void InitAdsApi() => IsAdsInitialized = true;
+    public event Action? OnAdsInitialized;
+
+    public void InitAdsApi()
+    {
+        IsAdsInitialized = true;
+        OnAdsInitialized?.Invoke();
+    }
+
+    public void LoadAds()
+    {
+    }
+
+    public void AddToLoad(EAdType adType)
+    {
+    }
 
     public void ReloadAdsApi()
     {

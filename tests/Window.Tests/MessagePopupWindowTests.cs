@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirelight.App;
-using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Objects;
@@ -39,24 +38,9 @@ public sealed class MessagePopupWindowTests(DisplayFixture display)
         WindowRun.AssertShows(shot, new Vector2(card.X + 30, card.Center.Y), MessagePopupView.CardColor, "the card's face");
         WindowRun.AssertShows(shot, new Vector2(card.XMax + 40, card.Center.Y), dimmed, "the dimmer right of the card", tolerance: 8);
         WindowRun.AssertShows(shot, new Vector2(button.X + 24, button.Center.Y), MessagePopupView.ButtonColor, "the button");
-        Assert.True(Ink(shot, view.Title.RectTransform.WorldRect, MessagePopupView.InkColor) > 200, "The title should show its ink.");
-        Assert.True(Ink(shot, view.Message.RectTransform.WorldRect, MessagePopupView.InkColor) > 200, "The message should show its ink.");
-        Assert.True(Ink(shot, button, MessagePopupView.ButtonTextColor) > 50, "The button should show its text.");
+        Assert.True(WindowRun.CountInk(shot, view.Title.RectTransform.WorldRect, MessagePopupView.InkColor) > 200, "The title should show its ink.");
+        Assert.True(WindowRun.CountInk(shot, view.Message.RectTransform.WorldRect, MessagePopupView.InkColor) > 200, "The message should show its ink.");
+        Assert.True(WindowRun.CountInk(shot, button, MessagePopupView.ButtonTextColor) > 50, "The button should show its text.");
         Assert.False(view.IsAnswered);
-    }
-
-    private static int Ink(Screenshot shot, Rect band, Color ink)
-    {
-        var window = WindowRun.Box.ToWindow(band);
-        var count = 0;
-        for (var y = (int)window.Y; y < (int)window.YMax; y++)
-        {
-            for (var x = (int)window.X; x < (int)window.XMax; x++)
-            {
-                if (shot.Shows(new Vector2(x, y), ink, tolerance: 40))
-                    count++;
-            }
-        }
-        return count;
     }
 }

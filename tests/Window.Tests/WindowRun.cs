@@ -50,6 +50,22 @@ internal sealed class WindowRun : IDisposable
         return Screenshot.Load(file);
     }
 
+    /// <summary>How many pixels of <paramref name="band"/> (virtual screen) show <paramref name="ink"/>, give or take 40.</summary>
+    public static int CountInk(Screenshot shot, Rect band, Color ink)
+    {
+        var window = Box.ToWindow(band);
+        var count = 0;
+        for (var y = (int)window.Y; y < (int)window.YMax; y++)
+        {
+            for (var x = (int)window.X; x < (int)window.XMax; x++)
+            {
+                if (shot.Shows(new Vector2(x, y), ink, tolerance: 40))
+                    count++;
+            }
+        }
+        return count;
+    }
+
     private static Vector2 ToWindow(Vector2 virtualPoint)
     {
         var window = Box.ToWindow(new Rect(virtualPoint.X, virtualPoint.Y, 0, 0));

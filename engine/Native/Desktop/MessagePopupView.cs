@@ -58,17 +58,7 @@ public sealed class MessagePopupView : Behaviour
     public static MessagePopupView Open(Font? font, string title, string message, string buttonText, Action onButtonClick)
     {
         ArgumentNullException.ThrowIfNull(onButtonClick);
-        var root = GameObject.CreateUI(OBJECT_NAME);
-        EngineObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortingOrder = SORTING_ORDER;
-        root.AddComponent<CanvasScaler>();
-        // Without an event system nothing could press the button.
-        if (EventSystem.Current is null)
-        {
-            var events = new GameObject("EventSystem");
-            events.Transform.SetParent(root.Transform, worldPositionStays: false);
-            events.AddComponent<EventSystem>();
-        }
+        var root = TopCanvas.Create(OBJECT_NAME, SORTING_ORDER);
         var view = root.AddComponent<MessagePopupView>();
         view._onButtonClick = onButtonClick;
         view.Build(font, title, message, buttonText);
@@ -90,9 +80,9 @@ public sealed class MessagePopupView : Behaviour
         Card.Color = CardColor;
         var inner = CARD_WIDTH - PADDING * 2;
 
-        Title = MakeLabel("Title", Card.RectTransform, font, title, TITLE_FONT_SIZE, InkColor);
+        Title = TopCanvas.MakeLabel("Title", Card.RectTransform, font, title, TITLE_FONT_SIZE, InkColor);
         Title.Bold = true;
-        Message = MakeLabel("Message", Card.RectTransform, font, message, MESSAGE_FONT_SIZE, InkColor);
+        Message = TopCanvas.MakeLabel("Message", Card.RectTransform, font, message, MESSAGE_FONT_SIZE, InkColor);
         Message.AutoSize = true;
         Message.MinFontSize = MESSAGE_FONT_SIZE / 2;
 
@@ -104,7 +94,7 @@ public sealed class MessagePopupView : Behaviour
         Button.TargetGraphic = buttonImage;
         Button.Transition = SelectableTransition.Scale;
         Button.OnClick.AddListener(Answer);
-        ButtonLabel = MakeLabel("Text", buttonImage.RectTransform, font, buttonText, BUTTON_FONT_SIZE, ButtonTextColor);
+        ButtonLabel = TopCanvas.MakeLabel("Text", buttonImage.RectTransform, font, buttonText, BUTTON_FONT_SIZE, ButtonTextColor);
         ButtonLabel.Bold = true;
         ButtonLabel.Wrap = false;
         ButtonLabel.AutoSize = true;
@@ -124,21 +114,6 @@ public sealed class MessagePopupView : Behaviour
         card.AnchorMin = card.AnchorMax = card.Pivot = new Vector2(0.5f, 0.5f);
         card.SizeDelta = new Vector2(CARD_WIDTH, -y);
         card.AnchoredPosition = Vector2.Zero;
-    }
-
-    private static Label MakeLabel(string name, RectTransform parent, Font? font, string text, float size, Color color)
-    {
-        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
-        label.Font = font;
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        // The texts come from the game as they are: no colour tags, and they take no clicks.
-        label.RichText = false;
-        label.RaycastTarget = false;
-        label.HorizontalAlignment = HorizontalAlignment.Center;
-        label.VerticalAlignment = VerticalAlignment.Middle;
-        return label;
     }
 
     // Puts a box of the given size centred under the card's top edge at depth y, then moves y below it and the gap.

@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Core.Settings;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Notifications;
 using TimeUtil = _Corvessan.Scripts.Game.Utils.TimeUtil;
 using _Corvessan.Scripts.Game.Assets;
@@ -26,7 +27,7 @@ namespace _Corvessan.Scripts.Game.Flow;
 /// machine, relays pause, resume and quit, forwards the engine log's errors to the session log, and offers the
 /// entry points other parts reach through <see cref="Instance"/>.
 /// </summary>
-public sealed class App : Behaviour
+public sealed class App : Behaviour, IAdsFrameRate
 {
     public const long pauseLimit = 300;
     public const int DEFAULT_TARGET_FRAME_RATE = 50;

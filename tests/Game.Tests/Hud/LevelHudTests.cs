@@ -4,8 +4,11 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
+using Mirelight.Engine.Ads;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
+using Mirelight.Game.Tests.Ads;
 using Mirelight.Game.Tests.Player;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 using SwitcherState = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.AdsSwitcherStateType;
@@ -150,6 +153,33 @@ public sealed class LevelHudTests : PlayerFixture
         Assert.Equal(1, Ads.GetShowsCount(EAdsPlace.ActionForAdv));
     }
 
+    [Theory]
+    [InlineData(3.1, true)]
+    [InlineData(1.0, false)]
+    public void On_the_demo_network_the_advertisement_action_plays_after_the_reward_and_an_early_close_gives_the_show_back(double watched, bool rewarded)
+    {
+        DemoAds.Install(Folder);
+        LoadContent(ADS.Replace("\"adsEnabled\":true", "\"adsEnabled\":true," + DemoAds.UNITS, StringComparison.Ordinal));
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        Start();
+        World.StepUntil(() => Ads.CanShowAds(EAdsPlace.ActionForAdv), "the rewarded ad's load");
+        _level.HasAdvAction = true;
+        var panel = ChoosePanel();
+        panel.Load();
+
+        Press(panel.AdvActionButton!);
+        World.Step();
+        var page = DemoAdNetwork.Page!;
+        _hud.Seconds(watched);
+        Press(page.CloseButton);
+        World.Step();
+
+        Assert.Equal(rewarded ? [EActionType.Adv] : [], _level.Cutscenes);
+        Assert.Equal(rewarded ? 1 : 0, Ads.GetShowsCount(EAdsPlace.ActionForAdv));
+        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], AdsRecords());
+        Assert.Null(DemoAdNetwork.Page);
+    }
+
     [Fact]
     public void Offline_the_advertisement_button_shows_no_ad_and_stays_armed()
     {
@@ -269,6 +299,15 @@ public sealed class LevelHudTests : PlayerFixture
          "children":[{"name":"Current","components":[{"type":"Label"}]},{"name":"Next","components":[{"type":"Label"}]},
                      {"name":"Bars","children":[
         """ + BAR.Replace("PREFIX", "Bars/Bar/", StringComparison.Ordinal) + "]}]}");
+
+    /// <summary>A press and release of the pointer where <paramref name="part"/> is drawn.</summary>
+    private void Press(Component part)
+    {
+        var centre = part.GameObject.RectTransform!.WorldRect.Center;
+        World.Loop.Input.PressPointer(centre);
+        World.Loop.Input.ReleasePointer(centre);
+        World.Step();
+    }
 
     private void Click(LevelActionButton button)
     {

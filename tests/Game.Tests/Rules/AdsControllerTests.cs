@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using Mirelight.Engine.Tweens;
+using Mirelight.Game.Tests.Ads;
 using Mirelight.Game.Tests.Player;
 using Microsoft.Extensions.Time.Testing;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
@@ -15,7 +16,8 @@ public sealed class AdsControllerTests : PlayerFixture
     /// interstitial never; the market's skin ad has no rule.
     /// </summary>
     private const string ADS = """
-        {"control":{"client":{"adsEnabled":true,"replaceInterstitialByRewarded":false}},
+        {"control":{"client":{"adsEnabled":true,"replaceInterstitialByRewarded":false,
+                              "applovinMax":{"adUnitIdRewarded":"r","adUnitIdInterstitial":"i","adUnitIdBanner":"b"}}},
          "advTargeting":[{"id":1,"type":3,"maxViewCount":3,"order":2},
                          {"id":2,"type":3,"maxViewCount":5,"order":5,"targeting":[{"data":{"balance":{"min":100,"max":1000}}}]},
                          {"id":3,"type":4,"maxViewCount":0,"order":1}]}
@@ -34,6 +36,7 @@ public sealed class AdsControllerTests : PlayerFixture
         _tweens = TweenEngine.Attach(World.Loop);
         _clock = UseClock(new DateTimeOffset(2024, 2, 29, 20, 0, 0, TimeSpan.Zero), ZoneOf(3));
         LoadContent(ADS);
+        DemoAds.Install(Folder);
     }
 
     protected override void OnDispose() => _tweens.Detach();
@@ -210,6 +213,8 @@ public sealed class AdsControllerTests : PlayerFixture
     {
         _player = StartPlayer();
         _player.InitAds();
+        // The network's initialisation reaches the layer through the main-thread queue.
+        World.Step(2);
         AdsController.OnAdClosed += (type, success) => _closed.Add((type, success));
         AdsController.OnAdFailedToShow += _failed.Add;
     }

@@ -6,7 +6,9 @@ namespace Mirelight.Engine.Device;
 public enum ScreenOrientation
 {
     Portrait = 1,
+    PortraitUpsideDown = 2,
     Landscape = 3,
+    LandscapeRight = 4,
 }
 
 /// <summary>The screen as the device reports it: its resolution, the area free of notches and its orientation.</summary>

@@ -29,6 +29,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
     private static readonly List<string> _pendingLogs = [];
     private static readonly List<string> _inProcessLogs = [];
     private static readonly List<string> _afterDelayLogs = [];
+    private static readonly UTF8Encoding _strictUtf8 = new(false, throwOnInvalidBytes: true);
     private static Coroutine? _afterDelayCoroutine;
 
     private readonly string _filePath = Path.Combine(Application.PersistentDataPath, FILE_NAME);
@@ -156,12 +157,16 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
         {
             if (!File.Exists(filePath))
                 return string.Empty;
-            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(filePath));
+            var text = _strictUtf8.GetString(File.ReadAllBytes(filePath));
             if (text.Split(SEPARATOR).All(piece => piece.Length == 0 || IsRecord(piece)))
                 return text;
             EngineLog.Error("CorvessanAnalyticsService ReadFromFile: the file holds damaged records; it is moved to " + Aside.Move(filePath));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (DecoderFallbackException)
+        {
+            EngineLog.Error("CorvessanAnalyticsService ReadFromFile: the file is not UTF-8 text; it is moved to " + Aside.Move(filePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error("CorvessanAnalyticsService ReadFromFile exception : " + e);
         }

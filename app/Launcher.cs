@@ -89,10 +89,8 @@ public static class Launcher
             PlatformSetup.Install();
             GameTimelineKinds.Register();
             using var loop = new EngineLoop(createHost(options));
-            TweenEngine.Attach(loop);
-            AnimatorSystem.Attach(loop);
-            DirectorSystem.Attach(loop);
-            ContentBoot.Start(BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight));
+            AttachSystems(loop);
+            BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);
         }
         finally
@@ -102,6 +100,14 @@ public static class Launcher
             AudioOutput.Use(new SilentAudioBackend());
             Log.MessageReceived -= echoErrors;
         }
+    }
+
+    /// <summary>The frame systems the game runs on: tweens, animators and timeline directors.</summary>
+    public static void AttachSystems(EngineLoop loop)
+    {
+        TweenEngine.Attach(loop);
+        AnimatorSystem.Attach(loop);
+        DirectorSystem.Attach(loop);
     }
 
     private static int RunFrames(EngineLoop loop, AppOptions options, AppEnvironment environment)

@@ -1,5 +1,9 @@
+using _Corvessan.Scripts.Game.Assets;
+using _Corvessan.Scripts.Game.Flow;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.Scenes;
 using Mirelight.Engine.Loop;
-using Mirelight.Engine.Objects;
+using GameApp = _Corvessan.Scripts.Game.Flow.App;
 
 namespace Mirelight.App;
 
@@ -12,10 +16,11 @@ public static class StopPoints
     private static readonly Dictionary<string, Func<bool>> _points = new(StringComparer.Ordinal)
     {
         // The boot scene has been built and drawn at least once.
-        ["boot"] = static () => EngineLoop.Current.Clock.FrameCount >= 1 && GameObject.Find(BootScene.SCREEN_NAME) is not null,
-
+        ["boot"] = static () => EngineLoop.Current.Clock.FrameCount >= 1 && GameApp.Instance is not null,
         // The content document is applied and the start bundles are preloaded.
-        ["content"] = static () => GameObject.Find(nameof(ContentBoot))?.GetComponent<ContentBoot>() is { IsLoaded: true },
+        ["content"] = static () => GameLibraryController.Instance?.CurrentData is not null && GameAssetsController.Instance is { MainUi.BundleIsReady: true, PreloadError: null },
+        // The start-up is over and the main scene plays.
+        ["main-scene"] = static () => GameApp.Instance?.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene,
     };
 
     public static IEnumerable<string> Names => _points.Keys;

@@ -22,6 +22,7 @@ public static class AssetKinds
         Register(new Templates.TemplateDecoder());
         Register(new Templates.SceneDecoder());
         Register(new Templates.DataAssetDecoder());
+        Register(new Animation.AnimatorDecoder());
         Register(new Timeline.TimelineDecoder());
     }
 

@@ -65,6 +65,7 @@ public sealed class EngineLoop : IDisposable
     public DrawList DrawList { get; } = new();
 
     public int TargetFrameRate { get; set; } = 60;
+    public RuntimeSettings Settings { get; } = new();
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsQuitting { get; private set; }

@@ -41,6 +41,12 @@ public static class Application
         set => EngineLoop.Current.TargetFrameRate = value;
     }
 
+    public static LoadingPriority BackgroundLoadingPriority
+    {
+        get => EngineLoop.Current.Settings.BackgroundLoadingPriority;
+        set => EngineLoop.Current.Settings.BackgroundLoadingPriority = value;
+    }
+
     public static bool IsQuitting => EngineLoop.HasCurrent && EngineLoop.Current.IsQuitting;
 
     public static bool IsPaused => EngineLoop.Current.IsPaused;

@@ -20,6 +20,7 @@ public static class TemplateTypes
         RegisterComponent<Audio.AudioSource>();
         RegisterComponent<Timeline.PlayableDirector>();
         UI.UiTemplateTypes.Register();
+        WorldTemplateTypes.Register();
     }
 
     /// <summary>Registers a component type under a name (its simple name by default).</summary>

@@ -17,6 +17,13 @@ internal static class UiTemplateTypes
             .Member<CanvasGroup, float>("alpha", static (group, alpha) => group.Alpha = alpha)
             .Member<CanvasGroup, bool>("interactable", static (group, on) => group.Interactable = on)
             .Member<CanvasGroup, bool>("blocksRaycasts", static (group, on) => group.BlocksRaycasts = on);
+        TemplateTypes.RegisterComponent<Label>()
+            .Member<Label, string>("text", static (label, text) => label.Text = text)
+            .Member<Label, Fonts.Font>("font", static (label, font) => label.Font = font)
+            .Member<Label, float>("fontSize", static (label, size) => label.FontSize = size)
+            .Member<Label, Color>("color", static (label, color) => label.Color = color)
+            .Member<Label, Fonts.HorizontalAlignment>("horizontalAlignment", static (label, alignment) => label.HorizontalAlignment = alignment)
+            .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment);
         TemplateTypes.RegisterComponent<Button>()
             .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on);
     }

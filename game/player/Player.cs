@@ -157,6 +157,13 @@ public sealed partial class Player : ILateUpdateHandler
 
     public PlayerData GetData() => Data;
 
+    /// <summary>Counts a new session (a return after a long pause); the record is saved with the new id.</summary>
+    public void StartNewSession()
+    {
+        Data.sessionId++;
+        SaveData();
+    }
+
     public void SetData(PlayerData data)
     {
         _localData = data;

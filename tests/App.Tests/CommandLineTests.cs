@@ -46,7 +46,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--frames", "2.5" }, "not '2.5'")]
     [InlineData(new[] { "--frames", "99999999999" }, "not '99999999999'")]
     [InlineData(new[] { "--frames", "1", "--frames", "2" }, "--frames is given more than once")]
-    [InlineData(new[] { "--until", "main" }, "--until takes one of: boot, content; not 'main'")]
+    [InlineData(new[] { "--until", "main" }, "--until takes one of: boot, content, main-scene; not 'main'")]
     [InlineData(new[] { "--until=" }, "--until needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--server", "ftp://example.org" }, "--server takes an http or https URL")]

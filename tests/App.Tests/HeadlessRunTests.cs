@@ -1,4 +1,7 @@
+using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.Scenes;
+using GameApp = _Corvessan.Scripts.Game.Flow.App;
 using Mirelight.Engine.Logging;
 using Mirelight.TestSupport;
 using Mirelight.Engine.Hosting;
@@ -19,7 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
         {
             ["XDG_DATA_HOME"] = _temp.Combine("data"),
             ["XDG_STATE_HOME"] = _temp.Combine("state"),
-        });
+        }, ShippedApp);
     }
 
     public void Dispose()
@@ -28,32 +31,21 @@ public sealed class HeadlessRunTests : IDisposable
         _temp.Dispose();
     }
 
-    [Fact]
-    public void A_headless_run_of_n_frames_exits_0_and_shows_the_boot_scene()
-    {
-        const int FRAMES = 40;
+    private static string ShippedApp => Path.GetDirectoryName(ShippedStreamingAssets.Folder)!;
 
-        var exitCode = Run("--headless", "--frames", FRAMES.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    [Fact]
+    public void A_headless_run_of_n_frames_exits_0_and_shows_the_welcome_screen_over_the_whole_screen()
+    {
+        const int FRAMES = 3;
+
+        var exitCode = Run("--headless", "--frames", FRAMES.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _temp.Combine("saves"));
 
         Assert.Equal(Launcher.EXIT_OK, exitCode);
         Assert.Equal(FRAMES, _host!.PresentedFrames);
-        var commands = _host.LastFrame.Commands.ToArray();
-        Assert.Equal(DrawKind.Rectangle, commands[0].Kind);
-        Assert.Equal(BootScene.BackgroundColor, commands[0].Color);
-        Assert.Equal(new Engine.Geometry.Rect(0, 0, NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT), commands[0].Destination);
-
-        // The title's glyphs: one textured command per visible letter, in the ink colour.
-        var glyphs = commands.Where(c => c.Kind == DrawKind.Texture && c.Color == BootScene.InkColor).ToList();
-        Assert.Equal(BootScene.TITLE.Length, glyphs.Count);
-
-        var bar = BootScene.BarRect(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT);
-        var track = Assert.Single(commands, c => c.Color == BootScene.TrackColor);
-        Assert.Equal(bar, track.Destination);
-        // The hub's routine has moved the fill with the manual clock: 40 frames of 0.02 s.
-        var fill = Assert.Single(commands, c => c.Color == BootScene.FillColor);
-        Assert.Equal(bar.X, fill.Destination.X, 3);
-        Assert.Equal(bar.Width * BootScene.FillAmountAt(FRAMES * 0.02), fill.Destination.Width, 3);
-        Assert.True(fill.Destination.Width > 0);
+        // The welcome screen's picture is the first thing drawn and covers the screen.
+        var background = _host.LastFrame.Commands[0];
+        Assert.Equal(DrawKind.Texture, background.Kind);
+        Assert.Equal(new Engine.Geometry.Rect(0, 0, NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT), background.Destination);
     }
 
     [Fact]
@@ -66,7 +58,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(Launcher.EXIT_OK, exitCode);
         Assert.True(Directory.Exists(dataDir));
         Assert.Equal(dataDir, Application.PersistentDataPath);
-        Assert.Equal(_temp.Combine("app", "StreamingAssets"), Application.StreamingAssetsPath);
+        Assert.Equal(Path.Combine(ShippedApp, "StreamingAssets"), Application.StreamingAssetsPath);
         var logFile = Assert.Single(Directory.GetFiles(_temp.Combine("state", "mirelight", "logs")));
         var output = _environment.Out.ToString()!;
         Assert.Contains($"Data folder: {dataDir}", output, StringComparison.Ordinal);
@@ -76,11 +68,29 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void Until_boot_stops_after_the_first_drawn_frame()
     {
-        var exitCode = Run("--headless", "--until", "boot");
+        var exitCode = Run("--headless", "--until", "boot", "--data-dir", _temp.Combine("saves"));
 
         Assert.Equal(Launcher.EXIT_OK, exitCode);
         Assert.Equal(1, _host!.PresentedFrames);
-        Assert.Equal(BootScene.BackgroundColor, _host.LastFrame.Commands[0].Color);
+    }
+
+    [Fact]
+    public void Until_main_scene_exits_0_once_the_main_scene_plays()
+    {
+        var exitCode = Run("--headless", "--until", "main-scene", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+        Assert.IsType<ScenePlayingAppState>(GameApp.Instance!.StateMachine.CurrentState);
+    }
+
+    [Fact]
+    public void A_run_that_ends_before_the_main_scene_says_so_and_exits_1()
+    {
+        var exitCode = Run("--headless", "--until", "main-scene", "--frames", "2", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
+        Assert.Contains("The run ended before reaching 'main-scene'.", _environment.Error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -4,11 +4,14 @@ namespace Mirelight.App.Tests;
 
 internal static class TempFolderEnvironment
 {
-    /// <summary>An environment whose home and XDG variables all point inside the folder.</summary>
-    public static AppEnvironment Environment(this TempFolder folder, Dictionary<string, string>? variables = null) => new(
+    /// <summary>
+    /// An environment whose home and XDG variables all point inside the folder; the app's own folder is
+    /// <paramref name="appFolder"/> (the shipped build's, so the boot finds its start bundle) or one in there.
+    /// </summary>
+    public static AppEnvironment Environment(this TempFolder folder, Dictionary<string, string>? variables = null, string? appFolder = null) => new(
         new StringWriter(),
         new StringWriter(),
         name => variables?.GetValueOrDefault(name),
         folder.Combine("home"),
-        folder.Combine("app"));
+        appFolder ?? folder.Combine("app"));
 }

@@ -44,7 +44,10 @@ public sealed class ContentBuildTests : IDisposable
     {
         var output = Build("out", cache: true);
         var index = JsonNode.Parse(File.ReadAllText(Path.Combine(output, "BundlesCacheInfo.txt")))!["bundles"]!.AsArray();
-        Assert.Equal([1, 9, 30], index.Select(b => b!["id"]!.GetValue<int>()).Order().Take(3));
+        // The main UI, the shared art, the start bundle, the fonts, the audio and the heroine's skins ship; the CJK
+        // fonts only when the machine has one.
+        Assert.Equal([1, 2, 4, 9, 30, 200, 211, 212, 213, 221, 222, 223, 231, 232, 233],
+            index.Select(b => b!["id"]!.GetValue<int>()).Where(id => id is not (8 or 10 or 11)).Order());
 
         using var world = new TestWorld();
         TemplateTypes.RegisterData<AudioDatabase>();

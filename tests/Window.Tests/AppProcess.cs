@@ -18,7 +18,8 @@ public static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Mirelight.dll"));
+        // The app's own build folder, which holds the shipped content beside it.
+        start.ArgumentList.Add(Path.Combine(Path.GetDirectoryName(Mirelight.TestSupport.ShippedStreamingAssets.Folder)!, "Mirelight.dll"));
         foreach (var argument in args)
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;

@@ -1,20 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using Mirelight.App;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
 
 namespace Mirelight.Window.Tests;
 
+/// <summary>The game's road read back from the window: the welcome screen's bar first, then the main scene with the heroine.</summary>
 [Collection(DisplayCollection.NAME)]
 public sealed class BootScreenshotTests(DisplayFixture display) : IDisposable
 {
     private const int WINDOW_WIDTH = 540;
     private const int WINDOW_HEIGHT = 960;
-    private const int FRAMES = 30;
+
+    // Colours of the art: the welcome bar track's inner shade, the main scene's wall and the heroine's T-shirt.
+    private static readonly Color BarTrack = Color.FromHex("#3B3160");
+    private static readonly Color Wall = Color.FromHex("#FCE3C3");
+    private static readonly Color Shirt = Color.FromHex("#FF6F61");
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-window-" + Guid.NewGuid().ToString("N"));
+    private readonly Letterbox _letterbox = Letterbox.Fit(WINDOW_WIDTH, WINDOW_HEIGHT, 1080, 1920);
 
     public void Dispose()
     {
@@ -23,46 +28,56 @@ public sealed class BootScreenshotTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableFact]
-    public void The_screenshot_has_the_window_size_and_shows_the_boot_scene()
+    public void The_first_frames_show_the_welcome_screen_with_its_bar()
+    {
+        var shot = Capture(frames: 3);
+
+        Assert.Equal((WINDOW_WIDTH, WINDOW_HEIGHT), (shot.Width, shot.Height));
+        // The bar's track sits 560 design pixels under the centre; its right end is not filled yet.
+        AssertShows(shot, Point(540 + 400, 960 - 560), BarTrack, "the bar's empty track");
+    }
+
+    [SkippableFact]
+    public void After_the_start_up_the_main_scene_shows_its_background_and_the_heroine_in_the_middle()
+    {
+        var shot = Capture(frames: 300);
+
+        // A wall stripe of the background, left of the heroine, and her T-shirt in the middle of the screen.
+        AssertShows(shot, Point(90, 1600), Wall, "the wall");
+        var torso = _letterbox.ToWindow(new Rect(440, 720, 200, 200));
+        Assert.True(Count(shot, torso, Shirt) > 1000, "The heroine's T-shirt should fill the middle of the screen.");
+        var edge = _letterbox.ToWindow(new Rect(0, 720, 200, 200));
+        Assert.Equal(0, Count(shot, edge, Shirt));
+    }
+
+    /// <summary>A point of the virtual screen (y-up) in window pixels.</summary>
+    private Vector2 Point(float x, float y)
+    {
+        var pixel = _letterbox.ToWindow(new Rect(x, y, 1, 1));
+        return new Vector2(pixel.X, pixel.Y);
+    }
+
+    private Screenshot Capture(int frames)
     {
         Skip.If(display.Display is null, display.SkipReason);
-        var file = Path.Combine(_folder, "boot.png");
-
+        var file = Path.Combine(_folder, "shot.png");
         var run = AppProcess.Run(display.Display!, Path.Combine(_folder, "state"),
-            "--screenshot", file, "--frames", FRAMES.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_folder, "data"));
-
+            "--screenshot", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_folder, "data"), "--mute");
         Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}:\n{run.Output}");
-        var shot = Screenshot.Load(file);
-        Assert.Equal((WINDOW_WIDTH, WINDOW_HEIGHT), (shot.Width, shot.Height));
-
-        var letterbox = Letterbox.Fit(WINDOW_WIDTH, WINDOW_HEIGHT, 1080, 1920);
-        foreach (var corner in new Vector2[] { new(4, 4), new(WINDOW_WIDTH - 5, 4), new(4, WINDOW_HEIGHT - 5), new(WINDOW_WIDTH - 5, WINDOW_HEIGHT - 5) })
-            AssertShows(shot, corner, BootScene.BackgroundColor, "background");
-
-        // The screenshot run steps a fixed time per frame, so the fill's edge is known.
-        var bar = letterbox.ToWindow(BootScene.BarRect(1080, 1920));
-        var fillEnd = bar.X + bar.Width * BootScene.FillAmountAt(FRAMES * Launcher.SCREENSHOT_SECONDS_PER_FRAME);
-        var middle = bar.Y + bar.Height * 0.5f;
-        AssertShows(shot, new Vector2((bar.X + fillEnd) * 0.5f, middle), BootScene.FillColor, "bar fill");
-        AssertShows(shot, new Vector2((fillEnd + bar.XMax) * 0.5f, middle), BootScene.TrackColor, "bar track");
-        AssertShows(shot, new Vector2(bar.X - 4, middle), BootScene.BackgroundColor, "background left of the bar");
-        AssertShows(shot, new Vector2(bar.XMax + 4, middle), BootScene.BackgroundColor, "background right of the bar");
-
-        var titleBand = letterbox.ToWindow(new Rect(0, 1920 * BootScene.TITLE_HEIGHT - BootScene.TITLE_FONT_SIZE * 0.5f, 1080, BootScene.TITLE_FONT_SIZE));
-        Assert.True(CountInkPixels(shot, titleBand) > 500, "The title's ink should show in its band.");
+        return Screenshot.Load(file);
     }
 
     private static void AssertShows(Screenshot shot, Vector2 point, Color color, string what) =>
-        Assert.True(shot.Shows(point, color), $"Expected the {what} (#{color.R8:X2}{color.G8:X2}{color.B8:X2}), found {shot.Describe(point)}.");
+        Assert.True(shot.Shows(point, color, tolerance: 12), $"Expected {what} (#{color.R8:X2}{color.G8:X2}{color.B8:X2}), found {shot.Describe(point)}.");
 
-    private static int CountInkPixels(Screenshot shot, Rect band)
+    private static int Count(Screenshot shot, Rect band, Color color)
     {
         var count = 0;
         for (var y = (int)band.Y; y < (int)band.YMax; y++)
         {
             for (var x = (int)band.X; x < (int)band.XMax; x++)
             {
-                if (shot.Shows(new Vector2(x, y), BootScene.InkColor, tolerance: 24))
+                if (shot.Shows(new Vector2(x, y), color, tolerance: 12))
                     count++;
             }
         }

@@ -20,9 +20,15 @@ internal static class ArtLooks
         ["action_btn_bg"] = [62, 62, 62, 62], ["action_btn_adv_bg"] = [62, 62, 62, 62], ["action_hider"] = [62, 62, 62, 62],
     };
 
+    // The heroine's rig parts share one canvas whose feet stand at (350, 1260) of 700 × 1300.
+    private static readonly (float X, float Y) RIG_PIVOT = (0.5f, 0.9692f);
+
     private static readonly Dictionary<string, (float X, float Y)> _pivots = new(StringComparer.Ordinal)
     {
         ["bubble_tail"] = (0.5f, 0f),
+        ["hair_back"] = RIG_PIVOT, ["body_01"] = RIG_PIVOT, ["body_02"] = RIG_PIVOT, ["body_03"] = RIG_PIVOT,
+        ["body_04"] = RIG_PIVOT, ["shoes_l"] = RIG_PIVOT, ["shoes_r"] = RIG_PIVOT, ["dress_bottom"] = RIG_PIVOT,
+        ["dress_top"] = RIG_PIVOT, ["face_1"] = RIG_PIVOT, ["hair_front"] = RIG_PIVOT,
     };
 
     public static SpriteLook Of(string sprite)

@@ -20,6 +20,15 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     public const int FONTS_JP_BUNDLE_ID = 10;
     public const int FONTS_KR_BUNDLE_ID = 11;
     public const int AUDIO_SHARED_BUNDLE_ID = 30;
+    public const int ART_SHARED_BUNDLE_ID = 2;
+    public const int WELCOME_BUNDLE_ID = 4;
+
+    /// <summary>The heroine's skin bundles and the art folder of each.</summary>
+    public static readonly (int Id, string Folder)[] SkinBundles =
+    [
+        (200, "default"), (211, "dress_1"), (212, "dress_2"), (213, "dress_3"), (221, "shoes_1"), (222, "shoes_2"),
+        (223, "shoes_3"), (231, "hair_1"), (232, "hair_2"), (233, "hair_3"),
+    ];
 
     private static readonly JsonSerializerOptions _compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -34,7 +43,15 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         [FONTS_JP_BUNDLE_ID] = ("fonts_jp", "bundles/fonts_jp-1"),
         [FONTS_KR_BUNDLE_ID] = ("fonts_kr", "bundles/fonts_kr-1"),
         [AUDIO_SHARED_BUNDLE_ID] = ("shared_audio", "bundles/shared_audio-1"),
+        [ART_SHARED_BUNDLE_ID] = ("art_shared", "bundles/art_shared-1"),
+        [WELCOME_BUNDLE_ID] = ("ui_welcome", "bundles/ui_welcome-1"),
     };
+
+    static ContentBuild()
+    {
+        foreach (var (id, folder) in SkinBundles)
+            _defaults[id] = ("npcskins_" + folder, "bundles/npcskins_" + folder + "-1");
+    }
 
     public void Run()
     {
@@ -78,12 +95,34 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         }
 
         var ui = Writer(MAIN_UI_BUNDLE_ID);
-        var pictures = Directory.EnumerateFiles(Path.Combine(contentFolder, "art", "ui"), "*.svg")
-            .Order(StringComparer.Ordinal).Select(_rasteriser.Render).ToList();
-        AtlasPacker.Pack("MainUi", pictures, ArtLooks.Of, ui);
+        AtlasPacker.Pack("MainUi", Render("ui"), ArtLooks.Of, ui);
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
+        ui.AddAsset(GameArt.LOADER_OVERLAY, "template", GameArt.LOADER_OVERLAY + ".template.json", Json(GameArt.LoaderOverlayTemplate()));
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
         yield return (MAIN_UI_BUNDLE_ID, ui);
+
+        var welcome = Writer(WELCOME_BUNDLE_ID);
+        // The main scene's picture has its own atlas, so the welcome screen's first frame decodes only its own.
+        AtlasPacker.Pack("Welcome", Render("welcome"), ArtLooks.Of, welcome);
+        AtlasPacker.Pack("MainScene", Render("main"), ArtLooks.Of, welcome);
+        var (_, titleFont) = FontSources.European()[^1];
+        welcome.AddAsset(GameArt.WELCOME_FONT, "font", Path.GetFileName(titleFont), File.ReadAllBytes(titleFont));
+        welcome.AddAsset(GameArt.WELCOME_SCREEN, "template", GameArt.WELCOME_SCREEN + ".template.json", Json(GameArt.WelcomeScreenTemplate()));
+        welcome.AddAsset(GameArt.MAIN_SCENE, "scene", GameArt.MAIN_SCENE + ".scene.json", Json(GameArt.MainSceneDocument()));
+        yield return (WELCOME_BUNDLE_ID, welcome);
+
+        var shared = Writer(ART_SHARED_BUNDLE_ID);
+        shared.AddAsset(GameArt.TAVISHA, "template", GameArt.TAVISHA + ".template.json", Json(GameArt.TavishaTemplate()));
+        shared.AddAsset(GameArt.IDLE, "animator", GameArt.IDLE + ".animator.json", Json(GameArt.IdleController()));
+        shared.AddAsset(GameArt.WIN, "animator", GameArt.WIN + ".animator.json", Json(GameArt.WinController()));
+        yield return (ART_SHARED_BUNDLE_ID, shared);
+
+        foreach (var (id, folder) in SkinBundles)
+        {
+            var skin = Writer(id);
+            AtlasPacker.Pack("Skin_" + folder, Render(Path.Combine("heroine", folder)), ArtLooks.Of, skin);
+            yield return (id, skin);
+        }
 
         var audio = Writer(AUDIO_SHARED_BUNDLE_ID);
         var clips = new JsonArray();
@@ -117,6 +156,10 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
             yield return (id, writer);
         }
     }
+
+    /// <summary>Every SVG of an art folder, rasterised, in name order.</summary>
+    private List<Picture> Render(string artFolder) =>
+        Directory.EnumerateFiles(Path.Combine(contentFolder, "art", artFolder), "*.svg").Order(StringComparer.Ordinal).Select(_rasteriser.Render).ToList();
 
     private SortedDictionary<string, JsonObject> ReadDocuments()
     {

@@ -1,24 +1,15 @@
+using _Corvessan.Scripts.Game.UI.Welcome;
+
 namespace _Corvessan.Scripts.Game.Assets;
 
-/// <summary>A source of the loading screen's bar and of the text shown with it.</summary>
-public interface IProgressProvider
-{
-    /// <summary>From 0 to 1.</summary>
-    float GetCurrentProgressForWelcomeScreen();
-
-    string GetCurrentProgressTextForWelcomeScreen(float currentProgress);
-}
-
 /// <summary>
-/// What the missing-bundle download needs of the loading screen, in the place of the welcome screen until that
-/// lands: its special progress mode and the wait for its bar's fill. It lacks the rest of that screen (the bar that
-/// follows the loading process, the player id, the sounds); the welcome screen implements these operations and
-/// replaces this interface.
+/// What the missing-bundle download needs of the loading screen: its special progress mode and the wait for its
+/// bar's fill. The welcome screen is the one the game shows; tests record the calls instead.
 /// </summary>
 public interface ISpecialProgressScreen
 {
     /// <summary>The provider becomes the source of the bar and its text; the bar is refreshed at once.</summary>
-    void EnableSpecialProgress(IProgressProvider specialProgressProvider);
+    void EnableSpecialProgress(WelcomeScreen.IProgressProvider specialProgressProvider);
 
     /// <summary>The bar follows the loading process again.</summary>
     void DisableSpecialProgress();

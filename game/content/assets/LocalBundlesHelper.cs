@@ -2,6 +2,7 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
@@ -21,14 +22,23 @@ public static class LocalBundlesHelper
     /// <summary>The unit written behind the megabyte figures when the server's initialisation reply gives none.</summary>
     public const string DEFAULT_DOWNLOAD_SIZE_FORMAT = "MB";
 
-    /// <summary>The loading screen while it shows; without one the download shows no progress and waits for no bar.</summary>
+    private static ISpecialProgressScreen? _progressScreen;
+
     static LocalBundlesHelper() => StaticState.RegisterReset(() =>
     {
-        ProgressScreen = null;
+        _progressScreen = null;
         DownloadSizeFormat = DEFAULT_DOWNLOAD_SIZE_FORMAT;
     });
 
-    public static ISpecialProgressScreen? ProgressScreen { get; set; }
+    /// <summary>
+    /// The loading screen: the one set, else the root object's welcome screen while it shows. Without one the
+    /// download shows no progress and waits for no bar.
+    /// </summary>
+    public static ISpecialProgressScreen? ProgressScreen
+    {
+        get => _progressScreen ?? App.Instance?.SceneData?.welcomeScreen;
+        set => _progressScreen = value;
+    }
 
     /// <summary>The unit of the megabyte figures: the server's initialisation reply sets it (<c>downloadSizeFormat</c>).</summary>
     public static string DownloadSizeFormat { get; set; } = DEFAULT_DOWNLOAD_SIZE_FORMAT;
@@ -159,7 +169,7 @@ public static class LocalBundlesHelper
     }
 
     /// <summary>The loading screen's bar during the download: the size-weighted share done, and "done / total" in megabytes.</summary>
-    public class SpecialProgressProvider : IProgressProvider
+    public class SpecialProgressProvider : UI.Welcome.WelcomeScreen.IProgressProvider
     {
         /// <summary>2^-20: bytes to megabytes of 1,048,576 bytes.</summary>
         public const float BYTES_TO_MEGABYTES = 9.5367431640625e-7f;

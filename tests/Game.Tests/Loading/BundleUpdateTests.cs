@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Bundles;
 using static Mirelight.Game.Tests.Loading.RoadBundles;
 using Source = _Corvessan.Scripts.Game.Library.GameLibraryController.LibrarySource;
@@ -198,11 +199,11 @@ public sealed class BundleUpdateTests : IDisposable
     {
         private Action? _animationDone;
 
-        public List<IProgressProvider> Providers { get; } = [];
+        public List<WelcomeScreen.IProgressProvider> Providers { get; } = [];
         public bool Special { get; private set; }
         public int Waits { get; private set; }
 
-        public void EnableSpecialProgress(IProgressProvider specialProgressProvider)
+        public void EnableSpecialProgress(WelcomeScreen.IProgressProvider specialProgressProvider)
         {
             Providers.Add(specialProgressProvider);
             Special = true;

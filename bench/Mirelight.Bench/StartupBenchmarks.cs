@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using _Corvessan.Scripts.Game.Flow;
+using _Corvessan.Scripts.Game.Scenes;
+using Mirelight.App;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Storage;
+using Mirelight.TestSupport;
+
+namespace Mirelight.Bench;
+
+/// <summary>
+/// The app's cold start as a whole process: headless, from an empty data folder, until the main scene plays
+/// (goal: under 0.6 s), beside the same app printing its usage (the runtime's and the assembly's own start).
+/// </summary>
+public class ColdStartBenchmarks
+{
+    private string _app = null!;
+    private string _data = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _app = Path.Combine(Path.GetDirectoryName(ShippedStreamingAssets.Folder)!, "Mirelight.dll");
+        _data = Directory.CreateTempSubdirectory("mirelight-bench-start-").FullName;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_data, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public int UsageOnly() => RunApp("--help");
+
+    [Benchmark]
+    public int HeadlessToMainScene()
+    {
+        var data = Path.Combine(_data, Guid.NewGuid().ToString("N"));
+        return RunApp("--headless", "--until", "main-scene", "--mute", "--data-dir", data);
+    }
+
+    private int RunApp(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(_app);
+        foreach (var argument in args)
+            start.ArgumentList.Add(argument);
+        start.Environment["XDG_STATE_HOME"] = _data;
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"The app exited with {process.ExitCode}.");
+        return process.ExitCode;
+    }
+}
+
+/// <summary>One steady frame of the main scene, headless, after the start-up. Goal: under 1 ms and nothing allocated.</summary>
+[MemoryDiagnoser]
+public class MainSceneFrameBenchmarks
+{
+    private TestWorld _world = null!;
+    private string _data = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Directory.CreateTempSubdirectory("mirelight-bench-frame-").FullName;
+        _world = new TestWorld();
+        Launcher.AttachSystems(_world.Loop);
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
+        Application.PersistentDataPath = _data;
+        StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
+        var app = BootScene.Build(1080, 1920);
+        _world.StepUntil(() => app.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene, "the main scene");
+        // Past the curtain's fade, the heroine's dressing and the first save tick.
+        _world.StepUntil(() => SceneController.MainScene!.Tavisha!.GetRenderers(_Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType.Hair).All(r => r.Sprite is not null), "the heroine dressed");
+        _world.Step(200);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world.Dispose();
+        StoredSettings.Close();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Benchmark]
+    public void SteadyFrame() => _world.Loop.RunFrame();
+}

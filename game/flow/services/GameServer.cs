@@ -1,0 +1,52 @@
+using Mirelight.Engine.Runtime;
+using _Corvessan.Config;
+using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Core.Server;
+
+namespace _Corvessan.Scripts.Game.Flow.Services;
+
+/// <summary>What the start-up asks of the game's server client: to be made, to shake hands, to be dropped.</summary>
+public interface IGameServer
+{
+    void CreateClient(string? playerId, string locale);
+
+    /// <summary>The handshake; the start-up runs it only when the internet is available.</summary>
+    Process CreateInitProcess();
+
+    void Dispose();
+}
+
+public static class GameServer
+{
+    public const string PROJECT_NAME = "mirelight";
+    public const string PLATFORM = "android";
+
+    static GameServer() => StaticState.RegisterReset(() => Current = new GameServerStandIn());
+
+    public static IGameServer Current { get; set; } = new GameServerStandIn();
+}
+
+/// <summary>
+/// Stand-in server client: the core client, made so that static content has its base address, with no signing key
+/// and no handshake (it completes at once), so the game starts on its local content document. The game's request
+/// controller and handshake (GameRequestController) replace it.
+/// </summary>
+public sealed class GameServerStandIn : IGameServer
+{
+    private RequestController? _client;
+
+    public void CreateClient(string? playerId, string locale)
+    {
+        _client = new RequestController(GameServer.PROJECT_NAME, serverKey: string.Empty, playerId ?? string.Empty, GameServer.PLATFORM, ServerConfig.GAME_HOST_URL);
+        _client.AuthData.locale = locale;
+        _client.Init();
+    }
+
+    public Process CreateInitProcess() => ProcessFactory.CreateEmpty();
+
+    public void Dispose()
+    {
+        _client?.Dispose();
+        _client = null;
+    }
+}

@@ -1,0 +1,59 @@
+using _Corvessan.Scripts.Core.Debugging;
+using _Corvessan.Scripts.Game.Flow;
+using _Corvessan.Scripts.Game.Scenes;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Storage;
+using Mirelight.TestSupport;
+using GameApp = _Corvessan.Scripts.Game.Flow.App;
+
+namespace Mirelight.App.Tests;
+
+/// <summary>The app's boot scene on the null host with the manual clock, over the shipped content and a fresh data folder.</summary>
+public sealed class StartupFixture : IDisposable
+{
+    private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
+    private readonly string _savedData = Application.PersistentDataPath;
+
+    private readonly bool _ownsDataFolder;
+
+    /// <param name="dataFolder">A data folder to start over (a later run's); a fresh one of its own otherwise.</param>
+    public StartupFixture(string? dataFolder = null)
+    {
+        StaticState.ResetAll();
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mirelight-startup-").FullName;
+        World = new TestWorld();
+        Launcher.AttachSystems(World.Loop);
+        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
+        Application.PersistentDataPath = DataFolder;
+        StoredSettings.Open(Path.Combine(DataFolder, StoredSettings.FILE_NAME));
+        App = BootScene.Build(NullHostWidth, NullHostHeight);
+    }
+
+    public const int NullHostWidth = 1080;
+    public const int NullHostHeight = 1920;
+
+    public TestWorld World { get; }
+    public string DataFolder { get; }
+    public GameApp App { get; }
+
+    public bool IsMainScenePlaying => App.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene;
+
+    /// <summary>The state lines of the session log, as "previous=>new".</summary>
+    public IEnumerable<string> StateLines => Syslog.GetLog().Split('\n')
+        .Where(line => line.StartsWith("[s] ", StringComparison.Ordinal))
+        .Select(line => line[(line.LastIndexOf("s] ", StringComparison.Ordinal) + 3)..].TrimEnd('\r'));
+
+    public void StepUntilMainScene() => World.StepUntil(() => IsMainScenePlaying, "the main scene");
+
+    public void Dispose()
+    {
+        World.Dispose();
+        StoredSettings.Close();
+        StaticState.ResetAll();
+        Application.StreamingAssetsPath = _savedStreamingAssets;
+        Application.PersistentDataPath = _savedData;
+        if (_ownsDataFolder && Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
+    }
+}

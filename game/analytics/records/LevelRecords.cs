@@ -24,6 +24,15 @@ public abstract class LevelData : GameEventData
             level_cap = (byte)(levels.LastLevelOrder >= (ControlLibrary.Instance.Client?.lastLevel ?? 0) ? 1 : 0);
     }
 
+    /// <summary>The outside services' level event parameters: the shared data, "level_id" and "type".</summary>
+    public Dictionary<string, object> GetLevelParameters()
+    {
+        var parameters = GetSharedData();
+        parameters["level_id"] = level_id;
+        parameters["type"] = type;
+        return parameters;
+    }
+
     /// <summary>The fail streak + 1; the player's record must exist.</summary>
     protected static uint CurrentAttempt() =>
         (Player.Instance ?? throw new InvalidOperationException("a level record needs the player")).GetData().levels.failStreak + 1;

@@ -135,6 +135,18 @@ public class CutsceneMetaData : MetaData
     {
     }
 
+    /// <summary>The outside services' cutscene event parameters: the shared data and the cutscene's five fields.</summary>
+    public Dictionary<string, object> GetCutsceneParameters()
+    {
+        var parameters = GetSharedData();
+        parameters["level_id"] = level_id;
+        parameters["type"] = type;
+        parameters["status"] = status;
+        parameters["timeline_name"] = timeline_name;
+        parameters["scene_id"] = scene_id;
+        return parameters;
+    }
+
     public CutsceneMetaData(ECutsceneStatus status, string name, EBroadcastChannel broadcastChannel)
         : this(name, broadcastChannel)
     {

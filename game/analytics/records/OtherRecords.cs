@@ -17,6 +17,14 @@ public abstract class NotificationData : GameEventData
         this.type = type;
         this.id = id;
     }
+
+    /// <summary>The outside services' notification event parameters: the shared data and "id".</summary>
+    public Dictionary<string, object> GetNotificationParameters()
+    {
+        var parameters = GetSharedData();
+        parameters["id"] = id;
+        return parameters;
+    }
 }
 
 public class SendNotificationData(int id, string name, EBroadcastChannel broadcastChannel)

@@ -92,39 +92,24 @@ public sealed class AppsFlyerCustomHandler : IServiceHandler
     public const string LEVEL_ID_NAME_FORMAT = "{0}_id{1}";
     public const int NAMED_LEVEL_ID = 4;
 
-    public void Handle(EventData eventData)
-    {
-        switch (eventData.Name)
+    private static readonly RecordRoutes _routes = new RecordRoutes()
+        .On<StartLevelData>(GameEventName.StartLevel, LogStartLevel)
+        .On<FailedLevelData>(GameEventName.FailedLevel, LogFailedLevel)
+        .On<CompleteLevelData>(GameEventName.CompleteLevel, LogCompleteLevel)
+        .On<CutsceneMetaData>(GameEventName.CutsceneMeta, LogCutscene)
+        .On<SendNotificationData>(GameEventName.SendNotification, LogSendNotification)
+        .On<ClickNotificationData>(GameEventName.ClickNotification, LogClickNotification)
+        .On<AdsData>(GameEventName.Ads, data =>
         {
-            case GameEventName.StartLevel:
-                LogStartLevel((StartLevelData)eventData);
-                break;
-            case GameEventName.FailedLevel:
-                LogFailedLevel((FailedLevelData)eventData);
-                break;
-            case GameEventName.CompleteLevel:
-                LogCompleteLevel((CompleteLevelData)eventData);
-                break;
-            case GameEventName.CutsceneMeta:
-                LogCutscene((CutsceneMetaData)eventData);
-                break;
-            case GameEventName.SendNotification:
-                LogSendNotification((SendNotificationData)eventData);
-                break;
-            case GameEventName.ClickNotification:
-                LogClickNotification((ClickNotificationData)eventData);
-                break;
-            case GameEventName.Ads:
-                var ads = (AdsData)eventData;
-                LogAdWatched(ads);
-                LogPaidEvent(ads);
-                break;
-        }
-    }
+            LogAdWatched(data);
+            LogPaidEvent(data);
+        });
 
-    public static void LogStartLevel(StartLevelData data) => SendEvent(data.Name, LevelValues(data));
+    public void Handle(EventData eventData) => _routes.Dispatch(eventData);
 
-    public static void LogFailedLevel(FailedLevelData data) => SendEvent(data.Name, LevelValues(data));
+    public static void LogStartLevel(StartLevelData data) => SendEvent(data.Name, Texts(data.GetLevelParameters()));
+
+    public static void LogFailedLevel(FailedLevelData data) => SendEvent(data.Name, Texts(data.GetLevelParameters()));
 
     public static void LogCompleteLevel(CompleteLevelData data)
     {
@@ -133,23 +118,14 @@ public sealed class AppsFlyerCustomHandler : IServiceHandler
         var name = data.level_id == NAMED_LEVEL_ID
             ? string.Format(CultureInfo.InvariantCulture, LEVEL_ID_NAME_FORMAT, data.Name, NAMED_LEVEL_ID)
             : data.Name;
-        SendEvent(name, LevelValues(data));
+        SendEvent(name, Texts(data.GetLevelParameters()));
     }
 
-    public static void LogCutscene(CutsceneMetaData data)
-    {
-        var values = SharedValues(data);
-        values["level_id"] = Decimal(data.level_id);
-        values["type"] = data.type;
-        values["status"] = data.status;
-        values["timeline_name"] = data.timeline_name;
-        values["scene_id"] = Decimal(data.scene_id);
-        SendEvent(data.Name, values);
-    }
+    public static void LogCutscene(CutsceneMetaData data) => SendEvent(data.Name, Texts(data.GetCutsceneParameters()));
 
-    public static void LogSendNotification(SendNotificationData data) => SendEvent(data.Name, NotificationValues(data));
+    public static void LogSendNotification(SendNotificationData data) => SendEvent(data.Name, Texts(data.GetNotificationParameters()));
 
-    public static void LogClickNotification(ClickNotificationData data) => SendEvent(data.Name, NotificationValues(data));
+    public static void LogClickNotification(ClickNotificationData data) => SendEvent(data.Name, Texts(data.GetNotificationParameters()));
 
     public static void LogAdWatched(AdsData data)
     {
@@ -175,25 +151,9 @@ public sealed class AppsFlyerCustomHandler : IServiceHandler
 
     private static void SendEvent(string name, Dictionary<string, string> values) => AttributionSdk.SendEvent(name, values);
 
-    private static Dictionary<string, string> SharedValues(GameEventData data) =>
-        data.GetSharedData().ToDictionary(pair => pair.Key, pair => Convert.ToString(pair.Value, CultureInfo.InvariantCulture) ?? string.Empty);
-
-    private static Dictionary<string, string> LevelValues(LevelData data)
-    {
-        var values = SharedValues(data);
-        values["level_id"] = Decimal(data.level_id);
-        values["type"] = data.type;
-        return values;
-    }
-
-    private static Dictionary<string, string> NotificationValues(NotificationData data)
-    {
-        var values = SharedValues(data);
-        values["id"] = data.id.ToString(CultureInfo.InvariantCulture);
-        return values;
-    }
-
-    private static string Decimal(uint value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The parameters as decimal and plain texts, as the attribution SDK takes them.</summary>
+    private static Dictionary<string, string> Texts(Dictionary<string, object> parameters) =>
+        parameters.ToDictionary(pair => pair.Key, pair => Convert.ToString(pair.Value, CultureInfo.InvariantCulture) ?? string.Empty);
 }
 
 /// <summary>Receives the attribution SDK's conversion callbacks on a scene object that survives scene loads.</summary>

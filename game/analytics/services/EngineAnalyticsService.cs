@@ -23,31 +23,18 @@ public sealed class EngineDefaultHandler : NoDefaultHandler;
 
 public sealed class EngineCustomHandler : IServiceHandler
 {
-    public void Handle(EventData eventData)
-    {
-        switch (eventData.Name)
-        {
-            case GameEventName.SendNotification:
-                LogSendNotification((SendNotificationData)eventData);
-                break;
-            case GameEventName.ClickNotification:
-                LogClickNotification((ClickNotificationData)eventData);
-                break;
-        }
-    }
+    private static readonly RecordRoutes _routes = new RecordRoutes()
+        .On<SendNotificationData>(GameEventName.SendNotification, LogSendNotification)
+        .On<ClickNotificationData>(GameEventName.ClickNotification, LogClickNotification);
 
-    public static void LogSendNotification(SendNotificationData data) => _ = Parameters(data);
+    public void Handle(EventData eventData) => _routes.Dispatch(eventData);
 
-    public static void LogClickNotification(ClickNotificationData data) => _ = Parameters(data);
+    // The engine's analytics collects nothing on the desktop: the parameters are made and dropped.
+    public static void LogSendNotification(SendNotificationData data) => _ = data.GetNotificationParameters();
+
+    public static void LogClickNotification(ClickNotificationData data) => _ = data.GetNotificationParameters();
 
     public static void LogEvent(string name, Dictionary<string, object> parameters)
     {
-    }
-
-    private static Dictionary<string, object> Parameters(NotificationData data)
-    {
-        var parameters = data.GetSharedData();
-        parameters["id"] = data.id;
-        return parameters;
     }
 }

@@ -24,71 +24,31 @@ public sealed class FacebookDefaultHandler : NoDefaultHandler;
 
 public sealed class FacebookCustomHandler : IServiceHandler
 {
-    public void Handle(EventData eventData)
-    {
-        switch (eventData.Name)
-        {
-            case GameEventName.StartLevel:
-                LogStartLevel((StartLevelData)eventData);
-                break;
-            case GameEventName.FailedLevel:
-                LogFailedLevel((FailedLevelData)eventData);
-                break;
-            case GameEventName.CompleteLevel:
-                LogCompleteLevel((CompleteLevelData)eventData);
-                break;
-            case GameEventName.CutsceneMeta:
-                LogCutscene((CutsceneMetaData)eventData);
-                break;
-            case GameEventName.SendNotification:
-                LogSendNotification((SendNotificationData)eventData);
-                break;
-            case GameEventName.ClickNotification:
-                LogClickNotification((ClickNotificationData)eventData);
-                break;
-        }
-    }
+    private static readonly RecordRoutes _routes = new RecordRoutes()
+        .On<StartLevelData>(GameEventName.StartLevel, LogStartLevel)
+        .On<FailedLevelData>(GameEventName.FailedLevel, LogFailedLevel)
+        .On<CompleteLevelData>(GameEventName.CompleteLevel, LogCompleteLevel)
+        .On<CutsceneMetaData>(GameEventName.CutsceneMeta, LogCutscene)
+        .On<SendNotificationData>(GameEventName.SendNotification, LogSendNotification)
+        .On<ClickNotificationData>(GameEventName.ClickNotification, LogClickNotification);
 
-    public static void LogStartLevel(StartLevelData data) => LogLevel(data);
+    public void Handle(EventData eventData) => _routes.Dispatch(eventData);
 
-    public static void LogFailedLevel(FailedLevelData data) => LogLevel(data);
+    public static void LogStartLevel(StartLevelData data) => LogEvent(data.Name, data.GetLevelParameters());
+
+    public static void LogFailedLevel(FailedLevelData data) => LogEvent(data.Name, data.GetLevelParameters());
 
     public static void LogCompleteLevel(CompleteLevelData data)
     {
-        if (Player.Instance?.Levels is null)
-            return;
-        LogLevel(data);
+        if (Player.Instance?.Levels is not null)
+            LogEvent(data.Name, data.GetLevelParameters());
     }
 
-    public static void LogCutscene(CutsceneMetaData data)
-    {
-        var parameters = data.GetSharedData();
-        parameters["level_id"] = data.level_id;
-        parameters["type"] = data.type;
-        parameters["status"] = data.status;
-        parameters["timeline_name"] = data.timeline_name;
-        parameters["scene_id"] = data.scene_id;
-        LogEvent(data.Name, parameters);
-    }
+    public static void LogCutscene(CutsceneMetaData data) => LogEvent(data.Name, data.GetCutsceneParameters());
 
-    public static void LogSendNotification(SendNotificationData data) => LogNotification(data);
+    public static void LogSendNotification(SendNotificationData data) => LogEvent(data.Name, data.GetNotificationParameters());
 
-    public static void LogClickNotification(ClickNotificationData data) => LogNotification(data);
+    public static void LogClickNotification(ClickNotificationData data) => LogEvent(data.Name, data.GetNotificationParameters());
 
     public static void LogEvent(string name, Dictionary<string, object> parameters) => SocialSdk.LogAppEvent(name, null, parameters!);
-
-    private static void LogLevel(LevelData data)
-    {
-        var parameters = data.GetSharedData();
-        parameters["level_id"] = data.level_id;
-        parameters["type"] = data.type;
-        LogEvent(data.Name, parameters);
-    }
-
-    private static void LogNotification(NotificationData data)
-    {
-        var parameters = data.GetSharedData();
-        parameters["id"] = data.id;
-        LogEvent(data.Name, parameters);
-    }
 }

@@ -49,22 +49,15 @@ public sealed class FirebaseCustomHandler : IServiceHandler
 {
     public const string IS_HACKER_KEY = "isHacker";
 
-    public void Handle(EventData eventData)
-    {
-        switch (eventData.Name)
-        {
-            case GameEventName.SendNotification:
-                LogSendNotification((SendNotificationData)eventData);
-                break;
-            case GameEventName.ClickNotification:
-                LogClickNotification((ClickNotificationData)eventData);
-                break;
-        }
-    }
+    private static readonly RecordRoutes _routes = new RecordRoutes()
+        .On<SendNotificationData>(GameEventName.SendNotification, LogSendNotification)
+        .On<ClickNotificationData>(GameEventName.ClickNotification, LogClickNotification);
 
-    public static void LogSendNotification(SendNotificationData data) => LogNotification(data);
+    public void Handle(EventData eventData) => _routes.Dispatch(eventData);
 
-    public static void LogClickNotification(ClickNotificationData data) => LogNotification(data);
+    public static void LogSendNotification(SendNotificationData data) => LogEvent(data, data.GetNotificationParameters(), string.Empty);
+
+    public static void LogClickNotification(ClickNotificationData data) => LogEvent(data, data.GetNotificationParameters(), string.Empty);
 
     /// <summary>Sends the parameters, the cheat marker added, as texts in their order; under the custom name when one is given.</summary>
     public static void LogEvent(GameEventData data, Dictionary<string, object> parameters, string customEventName)
@@ -74,12 +67,5 @@ public sealed class FirebaseCustomHandler : IServiceHandler
         if (list.Count == 0)
             return;
         CloudAnalyticsSdk.LogEvent(string.IsNullOrEmpty(customEventName) ? data.Name : customEventName, list);
-    }
-
-    private static void LogNotification(NotificationData data)
-    {
-        var parameters = data.GetSharedData();
-        parameters["id"] = data.id;
-        LogEvent(data, parameters, string.Empty);
     }
 }

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
-using Mirelight.Engine.Loop;
 using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Attribution;
@@ -31,6 +29,8 @@ public static class AttributionSdk
 
     public const string EVENTS_FILE_NAME = "attribution-sdk-events.jsonl";
     public const string ORGANIC_CONVERSION = "{\"af_status\":\"Organic\"}";
+
+    private static readonly SdkStandInFiles _files = new("attribution SDK", SETTINGS_FILE_NAME, EVENTS_FILE_NAME);
 
     private static IConversionListener? _listener;
     private static string? _installId;
@@ -76,7 +76,7 @@ public static class AttributionSdk
         if (listener is null)
             return;
         var (data, error) = ReadConversion();
-        Deliver(() =>
+        SdkStandInFiles.Deliver(() =>
         {
             if (error is null)
                 listener.onConversionDataSuccess(data!);
@@ -87,12 +87,12 @@ public static class AttributionSdk
 
     public static void SendEvent(string eventName, IReadOnlyDictionary<string, string> eventValues)
     {
-        var entry = NewEntry("sendEvent", eventName);
+        var entry = SdkStandInFiles.Entry("sendEvent", "value", eventName);
         var values = new JsonObject();
         foreach (var (key, value) in eventValues)
             values[key] = value;
         entry["values"] = values;
-        Append(entry);
+        _files.Record(entry);
     }
 
     public static void WriteLog(string tag, string text) => Log.Info(tag + ": " + text);
@@ -116,51 +116,13 @@ public static class AttributionSdk
 
     private static (string? Data, string? Error) ReadConversion()
     {
-        var path = Path.Combine(Application.PersistentDataPath, SETTINGS_FILE_NAME);
-        try
-        {
-            if (!File.Exists(path))
-                return (ORGANIC_CONVERSION, null);
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-            if (root?["conversionError"]?.GetValue<string>() is { } error)
-                return (null, error);
-            return (root?["conversionData"]?.ToJsonString() ?? ORGANIC_CONVERSION, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning("The attribution SDK's settings could not be read; it answers with an organic install: " + e.Message);
-            return (ORGANIC_CONVERSION, null);
-        }
+        var settings = _files.ReadSettings();
+        if (settings?["conversionError"] is JsonValue error && error.TryGetValue(out string? text))
+            return (null, text);
+        return (settings?["conversionData"]?.ToJsonString() ?? ORGANIC_CONVERSION, null);
     }
 
-    private static void Deliver(Action action)
-    {
-        if (EngineLoop.HasCurrent)
-            EngineLoop.Current.Post(action);
-        else
-            action();
-    }
-
-    private static void Record(string call, string? value) => Append(NewEntry(call, value));
-
-    private static JsonObject NewEntry(string call, string? value) => new()
-    {
-        ["time"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-        ["call"] = call,
-        ["value"] = value,
-    };
-
-    private static void Append(JsonObject entry)
-    {
-        try
-        {
-            JsonLinesFile.Append(Path.Combine(Application.PersistentDataPath, EVENTS_FILE_NAME), entry);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The attribution SDK's event could not be recorded: " + e.Message);
-        }
-    }
+    private static void Record(string call, string? value) => _files.Record(SdkStandInFiles.Entry(call, "value", value));
 
     private static void Reset()
     {

@@ -1,8 +1,4 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Mirelight.Engine.Files;
-using Mirelight.Engine.Logging;
-using Mirelight.Engine.Loop;
 using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.CloudAnalytics;
@@ -42,6 +38,8 @@ public static class CloudAnalyticsSdk
 
     public const string EVENTS_FILE_NAME = "cloud-analytics-sdk-events.jsonl";
 
+    private static readonly SdkStandInFiles _files = new("cloud analytics SDK", SETTINGS_FILE_NAME, EVENTS_FILE_NAME);
+
     static CloudAnalyticsSdk() => StaticState.RegisterReset(Reset);
 
     public static bool IsAnalyticsCollectionEnabled { get; private set; }
@@ -57,10 +55,7 @@ public static class CloudAnalyticsSdk
     {
         var status = ReadStatus();
         Record("checkAndFixDependencies", status.ToString());
-        if (EngineLoop.HasCurrent)
-            EngineLoop.Current.Post(() => continuation(status));
-        else
-            continuation(status);
+        SdkStandInFiles.Deliver(() => continuation(status));
     }
 
     public static void GetDefaultInstance()
@@ -90,48 +85,18 @@ public static class CloudAnalyticsSdk
     /// <summary>One event with its parameters in order; a name repeated keeps its place in the line's list.</summary>
     public static void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
-        var entry = NewEntry("logEvent", name);
+        var entry = SdkStandInFiles.Entry("logEvent", "value", name);
         entry["parameters"] = new JsonArray([.. parameters.Select(p => (JsonNode)new JsonObject { ["name"] = p.Key, ["value"] = p.Value })]);
-        Append(entry);
+        _files.Record(entry);
     }
 
-    private static DependencyStatus ReadStatus()
-    {
-        var path = Path.Combine(Application.PersistentDataPath, SETTINGS_FILE_NAME);
-        try
-        {
-            if (!File.Exists(path))
-                return DependencyStatus.Available;
-            var name = (JsonNode.Parse(File.ReadAllText(path)) as JsonObject)?["dependencyStatus"]?.GetValue<string>();
-            return Enum.TryParse<DependencyStatus>(name, out var status) ? status : DependencyStatus.Available;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning("The cloud analytics SDK's settings could not be read; its dependencies count as available: " + e.Message);
-            return DependencyStatus.Available;
-        }
-    }
+    private static DependencyStatus ReadStatus() =>
+        _files.ReadSettings()?["dependencyStatus"] is JsonValue value && value.TryGetValue(out string? name)
+            && Enum.TryParse<DependencyStatus>(name, out var status)
+            ? status
+            : DependencyStatus.Available;
 
-    private static void Record(string call, string? value) => Append(NewEntry(call, value));
-
-    private static JsonObject NewEntry(string call, string? value) => new()
-    {
-        ["time"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-        ["call"] = call,
-        ["value"] = value,
-    };
-
-    private static void Append(JsonObject entry)
-    {
-        try
-        {
-            JsonLinesFile.Append(Path.Combine(Application.PersistentDataPath, EVENTS_FILE_NAME), entry);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The cloud analytics SDK's event could not be recorded: " + e.Message);
-        }
-    }
+    private static void Record(string call, string? value) => _files.Record(SdkStandInFiles.Entry(call, "value", value));
 
     private static void Reset()
     {

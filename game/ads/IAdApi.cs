@@ -52,20 +52,6 @@ public interface IAdApiBanner
     void HideBanner();
 }
 
-/// <summary>The revenue of one paid impression, passed on unchanged by the placement rules; a new one has empty texts and zeros.</summary>
-public class AdRevenueData
-{
-    /// <summary>The revenue in millionths of a dollar.</summary>
-    public long ad_value;
-
-    /// <summary>The revenue in dollars.</summary>
-    public float ad_micro_value;
-
-    public string ad_precision = string.Empty;
-    public string ad_currency = string.Empty;
-    public string ad_network = string.Empty;
-}
-
 /// <summary>One ad object of the advertising layer, passed on unchanged by the placement rules.</summary>
 public abstract class BaseAd
 {

@@ -15,10 +15,10 @@ using GameApp = _Corvessan.Scripts.Game.Flow.App;
 namespace Mirelight.App;
 
 /// <summary>
-/// The boot scene, made in code: the frame hub, the UI camera and canvas with the game's layers, the event
-/// system, the welcome screen of the start bundle and the root object that boots the game. The start bundle
-/// is opened before the first frame, since the welcome screen must stand when the root object starts; it also
-/// carries the main scene's document.
+/// The boot scene, made in code: the frame hub, the error collector, the UI camera and canvas with the game's
+/// layers, the event system, the welcome screen of the start bundle and the root object that boots the game. The
+/// start bundle is opened before the first frame, since the welcome screen must stand when the root object starts;
+/// it also carries the main scene's document.
 /// </summary>
 public static class BootScene
 {
@@ -27,6 +27,7 @@ public static class BootScene
     public const string UI_CAMERA_NAME = "UICamera";
     public const string UI_CANVAS_NAME = "UICanvas";
     public const string EVENT_SYSTEM_NAME = "EventSystem";
+    public const string DEBUG_LOGGER_NAME = "DebugLogger";
     public const string START_BUNDLE_FILE = "bundles_mirelight_ui_welcome";
     public const string MAIN_SCENE_ASSET = "MainScene";
 
@@ -39,6 +40,7 @@ public static class BootScene
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         new GameObject(EVENT_SYSTEM_NAME);
+        new GameObject(DEBUG_LOGGER_NAME).AddComponent<_Corvessan.Scripts.Game.Debugging.DebugLogger>();
 
         var cameraObject = new GameObject(UI_CAMERA_NAME) { Layer = GameLayers.UI_LAYER };
         var uiCamera = cameraObject.AddComponent<Camera>();

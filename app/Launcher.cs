@@ -90,6 +90,7 @@ public static class Launcher
             GameTimelineKinds.Register();
             using var loop = new EngineLoop(createHost(options));
             AttachSystems(loop);
+            OnlineSetup.Apply(options.Server);
             BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
             return RunFrames(loop, options, environment);
         }
@@ -97,6 +98,7 @@ public static class Launcher
         {
             // What was stored through the engine's settings outlives the run, as on a phone.
             StoredSettings.SaveAndClose();
+            OnlineSetup.Stop(options.Server);
             AudioOutput.Use(new SilentAudioBackend());
             Log.MessageReceived -= echoErrors;
         }
@@ -141,7 +143,8 @@ public static class Launcher
     private static IHost CreateHost(AppOptions options)
     {
         if (options.Headless)
-            return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, new ManualClock());
+            // A server answers in real time: online, game time must not outrun the request time-outs.
+            return new NullHost(NullHost.DEFAULT_WIDTH, NullHost.DEFAULT_HEIGHT, options.Server is null ? new ManualClock() : new RealClock());
         var window = new RaylibHost(new RaylibHostOptions
         {
             Title = WINDOW_TITLE,

@@ -37,7 +37,8 @@ public class RequestUrlBuilder
 
     public virtual string BuildURL<T>(Request<T> request)
     {
-        var url = new StringBuilder(SCHEME);
+        // A host given with its own scheme (a local server over plain HTTP) keeps it.
+        var url = new StringBuilder(_authData.apiUrl.Contains("://", StringComparison.Ordinal) ? string.Empty : SCHEME);
         url.Append(GetMethodString(request.Method));
         url.Append(EscapeAssignment(REQUEST_FORMAT));
         foreach (var (key, value) in request.Args)

@@ -88,8 +88,8 @@ public static class SocialSdk
         _files.Record(entry);
     }
 
-    /// <summary>Forgets the initialisation and the user; for tests.</summary>
-    public static void Reset()
+    /// <summary>Forgets the initialisation and the user.</summary>
+    private static void Reset()
     {
         IsInitialized = false;
         CurrentAccessToken = null;

@@ -41,6 +41,16 @@ public static class InternetChecker
         _ = Task.Run(() => ProbeForeverAsync(server, interval ?? TimeSpan.FromSeconds(5), loop, cancel.Token));
     }
 
+    /// <summary>
+    /// Probes <paramref name="server"/> once, blocking for at most the probe's time-out, and then goes on as
+    /// <see cref="Configure"/>; so that a start-up that asks at once already knows whether the server is there.
+    /// </summary>
+    public static void ConfigureAfterFirstProbe(Uri server, TimeSpan? interval = null)
+    {
+        Apply(CanConnectAsync(server.Host, PortOf(server), CancellationToken.None).GetAwaiter().GetResult());
+        Configure(server, interval);
+    }
+
     /// <summary>Pins the flag (tests, or a debug switch); null goes back to probing.</summary>
     public static void Force(bool? available)
     {
@@ -52,13 +62,19 @@ public static class InternetChecker
 
     static InternetChecker() => StaticState.RegisterReset(Reset);
 
-    private static void Reset()
+    /// <summary>Stops probing, quietly: the flag keeps its last value and nobody hears of it (the run is ending).</summary>
+    public static void StopProbing()
     {
         lock (_gate)
         {
             _probing?.Cancel();
             _probing = null;
         }
+    }
+
+    private static void Reset()
+    {
+        StopProbing();
         _probed = false;
         _forced = null;
         OnStatusChanged = null;
@@ -66,7 +82,7 @@ public static class InternetChecker
 
     private static async Task ProbeForeverAsync(Uri server, TimeSpan interval, EngineLoop? loop, CancellationToken token)
     {
-        var port = server.IsDefaultPort ? (server.Scheme == Uri.UriSchemeHttp ? 80 : 443) : server.Port;
+        var port = PortOf(server);
         while (!token.IsCancellationRequested)
         {
             var reachable = await CanConnectAsync(server.Host, port, token).ConfigureAwait(false);
@@ -86,6 +102,8 @@ public static class InternetChecker
             }
         }
     }
+
+    private static int PortOf(Uri server) => server.IsDefaultPort ? (server.Scheme == Uri.UriSchemeHttp ? 80 : 443) : server.Port;
 
     private static async Task<bool> CanConnectAsync(string host, int port, CancellationToken token)
     {

@@ -50,6 +50,26 @@ public sealed class TestWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, each frame only once the transfer that
+    /// <paramref name="transferInFlight"/> names (if any) has ended, so game time never races a request; other work
+    /// that ends on other threads (static downloads) is waited for in real time. Fails after
+    /// <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void StepPacedByTransfers(Func<bool> condition, Func<Mirelight.Engine.Web.WebRequest?> transferInFlight, double seconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"The condition did not hold within {seconds} s.");
+            if (transferInFlight() is { } transfer)
+                SpinWait.SpinUntil(() => transfer.IsDone, TimeSpan.FromSeconds(seconds));
+            Thread.Yield();
+            Step();
+        }
+    }
+
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;

@@ -21,15 +21,15 @@ public static class GameServer
     public const string PROJECT_NAME = "mirelight";
     public const string PLATFORM = "android";
 
-    static GameServer() => StaticState.RegisterReset(() => Current = new GameServerStandIn());
+    static GameServer() => StaticState.RegisterReset(() => Current = new GameRequestServer(ServerConfig.GAME_HOST_URL));
 
-    public static IGameServer Current { get; set; } = new GameServerStandIn();
+    public static IGameServer Current { get; set; } = new GameRequestServer(ServerConfig.GAME_HOST_URL);
 }
 
 /// <summary>
-/// Stand-in server client: the core client, made so that static content has its base address, with no signing key
-/// and no handshake (it completes at once), so the game starts on its local content document. The game's request
-/// controller and handshake (GameRequestController) replace it.
+/// The offline server client: the core client, made so that static content has its base address, with no signing
+/// key and no handshake (it completes at once), so the game starts on its local content document. Made when the
+/// signing key is not shipped (GameRequestServer).
 /// </summary>
 public sealed class GameServerStandIn : IGameServer
 {

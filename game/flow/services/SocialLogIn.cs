@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Social;
 using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
@@ -12,20 +13,14 @@ public interface ISocialLogIn
 
 public static class SocialLogIn
 {
-    static SocialLogIn() => StaticState.RegisterReset(() => Current = new SocialLogInStandIn());
+    private static ISocialLogIn? _current;
 
-    public static ISocialLogIn Current { get; set; } = new SocialLogInStandIn();
-}
+    static SocialLogIn() => StaticState.RegisterReset(() => _current = null);
 
-/// <summary>
-/// Stand-in social log-in: it initialises at once and logs nobody in. The social log-in service
-/// (FacebookSocialService) replaces it.
-/// </summary>
-public sealed class SocialLogInStandIn : ISocialLogIn
-{
-    public bool AutoLogAppEventsEnabled { get; private set; }
-
-    public void Initialize(Action onDone) => onDone();
-
-    public void SetAutoLogAppEventsEnabled(bool enabled) => AutoLogAppEventsEnabled = enabled;
+    /// <summary>The game's social log-in service unless another is set.</summary>
+    public static ISocialLogIn Current
+    {
+        get => _current ?? FacebookSocialService.Instance;
+        set => _current = value;
+    }
 }

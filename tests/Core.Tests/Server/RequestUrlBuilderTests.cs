@@ -53,6 +53,18 @@ public class RequestUrlBuilderTests
         Assert.Equal(expected, Builder.GetMethodString("ping"));
     }
 
+    [Theory]
+    [InlineData("api.host", "https://api.host/mirelight-and/ping?")]
+    [InlineData("127.0.0.1:5000", "https://127.0.0.1:5000/mirelight-and/ping?")]
+    [InlineData("http://127.0.0.1:5000", "http://127.0.0.1:5000/mirelight-and/ping?")]
+    [InlineData("https://api.host", "https://api.host/mirelight-and/ping?")]
+    public void A_host_is_reached_over_https_unless_it_names_its_own_scheme(string host, string start)
+    {
+        _authData.apiUrl = host;
+
+        Assert.StartsWith(start, Builder.BuildURL(new PingRequest()), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unset_locale_or_player_id_gives_empty_authorisation_values()
     {

@@ -32,7 +32,7 @@ public sealed class LevelStatisticsTests : PlayerFixture
         Application.PersistentDataPath = Folder;
         Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         _server = new FakeServer(SIGNING_KEY, Folder);
-        WebTransport.TrustCertificate(_server.Certificate);
+        WebTransport.TrustCertificate(_server.Certificate!);
         _ = new RequestLogger();
         _client = new RequestController("mirelight", SIGNING_KEY, "42", "and", _server.Host);
         _client.Init();
@@ -59,12 +59,8 @@ public sealed class LevelStatisticsTests : PlayerFixture
     /// <summary>Frames of game time; before each, the transfer in flight has ended.</summary>
     private void StepSeconds(double seconds)
     {
-        for (var frame = 0; frame < seconds / 0.02; frame++)
-        {
-            if (RequestController.Instance?.TransferInFlight is { } transfer)
-                Assert.True(SpinWait.SpinUntil(() => transfer.IsDone, TimeSpan.FromSeconds(30)), "the transfer did not end");
-            World.Step();
-        }
+        var frames = 0;
+        World.StepPacedByTransfers(() => frames++ >= seconds / 0.02, () => RequestController.Instance?.TransferInFlight);
     }
 
     [Fact]

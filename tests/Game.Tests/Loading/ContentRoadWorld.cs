@@ -108,7 +108,7 @@ public sealed class ContentRoadWorld : IDisposable
             var folder = Path.Combine(PersistentData, "..", Path.GetFileName(PersistentData) + "-static");
             Directory.CreateDirectory(folder);
             _server = new Mirelight.FakeGameServer.FakeGameServer("0123456789abcdef01234567", folder);
-            WebTransport.TrustCertificate(_server.Certificate);
+            WebTransport.TrustCertificate(_server.Certificate!);
             var client = new RequestController("mirelight", "0123456789abcdef01234567", "1", "android", _server.Host);
             client.AuthData.staticUrl = _server.StaticBaseUrl;
             return _server;

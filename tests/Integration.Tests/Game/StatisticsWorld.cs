@@ -45,11 +45,9 @@ internal sealed class StatisticsWorld : IDisposable
     /// <summary>Steps frames of game time; before each the transfer in flight must have ended.</summary>
     public void StepSeconds(double seconds)
     {
-        for (var frame = 0; frame < Math.Round(seconds / FRAME_SECONDS); frame++)
-        {
-            ServerWorld.WaitForTransfer(RequestController.Instance?.TransferInFlight);
-            Server.World.Step();
-        }
+        var frames = 0;
+        var count = Math.Round(seconds / FRAME_SECONDS);
+        Server.World.StepPacedByTransfers(() => frames++ >= count, () => RequestController.Instance?.TransferInFlight);
     }
 
     public void Log(int count, string name = GameEventName.SendNotification)

@@ -51,7 +51,7 @@ internal sealed class ServerWorld : IDisposable
     public FakeServer StartServer()
     {
         var server = new FakeServer(SigningKey, StaticFolder);
-        WebTransport.TrustCertificate(server.Certificate);
+        WebTransport.TrustCertificate(server.Certificate!);
         _servers.Add(server);
         return server;
     }
@@ -67,21 +67,8 @@ internal sealed class ServerWorld : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; before each frame the transfer in flight must have ended.</summary>
-    public void StepUntil(Func<bool> condition)
-    {
-        for (var frame = 0; !condition(); frame++)
-        {
-            Assert.True(frame < 10_000, "the condition did not come true");
-            WaitForTransfer(RequestController.Instance?.TransferInFlight);
-            World.Step();
-        }
-    }
-
-    public static void WaitForTransfer(WebRequest? request)
-    {
-        if (request is not null)
-            Assert.True(SpinWait.SpinUntil(() => request.IsDone, _transferLimit), "the transfer did not end");
-    }
+    public void StepUntil(Func<bool> condition) =>
+        World.StepPacedByTransfers(condition, () => RequestController.Instance?.TransferInFlight);
 
     /// <summary>Waits in real time for something the server side does (a request arriving).</summary>
     public static void WaitFor(Func<bool> condition) =>

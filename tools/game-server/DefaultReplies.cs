@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Mirelight.FakeGameServer;
@@ -36,11 +37,13 @@ internal static class DefaultReplies
     private static JsonObject InitConnection(ReceivedRequest request, FakeGameServer server)
     {
         var requested = JsonNode.Parse(request.Argument("libraryList") ?? "[]") as JsonArray ?? [];
+        var language = request.Argument("language") ?? "en";
+        var libraryUrl = server.LibraryUrlFormat is { } format ? string.Format(CultureInfo.InvariantCulture, format, language) : "";
         return new JsonObject
         {
             ["game"] = new JsonObject
             {
-                ["apiUrl"] = server.Host,
+                ["apiUrl"] = server.ApiUrl,
                 ["staticUrl"] = server.StaticBaseUrl,
                 ["pid"] = "",
                 ["userId"] = 1,
@@ -65,7 +68,7 @@ internal static class DefaultReplies
             },
             ["localeAvailable"] = new JsonArray("en"),
             ["libraryList"] = new JsonArray([.. requested.Select(version =>
-                (JsonNode?)new JsonObject { ["version"] = version?.GetValue<string>() ?? "", ["overrideVersion"] = "", ["url"] = "" })]),
+                (JsonNode?)new JsonObject { ["version"] = version?.GetValue<string>() ?? "", ["overrideVersion"] = "", ["url"] = libraryUrl })]),
         };
     }
 

@@ -34,17 +34,24 @@ public sealed class FakeGameServer : IDisposable
     private int _staticInFlight;
     private int _maxStaticInFlight;
 
-    public FakeGameServer(string signingKey, string staticRoot, X509Certificate2? certificate = null)
+    /// <param name="useHttps">False serves plain HTTP, for a person's run of the tool: no certificate to trust.</param>
+    /// <param name="port">0 takes a free port.</param>
+    public FakeGameServer(string signingKey, string staticRoot, X509Certificate2? certificate = null, bool useHttps = true, int port = 0)
     {
         _signingKey = signingKey;
         StaticRoot = Path.GetFullPath(staticRoot);
-        Certificate = certificate ?? LoopbackCertificate.Create();
+        UsesHttps = useHttps;
+        Certificate = useHttps ? certificate ?? LoopbackCertificate.Create() : null;
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.WebHost.ConfigureKestrel(kestrel =>
-            kestrel.Listen(IPAddress.Loopback, 0, listen => listen.UseHttps(Certificate)));
+            kestrel.Listen(IPAddress.Loopback, port, listen =>
+            {
+                if (Certificate is not null)
+                    listen.UseHttps(Certificate);
+            }));
         _app = builder.Build();
         _app.Run(HandleAsync);
         _app.StartAsync().GetAwaiter().GetResult();
@@ -53,14 +60,31 @@ public sealed class FakeGameServer : IDisposable
         Port = new Uri(address).Port;
     }
 
-    public X509Certificate2 Certificate { get; }
+    /// <summary>The server's certificate; none over plain HTTP.</summary>
+    public X509Certificate2? Certificate { get; }
+
+    public bool UsesHttps { get; }
     public int Port { get; }
     public string StaticRoot { get; }
 
-    /// <summary>The API host as the client keeps it: no scheme.</summary>
+    /// <summary>The host and port, without scheme.</summary>
     public string Host => "127.0.0.1:" + Port;
 
-    public string StaticBaseUrl => "https://" + Host + STATIC_PREFIX;
+    /// <summary>The API host as the client keeps it: without scheme over HTTPS (the client's default), with "http://" otherwise.</summary>
+    public string ApiUrl => UsesHttps ? Host : Scheme + Host;
+
+    /// <summary>The address a person passes to the game's --server.</summary>
+    public string Address => Scheme + Host;
+
+    public string StaticBaseUrl => Scheme + Host + STATIC_PREFIX;
+
+    /// <summary>
+    /// The content document named in "initV2" replies for every requested version, a path below the static root;
+    /// "{0}" stands for the request's language. None: the entries name no document.
+    /// </summary>
+    public string? LibraryUrlFormat { get; set; }
+
+    private string Scheme => UsesHttps ? "https://" : "http://";
 
     /// <summary>The process id the server reports in its system block.</summary>
     public int ProcessId { get; set; } = 1;

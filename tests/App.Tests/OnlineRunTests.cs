@@ -1,0 +1,96 @@
+using System.Text.Json;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.Scenes;
+using Mirelight.Engine.Hosting;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
+using Mirelight.FakeGameServer;
+using Mirelight.TestSupport;
+
+namespace Mirelight.App.Tests;
+
+/// <summary>Headless runs with --server at the game-server tool: online with its document, or offline when it fails.</summary>
+public sealed class OnlineRunTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly string _staticRoot;
+    private readonly FakeGameServer.FakeGameServer _server;
+
+    public OnlineRunTests()
+    {
+        _staticRoot = _temp.Combine("static");
+        ShippedContent.LayOut(RepositoryFolders.ContentDocuments, ShippedStreamingAssets.Folder, _staticRoot);
+        using var settings = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedStreamingAssets.Folder, "BuildSettings.json")));
+        _server = new FakeGameServer.FakeGameServer(settings.RootElement.GetProperty("serverKey").GetString()!, _staticRoot, useHttps: false)
+        {
+            LibraryUrlFormat = ShippedContent.LIBRARY_URL_FORMAT,
+        };
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        StaticState.ResetAll();
+        _temp.Dispose();
+    }
+
+    // As the app's own headless host with --server: on the real clock, which the replies keep pace with.
+    private int Run(string server)
+    {
+        var environment = new AppEnvironment(new StringWriter(), new StringWriter(), _ => null, _temp.Combine("home"),
+            Path.GetDirectoryName(ShippedStreamingAssets.Folder)!);
+        return Launcher.Run(["--headless", "--until", "main-scene", "--data-dir", _temp.Combine("saves"), "--server", server],
+            environment, _ => new NullHost(clock: new RealClock()));
+    }
+
+    [Fact]
+    public void A_run_at_the_tool_reaches_the_main_scene_on_the_document_the_server_names()
+    {
+        var exitCode = Run(_server.Address);
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+        Assert.Equal("online/Library_en.json", GameLibraryController.Instance!.CurrentUrl);
+        Assert.Equal(GameLibraryController.LibrarySource.Server, GameLibraryController.Instance.CurrentSource);
+        Assert.EndsWith(ShippedContent.VERSION_SUFFIX, GameLibraryController.Instance.CurrentData!.version, StringComparison.Ordinal);
+        // A first run is a new device: it registers and is not authorised by request.
+        Assert.Equal("true", _server.Received.Single(r => r.Method == "initV2").Argument("register"));
+        Assert.DoesNotContain(_server.Received, r => r.Method == "authorize");
+        Assert.All(_server.Received, r => Assert.True(r.SignatureValid));
+    }
+
+    [Theory]
+    [InlineData("500")]
+    [InlineData("garbage")]
+    [InlineData("dropped connection")]
+    [InlineData("redirect loop")]
+    [InlineData("no server")]
+    public void A_failing_server_leaves_the_game_offline_on_its_shipped_document(string fault)
+    {
+        var address = fault == "no server" ? "http://127.0.0.1:1" : _server.Address;
+        switch (fault)
+        {
+            case "500":
+                _server.Enqueue("initV2", FakeReply.InternalError());
+                break;
+            case "garbage":
+                _server.Enqueue("initV2", FakeReply.Garbage());
+                break;
+            case "dropped connection":
+                _server.Enqueue("initV2", FakeReply.Drop());
+                break;
+            case "redirect loop":
+                for (var i = 0; i <= 5; i++)
+                    _server.Enqueue("initV2", FakeReply.RedirectTo(_server.ApiUrl, "p" + i));
+                break;
+        }
+
+        var exitCode = Run(address);
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+        Assert.Equal("library/Library_en.json", GameLibraryController.Instance!.CurrentUrl);
+        // A later request may connect again, but the content document is chosen only during the start-up.
+        Assert.DoesNotContain("online/Library_en.json", _server.StaticReceived);
+    }
+}

@@ -153,6 +153,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
     /// </summary>
     public static string ReadFromFile(string filePath)
     {
+        string damage;
         try
         {
             if (!File.Exists(filePath))
@@ -160,18 +161,29 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
             var text = _strictUtf8.GetString(File.ReadAllBytes(filePath));
             if (text.Split(SEPARATOR).All(piece => piece.Length == 0 || IsRecord(piece)))
                 return text;
-            EngineLog.Error("CorvessanAnalyticsService ReadFromFile: the file holds damaged records; it is moved to " + Aside.Move(filePath));
+            damage = "holds damaged records";
         }
         catch (DecoderFallbackException)
         {
-            EngineLog.Error("CorvessanAnalyticsService ReadFromFile: the file is not UTF-8 text; it is moved to " + Aside.Move(filePath));
+            damage = "is not UTF-8 text";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error("CorvessanAnalyticsService ReadFromFile exception : " + e);
+            LogReadFailure(e);
+            return string.Empty;
+        }
+        try
+        {
+            EngineLog.Error("CorvessanAnalyticsService ReadFromFile: the file " + damage + "; it is moved to " + Aside.Move(filePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogReadFailure(e);
         }
         return string.Empty;
     }
+
+    private static void LogReadFailure(Exception e) => EngineLog.Error("CorvessanAnalyticsService ReadFromFile exception : " + e);
 
     private void SendPreviousPendingLogs()
     {

@@ -61,6 +61,9 @@ public sealed class LevelStatisticsTests : PlayerFixture
     {
         var frames = 0;
         World.StepPacedByTransfers(() => frames++ >= seconds / 0.02, () => RequestController.Instance?.TransferInFlight);
+        // What the last frame sent has reached the server too.
+        if (RequestController.Instance?.TransferInFlight is { } transfer)
+            Assert.True(SpinWait.SpinUntil(() => transfer.IsDone, TimeSpan.FromSeconds(30)), "the transfer did not end");
     }
 
     [Fact]

@@ -48,6 +48,9 @@ internal sealed class StatisticsWorld : IDisposable
         var frames = 0;
         var count = Math.Round(seconds / FRAME_SECONDS);
         Server.World.StepPacedByTransfers(() => frames++ >= count, () => RequestController.Instance?.TransferInFlight);
+        // What the last frame sent has reached the server too.
+        if (RequestController.Instance?.TransferInFlight is { } transfer)
+            Assert.True(SpinWait.SpinUntil(() => transfer.IsDone, TimeSpan.FromSeconds(30)), "the transfer did not end");
     }
 
     public void Log(int count, string name = GameEventName.SendNotification)

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Corvessan.Scripts.Core.Juggler;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Heroine;
+using _Corvessan.Scripts.Game.UI.Panels;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Loop;
@@ -28,6 +29,7 @@ public static class BootScene
     public const string UI_CANVAS_NAME = "UICanvas";
     public const string EVENT_SYSTEM_NAME = "EventSystem";
     public const string DEBUG_LOGGER_NAME = "DebugLogger";
+    public const string ORIENTATION_MANAGER_NAME = "OrientationManager";
     public const string START_BUNDLE_FILE = "bundles_mirelight_ui_welcome";
     public const string MAIN_SCENE_ASSET = "MainScene";
 
@@ -39,8 +41,9 @@ public static class BootScene
         startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
-        new GameObject(EVENT_SYSTEM_NAME);
+        new GameObject(EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
         new GameObject(DEBUG_LOGGER_NAME).AddComponent<_Corvessan.Scripts.Game.Debugging.DebugLogger>();
+        new GameObject(ORIENTATION_MANAGER_NAME).AddComponent<OrientationManager>();
 
         var cameraObject = new GameObject(UI_CAMERA_NAME) { Layer = GameLayers.UI_LAYER };
         var uiCamera = cameraObject.AddComponent<Camera>();

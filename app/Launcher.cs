@@ -45,7 +45,7 @@ public static class Launcher
         }
         try
         {
-            return Run(options, environment, createHost ?? CreateHost);
+            return Run(options, environment, createHost ?? (chosen => CreateHost(chosen, environment)));
         }
         catch (Exception e)
         {
@@ -57,7 +57,8 @@ public static class Launcher
     private static int Run(AppOptions options, AppEnvironment environment, Func<AppOptions, IHost> createHost)
     {
         var folders = AppFolders.Resolve(options.DataDir, environment);
-        Directory.CreateDirectory(folders.DataFolder);
+        folders.Make();
+        folders.DropOldLogFiles();
         var logFile = folders.NewLogFile(DateTime.Now, Environment.ProcessId);
         using var logWriter = new LogFileWriter(logFile);
         environment.Out.WriteLine($"Data folder: {folders.DataFolder}");
@@ -140,7 +141,7 @@ public static class Launcher
         return EXIT_FAILED;
     }
 
-    private static IHost CreateHost(AppOptions options)
+    private static IHost CreateHost(AppOptions options, AppEnvironment environment)
     {
         if (options.Headless)
             // A server answers in real time: online, game time must not outrun the request time-outs.
@@ -150,8 +151,8 @@ public static class Launcher
             Title = WINDOW_TITLE,
             Clock = options.Screenshot is null ? null : new ManualClock(SCREENSHOT_SECONDS_PER_FRAME),
         });
-        if (!options.Mute)
-            RaylibAudio.TryInstall();
+        if (!options.Mute && !RaylibAudio.TryInstall())
+            environment.Out.WriteLine(RaylibAudio.NO_DEVICE_NOTICE);
         return window;
     }
 }

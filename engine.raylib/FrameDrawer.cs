@@ -34,22 +34,46 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
     private Raylib_cs.Shader? _grayscale;
     private DrawEffect _effect;
 
-    public void Draw(DrawList drawList, Letterbox letterbox)
+    /// <summary>
+    /// Every window pixel is filled once before the commands draw: the clear fills the window, with the colour of
+    /// the first command when that paints the whole virtual screen opaque (the command is then done), and the bars
+    /// are cleared black. Under a software renderer each full-window fill costs about as much as the rest of an
+    /// empty frame, and a clear is the cheapest of them.
+    /// </summary>
+    public void Draw(DrawList drawList, Letterbox letterbox, int windowWidth, int windowHeight)
     {
-        ClearBackground(Raylib_cs.Color.Black);
-        DrawRectangleRec(letterbox.Viewport.ToWindow(), drawList.ClearColor.WithAlpha(1f).ToWindow());
-        DrawCommands(drawList, letterbox);
+        var commands = drawList.Commands;
+        var background = !commands.IsEmpty && PaintsWholeScreen(commands[0], letterbox);
+        ClearBackground((background ? commands[0].Color : drawList.ClearColor.WithAlpha(1f)).ToWindow());
+        // Cleared under a scissor rather than drawn: a clear is the software renderer's cheapest fill.
+        Span<EngineRect> bars = stackalloc EngineRect[4];
+        var count = letterbox.Bars(windowWidth, windowHeight, bars);
+        for (var i = 0; i < count; i++)
+        {
+            var bar = Scissor.Of(bars[i]);
+            if (bar.IsEmpty)
+                continue;
+            bar.Apply();
+            ClearBackground(Raylib_cs.Color.Black);
+        }
+        EndScissorMode();
+        DrawCommands(background ? commands[1..] : commands, letterbox);
     }
+
+    private static bool PaintsWholeScreen(in DrawCommand command, Letterbox letterbox) =>
+        command is { Kind: DrawKind.Rectangle, HasClip: false, Effect: DrawEffect.None, Color.A: >= 1f }
+        && command.Destination.X <= 0 && command.Destination.Y <= 0
+        && command.Destination.XMax >= letterbox.VirtualWidth && command.Destination.YMax >= letterbox.VirtualHeight;
 
     /// <summary>Draws a pass into the render target that is current (between BeginTextureMode and EndTextureMode).</summary>
     public void DrawPass(RenderPass pass)
     {
         var target = pass.Target;
         ClearBackground(pass.Commands.ClearColor.ToWindow());
-        DrawCommands(pass.Commands, Letterbox.Fit(target.Width, target.Height, target.Width, target.Height));
+        DrawCommands(pass.Commands.Commands, Letterbox.Fit(target.Width, target.Height, target.Width, target.Height));
     }
 
-    private void DrawCommands(DrawList drawList, Letterbox letterbox)
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, Letterbox letterbox)
     {
         var viewport = letterbox.Viewport;
         // Turned and mirrored quads wind either way.
@@ -58,7 +82,7 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
         var viewportScissor = Scissor.Of(viewport);
         var current = viewportScissor;
         current.Apply();
-        foreach (ref readonly var command in drawList.Commands)
+        foreach (ref readonly var command in commands)
         {
             var scissor = command.HasClip ? Scissor.Of(viewport.Intersect(letterbox.ToWindow(command.Clip))) : viewportScissor;
             if (scissor.IsEmpty)

@@ -23,6 +23,27 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// <summary>The part of the window that shows the virtual screen, in window pixels (y-down).</summary>
     public Rect Viewport => new(OffsetX, OffsetY, VirtualWidth * Scale, VirtualHeight * Scale);
 
+    /// <summary>
+    /// The bars beside the viewport in a window of the given size (y-down): left and right, then above and below
+    /// between them; none has zero size. <paramref name="bars"/> holds four; the count is returned.
+    /// </summary>
+    public int Bars(int windowWidth, int windowHeight, Span<Rect> bars)
+    {
+        var viewport = Viewport;
+        var count = 0;
+        Add(new Rect(0, 0, viewport.X, windowHeight), bars);
+        Add(new Rect(viewport.XMax, 0, windowWidth - viewport.XMax, windowHeight), bars);
+        Add(new Rect(viewport.X, 0, viewport.Width, viewport.Y), bars);
+        Add(new Rect(viewport.X, viewport.YMax, viewport.Width, windowHeight - viewport.YMax), bars);
+        return count;
+
+        void Add(Rect bar, Span<Rect> into)
+        {
+            if (bar.Width > 0 && bar.Height > 0)
+                into[count++] = bar;
+        }
+    }
+
     /// <summary>A virtual-screen rectangle in window pixels (y-down, position of its top-left corner).</summary>
     public Rect ToWindow(Rect virtualRect) => new(
         OffsetX + virtualRect.X * Scale,

@@ -17,15 +17,20 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     {
     }
 
+    public const string NO_DEVICE_NOTICE = "No sound device: sound stays silent.";
+
     public string Name => "raylib";
 
-    /// <summary>Opens the audio device and plays through it; false (and silence) when the machine has none.</summary>
+    /// <summary>
+    /// Opens the audio device and plays through it; false (and silence, with <see cref="NO_DEVICE_NOTICE"/> in the
+    /// log) when the machine has none. The device is only opened when the machine shows one, and the window
+    /// library's own warnings about it stay off the terminal.
+    /// </summary>
     public static bool TryInstall()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        if (!SoundDevice.IsPresent() || !OpenDevice())
         {
-            Logging.Log.Info("No sound device: sound stays silent.");
+            Logging.Log.Info(NO_DEVICE_NOTICE);
             return false;
         }
         AudioOutput.Use(new RaylibAudio());
@@ -50,6 +55,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         foreach (var voice in _voices.ToArray())
             voice.Dispose();
         Raylib_cs.Raylib.CloseAudioDevice();
+    }
+
+    private static bool OpenDevice()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(RaylibHost.TRACE_LEVEL);
+        return Raylib_cs.Raylib.IsAudioDeviceReady();
     }
 
     private sealed class Voice : IAudioVoice

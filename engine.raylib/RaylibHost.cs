@@ -16,6 +16,9 @@ namespace Mirelight.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IHost
 {
+    /// <summary>The window library's own log lines that reach the terminal.</summary>
+    internal const TraceLogLevel TRACE_LEVEL = TraceLogLevel.Warning;
+
     private static int _openWindows;
 
     private readonly TextureCache _textures = new();
@@ -40,7 +43,7 @@ public sealed class RaylibHost : IHost
         ScreenHeight = options.VirtualHeight;
         Clock = options.Clock ?? new RealClock();
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(TRACE_LEVEL);
         // Always run: a minimised window still runs its frames and reports the pause instead of freezing.
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -118,7 +121,7 @@ public sealed class RaylibHost : IHost
         try
         {
             _renderTargets.Render(drawList);
-            _drawer.Draw(drawList, Letterbox);
+            _drawer.Draw(drawList, Letterbox, WindowWidth, WindowHeight);
             screenshot = TakePendingScreenshot();
         }
         finally

@@ -14,7 +14,10 @@ namespace Mirelight.Bench;
 [MemoryDiagnoser]
 public class ContentBenchmarks
 {
-    private const int SYNTHETIC_LEVELS = 5_200;
+    // About 3.2 kB a level: just over 10 MB.
+    private const int SYNTHETIC_LEVELS = 3_105;
+    private const int TEN_MEGABYTES = 10_000_000;
+    private const int SIZE_MARGIN = 500_000;
 
     private byte[] _sample = null!;
     private byte[] _synthetic = null!;
@@ -24,8 +27,8 @@ public class ContentBenchmarks
     {
         _sample = File.ReadAllBytes(Path.Combine(DocumentsFolder(), "Library_en.json"));
         _synthetic = Encoding.UTF8.GetBytes(SyntheticDocument(SYNTHETIC_LEVELS));
-        if (_synthetic.Length < 10_000_000)
-            throw new InvalidOperationException("the synthetic document is " + _synthetic.Length + " bytes, short of 10 MB");
+        if (_synthetic.Length is < TEN_MEGABYTES or > TEN_MEGABYTES + SIZE_MARGIN)
+            throw new InvalidOperationException("the synthetic document is " + _synthetic.Length + " bytes, not the 10 MB it is named for");
         // The catalogue is made once per process, as in the game.
         _ = LibraryList.Instance;
     }

@@ -19,7 +19,7 @@ public class PlayerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "mirelight-bench-player-" + Guid.NewGuid().ToString("N"));
+        _folder = Directory.CreateTempSubdirectory("mirelight-bench-player-").FullName;
         StoredSettings.Open(Path.Combine(_folder, StoredSettings.FILE_NAME));
         GameStorageController.Initialize(new GameStorageSettings("00FF11EE22DD33CC44BB55AA66997788", [1, 2, 3, 4, 5, 6, 7, 8]));
         _player = new Player();

@@ -26,7 +26,8 @@ public class StorageBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "mirelight-bench-" + Guid.NewGuid().ToString("N"));
+        // Made here, not by the first save: each benchmark runs in its own process, and only one of them saves.
+        _folder = Directory.CreateTempSubdirectory("mirelight-bench-").FullName;
         _store = new SettingsStore(Path.Combine(_folder, StoredSettings.FILE_NAME));
         // A bench-only pass phrase and salt; the game's come from its settings.
         _crypter = new Aes(new Aes.AesConfig("00112233445566778899AABBCCDDEEFF", [9, 8, 7, 6, 5, 4, 3, 2], 4));

@@ -24,6 +24,9 @@ public static class AudioController
     private const string SHARED_SOURCES_NAME = "SharedAudioSources";
     private const string SHARED_SOURCE_SUFFIX = "_AudioSource";
 
+    // One wait for every fade step of every fade: the scheduler keeps each routine's own end time.
+    private static readonly WaitForSeconds _fadeStep = new(FADE_STEP_SECONDS);
+
     private static readonly List<AudioDatabase> _audioDatabaseCatalog = [];
     private static readonly Dictionary<string, ExtendedAudioSource> _sharedAudioSources = [];
     private static GameObject? _sharedSourcesGo;
@@ -286,7 +289,7 @@ public static class AudioController
             if (!source || source.Volume >= target)
                 yield break;
             source.Volume += FADE_STEP;
-            yield return new WaitForSeconds(FADE_STEP_SECONDS);
+            yield return _fadeStep;
         }
     }
 
@@ -297,7 +300,7 @@ public static class AudioController
             if (!source)
                 yield break;
             source.Volume = Math.Max(0f, source.Volume - FADE_STEP);
-            yield return new WaitForSeconds(FADE_STEP_SECONDS);
+            yield return _fadeStep;
         }
         source.Stop();
         onDone?.Invoke();

@@ -6,7 +6,8 @@ namespace Mirelight.Engine.Bundles;
 
 /// <summary>
 /// Runs work off the main thread and hands its outcome back on it, at the start of a later frame
-/// (through <see cref="EngineLoop.Post"/>). Without a running loop the completion runs where the work ended.
+/// (through <see cref="EngineLoop.Post"/>); the loop's quit waits for it. Without a running loop the completion
+/// runs where the work ended.
 /// </summary>
 internal static class BackgroundWork
 {
@@ -33,8 +34,12 @@ internal static class BackgroundWork
             if (loop is null)
                 Guarded.Invoke(() => complete(result, error));
             else
+            {
                 loop.Post(() => complete(result, error));
+                loop.Background.Ended();
+            }
         }
+        loop?.Background.Started();
         if (RunInline)
             Body();
         else

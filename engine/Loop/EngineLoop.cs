@@ -24,6 +24,8 @@ namespace Mirelight.Engine.Loop;
 /// 7. routines resume that waited for the end of the frame;
 /// 8. deferred destroys are carried out.
 /// A quit asked for during a frame is carried out after it: every behaviour hears it before anything is destroyed.
+/// Background work still running at the quit is waited for and completed first, so that a run's outcome does not
+/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -70,6 +72,11 @@ public sealed class EngineLoop : IDisposable
     public bool IsFocused { get; private set; } = true;
     public bool IsQuitting { get; private set; }
     public bool HasQuit => _shutDown;
+
+    /// <summary>How long a quit waits for background work (web transfers, bundle opening, decoding) to end.</summary>
+    public TimeSpan BackgroundWaitAtQuit { get; set; } = TimeSpan.FromSeconds(5);
+
+    internal BackgroundWorkCount Background { get; } = new();
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
 
@@ -142,6 +149,7 @@ public sealed class EngineLoop : IDisposable
     {
         if (_shutDown)
             return;
+        CompleteBackgroundWork();
         IsQuitting = true;
         Objects.DispatchQuit();
         Scenes.DestroyAll();
@@ -171,6 +179,22 @@ public sealed class EngineLoop : IDisposable
         }
         if (signals.QuitRequested)
             _quitRequested = true;
+    }
+
+    private void CompleteBackgroundWork()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var seen = Background.Version;
+            RunPosted();
+            if (Background.Running == 0 && _posted.IsEmpty)
+                return;
+            var left = BackgroundWaitAtQuit - watch.Elapsed;
+            if (left <= TimeSpan.Zero || (_posted.IsEmpty && !Background.WaitForAnEndAfter(seen, left)))
+                break;
+        }
+        Log.Warning($"The loop quit with {Background.Running} background job(s) still running; their results are dropped.");
     }
 
     private void RunPosted()

@@ -13,7 +13,12 @@ namespace Mirelight.Engine.Native;
 /// </summary>
 public static class ObjectMessages
 {
+    /// <summary>Receiver look-ups kept at most: method names come from outside, so the cache must not grow with them.</summary>
+    internal const int MAX_CACHED_LOOKUPS = 512;
+
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _receivers = new();
+
+    internal static int CachedLookups => _receivers.Count;
 
     /// <summary>Queues a message from any thread; it is delivered at the start of the next frame.</summary>
     public static void Post(string objectName, string methodName, string? message)
@@ -38,7 +43,7 @@ public static class ObjectMessages
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            var receiver = _receivers.GetOrAdd((component.GetType(), methodName), key => FindReceiver(key.Item1, key.Item2));
+            var receiver = Receiver(component.GetType(), methodName);
             if (receiver is null || component.IsDestroyed)
                 continue;
             delivered = true;
@@ -54,6 +59,15 @@ public static class ObjectMessages
         if (!delivered)
             Log.Warning($"Message '{methodName}' was not delivered: '{objectName}' has no receiver of that name.");
         return delivered;
+    }
+
+    private static MethodInfo? Receiver(Type type, string methodName)
+    {
+        if (_receivers.TryGetValue((type, methodName), out var known))
+            return known;
+        if (_receivers.Count >= MAX_CACHED_LOOKUPS)
+            _receivers.Clear();
+        return _receivers.GetOrAdd((type, methodName), FindReceiver(type, methodName));
     }
 
     private static MethodInfo? FindReceiver(Type type, string methodName)

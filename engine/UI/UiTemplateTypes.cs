@@ -25,6 +25,14 @@ internal static class UiTemplateTypes
             .Member<Label, Fonts.HorizontalAlignment>("horizontalAlignment", static (label, alignment) => label.HorizontalAlignment = alignment)
             .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment);
         TemplateTypes.RegisterComponent<Button>()
-            .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on);
+            .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on)
+            .Member<Button, SelectableTransition>("transition", static (button, transition) => button.Transition = transition);
+        TemplateTypes.RegisterComponent<HorizontalLayoutGroup>()
+            .Member<HorizontalLayoutGroup, float>("spacing", static (group, spacing) => group.Spacing = spacing)
+            .Member<HorizontalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor)
+            .Member<HorizontalLayoutGroup, bool>("childControlWidth", static (group, on) => group.ChildControlWidth = on)
+            .Member<HorizontalLayoutGroup, bool>("childControlHeight", static (group, on) => group.ChildControlHeight = on)
+            .Member<HorizontalLayoutGroup, bool>("childForceExpandWidth", static (group, on) => group.ChildForceExpandWidth = on)
+            .Member<HorizontalLayoutGroup, bool>("childForceExpandHeight", static (group, on) => group.ChildForceExpandHeight = on);
     }
 }

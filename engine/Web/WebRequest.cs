@@ -95,8 +95,20 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         if (IsStarted)
             throw new InvalidOperationException("A web request is sent only once.");
         IsStarted = true;
-        _loop = EngineLoop.HasCurrent ? EngineLoop.Current : null;
-        _ = Task.Run(RunAsync);
+        var loop = _loop = EngineLoop.HasCurrent ? EngineLoop.Current : null;
+        // The loop's quit waits for the transfer; the count ends after the completion was posted.
+        loop?.Background.Started();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunAsync().ConfigureAwait(false);
+            }
+            finally
+            {
+                loop?.Background.Ended();
+            }
+        });
         return this;
     }
 

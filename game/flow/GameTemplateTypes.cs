@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Scenes;
+using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Templates;
@@ -28,6 +29,7 @@ public static class GameTemplateTypes
         TemplateTypes.RegisterComponent<WelcomeProgressbar>();
         TemplateTypes.RegisterComponent<WelcomeProgressBarDescription>();
         TemplateTypes.RegisterComponent<LoaderOverlay>();
+        HudTemplateTypes.Register();
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndMainPart), static c => c.EndMainPart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndCyclePart), static c => c.EndCyclePart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndFull), static c => c.EndFull());

@@ -1,3 +1,5 @@
+using Mirelight.TestSupport;
+
 namespace Mirelight.App.Tests;
 
 public sealed class AppFoldersTests
@@ -45,6 +47,41 @@ public sealed class AppFoldersTests
 
         Assert.Equal("/logs/mirelight-20240506-070809-010-41.log", first);
         Assert.NotEqual(first, second);
+    }
+
+    [Theory]
+    [InlineData("blocker/saves", "blocker/logs", "cannot make the data folder {0}/blocker/saves: {0}/blocker is a file, not a folder")]
+    [InlineData("saves", "blocker/deep/logs", "cannot make the log folder {0}/blocker/deep/logs: {0}/blocker is a file, not a folder")]
+    [InlineData("blocker", "logs", "cannot make the data folder {0}/blocker: a file of that name is in the way")]
+    public void A_folder_that_cannot_be_made_says_which_and_why_in_one_line(string data, string logs, string expected)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.Combine("blocker"), "");
+        var folders = new AppFolders(temp.Combine(data), temp.Combine(logs));
+
+        var error = Assert.Throws<IOException>(folders.Make);
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, temp.Path), error.Message);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(AppFolders.KEPT_LOG_FILES - 1, AppFolders.KEPT_LOG_FILES - 1)]
+    [InlineData(AppFolders.KEPT_LOG_FILES + 5, AppFolders.KEPT_LOG_FILES - 1)]
+    public void Only_the_newest_runs_logs_are_kept_beside_the_new_one(int existing, int kept)
+    {
+        using var temp = new TempFolder();
+        var folders = new AppFolders(temp.Combine("data"), temp.Combine("logs"));
+        folders.Make();
+        var start = new DateTime(2024, 5, 6, 7, 8, 9);
+        var files = Enumerable.Range(0, existing).Select(i => folders.NewLogFile(start.AddDays(i), processId: 900 - i)).ToList();
+        files.ForEach(f => File.WriteAllText(f, ""));
+        File.WriteAllText(temp.Combine("logs", "notes.txt"), "");
+
+        folders.DropOldLogFiles();
+
+        Assert.Equal(files.TakeLast(kept), Directory.GetFiles(folders.LogFolder, "*.log").Order(StringComparer.Ordinal));
+        Assert.True(File.Exists(temp.Combine("logs", "notes.txt")));
     }
 
     private static AppEnvironment Environment(params (string Name, string? Value)[] variables) => new(

@@ -66,6 +66,18 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_fails_the_run_with_one_line()
+    {
+        File.WriteAllText(_temp.Combine("taken"), "");
+
+        var exitCode = Run("--headless", "--frames", "1", "--data-dir", _temp.Combine("taken", "saves"));
+
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
+        Assert.Equal($"mirelight: cannot make the data folder {_temp.Combine("taken", "saves")}: {_temp.Combine("taken")} is a file, not a folder" + Environment.NewLine,
+            _environment.Error.ToString());
+    }
+
+    [Fact]
     public void Until_boot_stops_after_the_first_drawn_frame()
     {
         var exitCode = Run("--headless", "--until", "boot", "--data-dir", _temp.Combine("saves"));
@@ -120,6 +132,26 @@ public sealed class HeadlessRunTests : IDisposable
         {
             Log.MessageReceived -= record;
         }
+    }
+
+    [Fact]
+    public void A_damaged_shipped_bundle_is_reported_even_when_the_run_ends_before_it_was_read()
+    {
+        var shipped = _temp.Combine("app", "StreamingAssets");
+        Directory.CreateDirectory(shipped);
+        foreach (var file in Directory.GetFiles(ShippedStreamingAssets.Folder))
+            File.Copy(file, Path.Combine(shipped, Path.GetFileName(file)));
+        var bundle = Path.Combine(shipped, "bundles_mirelight_ui_main");
+        var bytes = File.ReadAllBytes(bundle);
+        Array.Fill(bytes, (byte)0xA5, bytes.Length / 3, 64);
+        File.WriteAllBytes(bundle, bytes);
+
+        var environment = _temp.Environment(appFolder: _temp.Combine("app"));
+
+        var exitCode = Launcher.Run(["--headless", "--frames", "1"], environment, _ => new NullHost());
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.Contains($"Error: Unable to open the bundle file {bundle}: The file is not a readable bundle", environment.Error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

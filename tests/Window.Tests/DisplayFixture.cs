@@ -5,13 +5,17 @@ namespace Mirelight.Window.Tests;
 
 /// <summary>
 /// An X display for the window tests: the one in DISPLAY when it answers, else a private Xvfb started on a free
-/// display number and stopped afterwards. Where neither exists, <see cref="SkipReason"/> says why.
+/// display number and ended afterwards, also when the test process ends without disposing its fixtures (a
+/// cancelled or crashed run). Where neither exists, <see cref="SkipReason"/> says why.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
     private static readonly TimeSpan _startTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan _endTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Process? _xvfb;
+    private readonly object _gate = new();
+    private bool _ended;
 
     public DisplayFixture()
     {
@@ -28,6 +32,8 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
         (_xvfb, Display) = StartXvfb(xvfb);
+        AppDomain.CurrentDomain.ProcessExit += OnProcessEnding;
+        AppDomain.CurrentDomain.UnhandledException += OnProcessEnding;
     }
 
     /// <summary>The display name to run windows on, such as ":99"; null when the tests must be skipped.</summary>
@@ -35,16 +41,39 @@ public sealed class DisplayFixture : IDisposable
 
     public string? SkipReason { get; }
 
+    /// <summary>The private server's process id; null when the display was already there.</summary>
+    internal int? ServerProcessId => _xvfb?.Id;
+
     public void Dispose()
     {
-        if (_xvfb is null)
-            return;
-        if (!_xvfb.HasExited)
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessEnding;
+        AppDomain.CurrentDomain.UnhandledException -= OnProcessEnding;
+        EndServer();
+    }
+
+    internal void OnProcessEnding(object? sender, EventArgs e) => EndServer();
+
+    private void EndServer()
+    {
+        lock (_gate)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit();
+            if (_xvfb is null || _ended)
+                return;
+            _ended = true;
+            try
+            {
+                if (!_xvfb.HasExited)
+                {
+                    _xvfb.Kill();
+                    _xvfb.WaitForExit(_endTimeout);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // It ended by itself meanwhile.
+            }
+            _xvfb.Dispose();
         }
-        _xvfb.Dispose();
     }
 
     // -displayfd lets the server pick a free display number and print it once it accepts connections,

@@ -12,7 +12,7 @@ internal static class ArtLooks
         ["panel_bg"] = [48, 48, 48, 58], ["panel_bg_violet"] = [48, 48, 48, 58],
         ["popup_bg"] = [48, 44, 48, 56],
         ["counter_bg"] = [50, 0, 50, 0],
-        ["progress_track"] = [32, 0, 32, 0], ["progress_fill"] = [32, 0, 32, 0],
+        ["progress_track"] = [32, 0, 32, 0], ["progress_fill"] = [32, 0, 32, 0], ["progress_fill_bad"] = [32, 0, 32, 0],
         ["welcome_bar_track"] = [36, 0, 36, 0], ["welcome_bar_fill"] = [36, 0, 36, 0],
         ["bubble_frame"] = [50, 50, 50, 53],
         ["level_item_bg"] = [50, 50, 50, 64], ["level_item_current"] = [50, 50, 50, 64], ["level_item_locked"] = [50, 50, 50, 64],

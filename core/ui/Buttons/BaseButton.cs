@@ -31,6 +31,9 @@ public abstract class BaseButton : Behaviour
         _listenerEnd = null;
     }
 
+    /// <summary>Whether <see cref="Lock"/> holds the button off.</summary>
+    public bool IsLocked => _button is { Interactable: false };
+
     public void Lock()
     {
         if (_button)
@@ -72,7 +75,10 @@ public abstract class BaseButton : Behaviour
         if (_button is null)
             return;
         if (_touchArea)
+        {
+            _touchArea!.RaycastTarget = true;
             _button.TargetGraphic = _touchArea;
+        }
         _button.OnClick.AddListener(OnClick);
     }
 

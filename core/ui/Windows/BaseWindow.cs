@@ -44,7 +44,8 @@ public abstract class BaseWindow : Behaviour
     private bool _triggeredIsLocked;
     private bool _hiderClickIsLocked;
     private bool _isDisposed;
-    private Coroutine? _showRoutine;
+    // Show routines still waiting for their end of frame: two, when a hide and a show follow a show in one frame.
+    private readonly List<Coroutine> _pendingShows = [];
 
     public WindowState State => _state;
 
@@ -70,7 +71,11 @@ public abstract class BaseWindow : Behaviour
     public void Show()
     {
         PrepareForAnimation();
-        _showRoutine = Juggler.StartCoroutine(ShowRoutine());
+        _pendingShows.RemoveAll(routine => routine.IsFinished);
+        // A show of a window already opening ends at its first step: keeping its handle would orphan the pending one.
+        var started = Juggler.StartCoroutine(ShowRoutine());
+        if (started is { IsFinished: false })
+            _pendingShows.Add(started);
     }
 
     public void Hide()
@@ -137,11 +142,9 @@ public abstract class BaseWindow : Behaviour
 
     protected virtual void ClearOnDestroy(bool restart)
     {
-        if (_showRoutine is not null)
-        {
-            Juggler.StopCoroutine(_showRoutine);
-            _showRoutine = null;
-        }
+        foreach (var routine in _pendingShows)
+            Juggler.StopCoroutine(routine);
+        _pendingShows.Clear();
         _currentProcess?.KillIfIncomplete();
         _currentProcess = null;
     }
@@ -216,7 +219,6 @@ public abstract class BaseWindow : Behaviour
             yield break;
         _state = WindowState.Opening;
         yield return WaitForEndOfFrame.Instance;
-        _showRoutine = null;
         if (_isDisposed)
             yield break;
         BeginShow();

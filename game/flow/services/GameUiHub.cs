@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.UI;
@@ -37,44 +38,5 @@ public static class GameUiHub
 
     public static IGameUiHub? Instance { get; set; }
 
-    public static Func<RectTransform, RectTransform, IGameUiHub> Create { get; set; } = static (lower, upper) => new GameUiHubStandIn(upper);
-
-    /// <summary>UI input on or off: the scene's "EventSystem" object is switched.</summary>
-    public static void SetEventSystemActive(bool active) => GameObject.Find(EVENT_SYSTEM_NAME)?.SetActive(active);
-}
-
-/// <summary>
-/// Stand-in UI hub: it keeps the upper layer and switches UI input, and shows no HUD panels, overlays or windows.
-/// The game UI hub (GameUIController) replaces it.
-/// </summary>
-public sealed class GameUiHubStandIn(RectTransform upperLayer) : IGameUiHub
-{
-    public RectTransform UpperLayer { get; } = upperLayer;
-
-    public string State { get; private set; } = "empty";
-
-    public bool IsActive { get; private set; }
-
-    public void Init(Canvas canvas)
-    {
-    }
-
-    public void Activate() => IsActive = true;
-
-    public void Deactivate() => IsActive = false;
-
-    public void Dispose()
-    {
-        IsActive = false;
-        if (GameUiHub.Instance == this)
-            GameUiHub.Instance = null;
-    }
-
-    public void SwitchToEmpty() => State = "empty";
-
-    public void SwitchToMain() => State = "main";
-
-    public void DisableEventSystem() => GameUiHub.SetEventSystemActive(false);
-
-    public void EnableEventSystem() => GameUiHub.SetEventSystemActive(true);
+    public static Func<RectTransform, RectTransform, IGameUiHub> Create { get; set; } = static (lower, upper) => new GameUIController(lower, upper);
 }

@@ -10,6 +10,12 @@ public interface IHudIcons
 
     void CreatePriceController(RectTransform upperLayer);
 
+    /// <summary>The HUD point from which price icons of the currency fly.</summary>
+    void RegisterMoneyGenerator(int currencyId, Transform generator);
+
+    /// <summary>The HUD point to which reward icons of the currency fly.</summary>
+    void RegisterMoneyReceiver(int currencyId, Transform receiver);
+
     void Dispose();
 }
 
@@ -31,6 +37,14 @@ public sealed class HudIconsStandIn : IHudIcons
     }
 
     public void CreatePriceController(RectTransform upperLayer)
+    {
+    }
+
+    public void RegisterMoneyGenerator(int currencyId, Transform generator)
+    {
+    }
+
+    public void RegisterMoneyReceiver(int currencyId, Transform receiver)
     {
     }
 

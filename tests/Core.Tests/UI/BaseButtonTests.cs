@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.UI;
 using _Corvessan.Scripts.Core.UI;
@@ -59,22 +60,35 @@ public class BaseButtonTests
         Assert.Equal(1, clicks);
     }
 
-    [Fact]
-    public void The_touch_area_becomes_the_target_graphic_and_the_show_hooks_relay()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_touch_area_becomes_the_target_graphic_and_takes_touches_and_the_show_hooks_relay(bool areaIsTarget)
     {
         using var w = new UiWorld();
-        var go = GameObject.CreateUI("Button");
+        w.Canvas.AddComponent<Canvas>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        // The button's own object draws nothing: only its larger touch area is under the pointer.
+        var go = GameObject.CreateUI("Button", w.Canvas.Transform);
         go.SetActive(false);
         var button = go.AddComponent<Button>();
         var area = GameObject.CreateUI("TouchArea", go.Transform).AddComponent<Image>();
+        area.RectTransform!.SizeDelta = new Vector2(300, 300);
+        area.RaycastTarget = areaIsTarget;
         var b = go.AddComponent<JournalButton>();
         UiWorld.SetSerialized(b, "_touchArea", area);
         go.SetActive(true);
         w.Step();
         Assert.Same(area, button.TargetGraphic);
+
+        var beside = new Vector2(540 + 120, 960);
+        w.World.Loop.Input.PressPointer(beside);
+        w.World.Loop.Input.ReleasePointer(beside);
+        w.Step();
+        Assert.Equal(["PerformOnClick"], b.Journal);
         b.Show();
         b.ForceShowComplete();
         b.Hide();
-        Assert.Equal(["AnimateShow", "ForceAnimateShowComplete", "AnimateHide"], b.Journal);
+        Assert.Equal(["PerformOnClick", "AnimateShow", "ForceAnimateShowComplete", "AnimateHide"], b.Journal);
     }
 }

@@ -118,19 +118,31 @@ public class BaseWindowTests
         window.Dispose(true);
     }
 
+    /// <summary>The opens of one frame: one show, a double tap, and a show again after a hide in that frame.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_dispose_between_Show_and_the_end_of_its_frame_starts_no_animation(bool destroyObj)
+    [InlineData(true, "S")]
+    [InlineData(false, "S")]
+    [InlineData(true, "SS")]
+    [InlineData(false, "SS")]
+    [InlineData(false, "SHS")]
+    public void A_dispose_between_Show_and_the_end_of_its_frame_starts_no_animation(bool destroyObj, string calls)
     {
         using var w = new UiWorld();
         var window = Awake();
+        var opened = 0;
+        window.OnOpened += _ => opened++;
         window.Prepare();
-        window.Show();
+        foreach (var call in calls)
+        {
+            if (call == 'S')
+                window.Show();
+            else
+                window.Hide();
+        }
         window.Dispose(destroyObj);
         w.Step(2);
         Assert.DoesNotContain("BeginShow", window.Journal);
-        Assert.Equal(WindowState.Opening, window.State);
+        Assert.Equal((WindowState.Opening, 0), (window.State, opened));
         Assert.Equal(destroyObj, window.GameObject.IsDestroyed);
         if (!destroyObj)
             window.Dispose(true);

@@ -57,6 +57,19 @@ public sealed class ObjectMessagesTests : IDisposable
         Assert.Contains(_world.LogEntries, e => e.Type == LogType.Exception && e.Text.Contains("boom"));
     }
 
+    [Fact]
+    public void Messages_naming_ever_new_methods_keep_the_lookup_cache_bounded_and_delivery_working()
+    {
+        for (var i = 0; i < ObjectMessages.MAX_CACHED_LOOKUPS * 3; i++)
+        {
+            ObjectMessages.Deliver("Listener", "Probe" + i, "x");
+            Assert.InRange(ObjectMessages.CachedLookups, 1, ObjectMessages.MAX_CACHED_LOOKUPS);
+        }
+
+        Assert.True(ObjectMessages.Deliver("Listener", nameof(Receiver.OnText), "still"));
+        Assert.Equal(["OnText:still"], _receiver.Received);
+    }
+
     public class Receiver : Behaviour
     {
         public List<string> Received { get; } = [];

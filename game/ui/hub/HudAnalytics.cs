@@ -1,0 +1,68 @@
+using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
+
+namespace _Corvessan.Scripts.Game.UI.Hub;
+
+/// <summary>The status of an "ADS" record, with the analytics table's numbers.</summary>
+public enum AdsRecordStatus
+{
+    Started = 0,
+    Available = 4,
+    Not_available = 5,
+}
+
+/// <summary>The places of "ADS" records that the HUD sends, with the analytics table's numbers.</summary>
+public enum AdsRecordPlace
+{
+    Lvl = 7,
+}
+
+/// <summary>What the HUD and its buttons report to the analytics hub, all on the default channel.</summary>
+public interface IHudAnalytics
+{
+    public const string CLICK_DECOR_META = "CLICK_DECOR_META";
+    public const string CLICK_SKIN_META = "CLICK_SKIN_META";
+    public const string CLICK_LEVEL_META = "CLICK_LEVEL_META";
+    public const string CLICK_START_META = "CLICK_START_META";
+    public const string CLICK_HARD_META = "CLICK_HARD_META";
+    public const string ADS = "ADS";
+
+    /// <summary>A click of a main-screen button: one of the CLICK_..._META events.</summary>
+    void LogClick(string eventName);
+
+    /// <summary>An "ADS" record of a rewarded ad.</summary>
+    void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType);
+
+    /// <summary>The revenue record of a shown ad, once its outcome is known.</summary>
+    void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue);
+}
+
+public static class HudAnalytics
+{
+    static HudAnalytics() => StaticState.RegisterReset(() => Current = new HudAnalyticsStandIn());
+
+    public static IHudAnalytics Current { get; set; } = new HudAnalyticsStandIn();
+}
+
+/// <summary>
+/// Stand-in analytics for the HUD: it sends nothing and writes each record to the engine log. The analytics hub
+/// (GameAnalyticsController with its records) replaces it.
+/// </summary>
+public sealed class HudAnalyticsStandIn : IHudAnalytics
+{
+    public const string LINE = "Analytics HUD: ";
+
+    public static string ClickLine(string eventName) => LINE + eventName;
+
+    public static string AdsLine(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
+        LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType;
+
+    public void LogClick(string eventName) => Log.Info(ClickLine(eventName));
+
+    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Log.Info(AdsLine(status, place, adType));
+
+    public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
+        Log.Info(LINE + "paid " + status + " " + place + " " + adType);
+}

@@ -1,0 +1,53 @@
+using Mirelight.Engine.Bundles;
+using Mirelight.Engine.Logging;
+using Mirelight.TestSupport;
+
+namespace Mirelight.Engine.Tests.Loop;
+
+/// <summary>A quit completes the background work still running, whatever the threads' timing, or says what it dropped.</summary>
+public sealed class QuitBackgroundWorkTests : IDisposable
+{
+    private static readonly TimeSpan _safety = TimeSpan.FromSeconds(30);
+
+    private readonly TestWorld _world = new();
+    private readonly ManualResetEventSlim _gate = new();
+
+    public void Dispose()
+    {
+        _gate.Set();
+        _world.Dispose();
+        _gate.Dispose();
+    }
+
+    [Fact]
+    public void A_quit_runs_the_completions_of_work_that_ends_only_while_the_quit_waits()
+    {
+        // The failing work can only end once the quit has run the other job's completion on the main thread.
+        BackgroundWork.Run<int>(() =>
+        {
+            _gate.Wait(_safety);
+            throw new InvalidDataException("damaged bundle");
+        }, (_, error) => Log.Error(error!.Message));
+        BackgroundWork.Run(() => 0, (_, _) => _gate.Set());
+
+        _world.Loop.Shutdown();
+
+        Assert.Equal(["damaged bundle"], _world.Errors);
+        Assert.DoesNotContain(_world.LogEntries, e => e.Type == LogType.Warning);
+    }
+
+    [Fact]
+    public void Work_that_does_not_end_within_the_wait_is_reported_and_its_completion_never_runs()
+    {
+        var completed = false;
+        _world.Loop.BackgroundWaitAtQuit = TimeSpan.Zero;
+        BackgroundWork.Run(() => _gate.Wait(_safety), (_, _) => completed = true);
+
+        _world.Loop.Shutdown();
+        _gate.Set();
+
+        var warning = Assert.Single(_world.LogEntries, e => e.Type == LogType.Warning);
+        Assert.Equal("The loop quit with 1 background job(s) still running; their results are dropped.", warning.Text);
+        Assert.False(completed);
+    }
+}

@@ -7,9 +7,14 @@ namespace Mirelight.App.Tests;
 internal static class WaitingStatistics
 {
     /// <summary>The types of the sessions records waiting, in order ("start", "return").</summary>
-    public static List<string> Sessions() =>
+    public static List<string> Sessions() => TypesIn(SessionsData.TABLE);
+
+    /// <summary>The types of the meta records waiting, in order ("play_button", "skin_button", …).</summary>
+    public static List<string> Meta() => TypesIn(MetaData.TABLE);
+
+    private static List<string> TypesIn(string table) =>
         [.. CorvessanAnalyticsService.PendingLogs.Concat(CorvessanAnalyticsService.InProcessLogs)
             .Select(log => JsonNode.Parse(log)!)
-            .Where(record => record["table"]!.GetValue<string>() == SessionsData.TABLE)
+            .Where(record => record["table"]!.GetValue<string>() == table)
             .Select(record => record["data"]!["type"]!.GetValue<string>())];
 }

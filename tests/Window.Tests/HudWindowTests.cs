@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.App;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
@@ -31,11 +32,8 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
     private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
     private readonly string _savedData = Application.PersistentDataPath;
 
-    private readonly List<string> _analytics = [];
-
     public void Dispose()
     {
-        Log.MessageReceived -= RecordAnalytics;
         Application.StreamingAssetsPath = _savedStreamingAssets;
         Application.PersistentDataPath = _savedData;
         StaticState.ResetAll();
@@ -50,7 +48,6 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         NativeEnvironment.Set("DISPLAY", display.Display!);
         NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
         Directory.CreateDirectory(_folder);
-        Log.MessageReceived += RecordAnalytics;
         var shot = Path.Combine(_folder, "main.png");
 
         var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
@@ -69,7 +66,7 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
             host.Tap(play.Center);
             loop.Run(3);
 
-            Assert.Equal([HudAnalyticsStandIn.ClickLine(IHudAnalytics.CLICK_START_META)], _analytics);
+            Assert.Equal(["play_button"], WaitingMetaTypes());
             Assert.Equal(LevelSceneTransitionAppState.TYPE, GameApp.Instance!.StateMachine.CurrentState!.Type);
 
             var picture = Screenshot.Load(shot);
@@ -106,11 +103,12 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         }
     }
 
-    private void RecordAnalytics(string text, string stackTrace, LogType type)
-    {
-        if (text.StartsWith(HudAnalyticsStandIn.LINE, StringComparison.Ordinal))
-            _analytics.Add(text);
-    }
+    /// <summary>The types of the meta records the own statistics service keeps for the server, in order.</summary>
+    private static List<string> WaitingMetaTypes() =>
+        [.. CorvessanAnalyticsService.PendingLogs.Concat(CorvessanAnalyticsService.InProcessLogs)
+            .Select(log => JsonNode.Parse(log)!)
+            .Where(record => record["table"]!.GetValue<string>() == MetaData.TABLE)
+            .Select(record => record["data"]!["type"]!.GetValue<string>())];
 
     private static Rect Inset(Rect rect, float by) => new(rect.X + by, rect.Y + by, rect.Width - 2 * by, rect.Height - 2 * by);
 

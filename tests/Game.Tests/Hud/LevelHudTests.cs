@@ -1,11 +1,13 @@
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
+using Mirelight.Game.Tests.Analytics;
 using Mirelight.Game.Tests.Player;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 using SwitcherState = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.AdsSwitcherStateType;
@@ -36,11 +38,13 @@ public sealed class LevelHudTests : PlayerFixture
 
     private readonly HudWorld _hud;
     private readonly FixtureLevel _level = new();
+    private readonly RecordingService _analytics = new(EBroadcastChannel.Default);
     private GamePlayer _player = null!;
 
     public LevelHudTests()
     {
         _hud = new HudWorld(World);
+        GameAnalyticsController.InitializeServices([_analytics]);
         LoadContent(ADS);
         LevelHudScene.Current = _level;
         InternetChecker.Force(true);
@@ -238,8 +242,8 @@ public sealed class LevelHudTests : PlayerFixture
 
     /// <summary>The statuses of the rewarded "ADS" records of the level, in the order they were sent.</summary>
     private List<AdsRecordStatus> AdsRecords() =>
-        [.. World.LogEntries.SelectMany(e => Enum.GetValues<AdsRecordStatus>()
-            .Where(s => e.Text == HudAnalyticsStandIn.AdsLine(s, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded)))];
+        [.. _analytics.Records.Cast<AdsData>().Where(r => r.place == "lvl" && r.type == "rewarded")
+            .Select(r => Enum.GetValues<AdsRecordStatus>().Single(s => GameEventData.Text(s) == r.status))];
 
     private void Start(SwitcherState ads = SwitcherState.None)
     {

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
+using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Game.Tests.Player;
 
 namespace Mirelight.Game.Tests.Analytics;
@@ -63,6 +64,19 @@ public sealed class AdRecordTests : PlayerFixture
         Assert.All(Records, r => Assert.Equal(15, r.hard_by_ads));
         Assert.Equal((int)EBroadcastChannel.Default, Records[0].BroadcastChannel);
         Assert.All(Records.Skip(1), r => Assert.Equal((int)EBroadcastChannel.Firebase, r.BroadcastChannel));
+    }
+
+    [Theory]
+    [InlineData(AdsController.EAdsStatus.StartWatch, "started")]
+    [InlineData(AdsController.EAdsStatus.EndWatch, "watched")]
+    [InlineData(AdsController.EAdsStatus.EndWatchSkipped, "skipped")]
+    [InlineData(AdsController.EAdsStatus.EndWatchFailed, "failed")]
+    public void The_huds_paid_ad_is_an_ad_record_with_the_outcomes_status_and_no_revenue_when_none_came(AdsController.EAdsStatus status, string text)
+    {
+        new GameHudAnalytics().LogAdsPaid(status, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded, null);
+
+        var record = Records.Single();
+        Assert.Equal((text, "lvl", "rewarded", 0L, ""), (record.status, record.place, record.type, record.ad_value, record.ad_currency));
     }
 
     [Fact]

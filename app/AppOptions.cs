@@ -12,6 +12,9 @@ public sealed record AppOptions
     /// <summary>Stop once this point of the run is reached (a name of <see cref="StopPoints"/>).</summary>
     public string? Until { get; init; }
 
+    /// <summary>Open this window (a name of <see cref="WindowOpeners"/>) once the main scene plays.</summary>
+    public string? OpenWindow { get; init; }
+
     /// <summary>Write a PNG of the window's last frame here, then exit.</summary>
     public string? Screenshot { get; init; }
 

@@ -20,6 +20,7 @@ public static partial class CommandLine
           --until POINT      stop once POINT is reached: {0}
           --screenshot FILE  open the window, run --frames frames (default {1}) on a fixed time step,
                              write the last one to FILE as PNG, and exit
+          --open-window NAME once the main scene plays, open the window NAME: {2}
           --data-dir DIR     keep saves and settings in DIR
           --server URL       play online against the game server at URL (http or https)
           --lang CODE        play in the language CODE
@@ -29,7 +30,7 @@ public static partial class CommandLine
         Exit codes: 0 done, 1 the run failed, 2 bad arguments.
         """;
 
-    public static string Usage => string.Format(CultureInfo.InvariantCulture, USAGE, string.Join(", ", StopPoints.Names), Launcher.DEFAULT_SCREENSHOT_FRAMES);
+    public static string Usage => string.Format(CultureInfo.InvariantCulture, USAGE, string.Join(", ", StopPoints.Names), Launcher.DEFAULT_SCREENSHOT_FRAMES, string.Join(", ", WindowOpeners.Names));
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +50,7 @@ public static partial class CommandLine
                 "--frames" => WithValue(options, flag, inlineValue, args, ref i, ReadFrames),
                 "--until" => WithValue(options, flag, inlineValue, args, ref i, ReadUntil),
                 "--screenshot" => WithValue(options, flag, inlineValue, args, ref i, static (o, v) => (o with { Screenshot = v }, null)),
+                "--open-window" => WithValue(options, flag, inlineValue, args, ref i, ReadOpenWindow),
                 "--data-dir" => WithValue(options, flag, inlineValue, args, ref i, static (o, v) => (o with { DataDir = v }, null)),
                 "--server" => WithValue(options, flag, inlineValue, args, ref i, ReadServer),
                 "--lang" => WithValue(options, flag, inlineValue, args, ref i, ReadLanguage),
@@ -95,6 +97,11 @@ public static partial class CommandLine
         StopPoints.Find(value) is not null
             ? (options with { Until = value }, null)
             : (options, $"--until takes one of: {string.Join(", ", StopPoints.Names)}; not '{value}'.");
+
+    private static (AppOptions, string?) ReadOpenWindow(AppOptions options, string value) =>
+        WindowOpeners.Find(value) is not null
+            ? (options with { OpenWindow = value }, null)
+            : (options, $"--open-window takes one of: {string.Join(", ", WindowOpeners.Names)}; not '{value}'.");
 
     private static (AppOptions, string?) ReadServer(AppOptions options, string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var server) && (server.Scheme == Uri.UriSchemeHttp || server.Scheme == Uri.UriSchemeHttps)

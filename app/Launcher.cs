@@ -118,7 +118,17 @@ public static class Launcher
         var until = options.Until is { } point ? StopPoints.Find(point) : null;
         var frames = options.Frames ?? (options.Screenshot is null ? null : DEFAULT_SCREENSHOT_FRAMES);
         var captured = options.Screenshot is null ? 0 : 1;
-        loop.Run(frames - captured, until);
+        var remaining = frames - captured;
+        if (options.OpenWindow is { } windowName)
+        {
+            var start = loop.Clock.FrameCount;
+            loop.Run(remaining, WindowOpeners.CanOpen);
+            if (!WindowOpeners.CanOpen())
+                return Fail(environment, $"The run ended before the main scene could open '{windowName}'.");
+            WindowOpeners.Find(windowName)!();
+            remaining -= loop.Clock.FrameCount - start;
+        }
+        loop.Run(remaining, until);
 
         if (options.Screenshot is { } screenshot)
         {

@@ -13,6 +13,8 @@ namespace Mirelight.App;
 /// </summary>
 public static class StopPoints
 {
+    public const string MAIN_SCENE = "main-scene";
+
     private static readonly Dictionary<string, Func<bool>> _points = new(StringComparer.Ordinal)
     {
         // The boot scene has been built and drawn at least once.
@@ -20,7 +22,7 @@ public static class StopPoints
         // The content document is applied and the start bundles are preloaded.
         ["content"] = static () => GameLibraryController.Instance?.CurrentData is not null && GameAssetsController.Instance is { MainUi.BundleIsReady: true, PreloadError: null },
         // The start-up is over and the main scene plays.
-        ["main-scene"] = static () => GameApp.Instance?.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene,
+        [MAIN_SCENE] = static () => GameApp.Instance?.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene,
     };
 
     public static IEnumerable<string> Names => _points.Keys;

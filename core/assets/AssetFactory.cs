@@ -34,6 +34,9 @@ public class AssetFactory : IAssetFactory
     private AssetBundleRequest? _loadAllAtlasesRequest;
     private int _asyncAssetLoadingCount;
 
+    /// <summary>An asset of the bundle is still decoding; the factory cannot be disposed until it arrives.</summary>
+    public bool IsLoadingAssets => _asyncAssetLoadingCount != 0;
+
     public AssetFactory(AssetBundleLoader? assetBundleLoader)
     {
         if (assetBundleLoader is null)

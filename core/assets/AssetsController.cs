@@ -178,6 +178,9 @@ public class AssetsController
         return found;
     }
 
+    /// <summary>Some factory still decodes an asset; a clean-up now would refuse to dispose it.</summary>
+    public bool IsLoadingAssets => _webFactoriesByBundleLibItem.Values.Any(f => f.IsLoadingAssets) || _localFactoriesByBundleName.Values.Any(f => f.IsLoadingAssets);
+
     public void CleanUp()
     {
         foreach (var factory in _webFactoriesByBundleLibItem.Values)

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Templates;
 
@@ -27,6 +28,13 @@ internal static class UiTemplateTypes
         TemplateTypes.RegisterComponent<Button>()
             .Member<Button, bool>("interactable", static (button, on) => button.Interactable = on)
             .Member<Button, SelectableTransition>("transition", static (button, transition) => button.Transition = transition);
+        TemplateTypes.RegisterComponent<ScrollRect>()
+            .Member<ScrollRect, RectTransform>("content", static (scroll, content) => scroll.Content = content)
+            .Member<ScrollRect, RectTransform>("viewport", static (scroll, viewport) => scroll.Viewport = viewport)
+            .Member<ScrollRect, bool>("horizontal", static (scroll, on) => scroll.Horizontal = on)
+            .Member<ScrollRect, bool>("vertical", static (scroll, on) => scroll.Vertical = on)
+            .Member<ScrollRect, MovementType>("movementType", static (scroll, type) => scroll.MovementType = type);
+        TemplateTypes.RegisterComponent<RectMask>();
         TemplateTypes.RegisterComponent<HorizontalLayoutGroup>()
             .Member<HorizontalLayoutGroup, float>("spacing", static (group, spacing) => group.Spacing = spacing)
             .Member<HorizontalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor)

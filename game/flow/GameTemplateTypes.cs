@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Welcome;
+using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Templates;
 using Mirelight.Engine.Timeline;
 
@@ -30,6 +31,7 @@ public static class GameTemplateTypes
         TemplateTypes.RegisterComponent<WelcomeProgressBarDescription>();
         TemplateTypes.RegisterComponent<LoaderOverlay>();
         HudTemplateTypes.Register();
+        WindowTemplateTypes.Register();
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndMainPart), static c => c.EndMainPart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndCyclePart), static c => c.EndCyclePart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndFull), static c => c.EndFull());

@@ -37,7 +37,7 @@ internal static class HudTemplates
         new JsonObject { ["_settingsButton"] = Ref("Button") },
         IconButton("Button", "Button", Stretch(), "panel_bg", "ico_settings", 130, null));
 
-    private static JsonObject HardCurrencyPanel() => PanelNode("HardCurrencyPanel", Anchored(1, 1, -30, -40, 340, 140, 1, 1), 0, SLIDE, "Right",
+    public static JsonObject HardCurrencyPanel() => PanelNode("HardCurrencyPanel", Anchored(1, 1, -30, -40, 340, 140, 1, 1), 0, SLIDE, "Right",
         new JsonObject
         {
             ["_button"] = Ref("Button"),
@@ -184,7 +184,7 @@ internal static class HudTemplates
     private static JsonObject ShowFrom(float x, float y) => Node("ShowFrom", Centered(x, y, 0, 0), [], null);
 
     /// <summary>An icon button on a sliced background, with an optional label along its bottom.</summary>
-    private static JsonObject IconButton(string name, string path, JsonObject rect, string background, string icon, float iconSize, string? label,
+    public static JsonObject IconButton(string name, string path, JsonObject rect, string background, string icon, float iconSize, string? label,
         float labelSize = 44, string labelColor = INK)
     {
         var fields = new JsonObject
@@ -203,7 +203,7 @@ internal static class HudTemplates
     }
 
     /// <summary>A button that presses down to 0.95 of its size, as every HUD button does; the play button greys out instead, so its lock shows.</summary>
-    private static JsonObject ButtonComponent(bool pressesDown = true)
+    public static JsonObject ButtonComponent(bool pressesDown = true)
     {
         var fields = new JsonObject { ["interactable"] = true };
         if (pressesDown)
@@ -211,9 +211,9 @@ internal static class HudTemplates
         return Component("Button", fields);
     }
 
-    private static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
+    public static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
 
-    private static JsonObject Simple(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, null, raycast, color);
+    public static JsonObject Simple(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, null, raycast, color);
 
     private static JsonObject ImageOf(string sprite, string? type, bool raycast, string? color)
     {
@@ -227,7 +227,7 @@ internal static class HudTemplates
         return Component("Image", fields);
     }
 
-    private static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
+    public static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
     {
         ["text"] = text,
         ["fontSize"] = size,

@@ -24,6 +24,8 @@ public class IconButton : BaseButton
 
     public string Text => _textLabel?.Text ?? string.Empty;
 
+    public Label? TextLabel => _textLabel;
+
     public void SetSprite(Sprite? sprite)
     {
         if (_icon is not null)

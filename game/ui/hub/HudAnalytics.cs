@@ -9,13 +9,16 @@ namespace _Corvessan.Scripts.Game.UI.Hub;
 public enum AdsRecordStatus
 {
     Started = 0,
+    Failed = 3,
     Available = 4,
     Not_available = 5,
 }
 
-/// <summary>The places of "ADS" records that the HUD sends, with the analytics table's numbers.</summary>
+/// <summary>The places of "ADS" records that the HUD and the windows send, with the analytics table's numbers.</summary>
 public enum AdsRecordPlace
 {
+    Skin_coin = 3,
+    Skin = 4,
     Lvl = 7,
 }
 

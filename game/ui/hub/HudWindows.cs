@@ -1,4 +1,4 @@
-using Mirelight.Engine.Logging;
+using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 
@@ -19,24 +19,7 @@ public interface IHudWindows
 
 public static class HudWindows
 {
-    static HudWindows() => StaticState.RegisterReset(() => Current = new HudWindowsStandIn());
+    static HudWindows() => StaticState.RegisterReset(static () => Current = GameWindowManager.HudWindows);
 
-    public static IHudWindows Current { get; set; } = new HudWindowsStandIn();
-}
-
-/// <summary>
-/// Stand-in game windows: each opening writes a warning naming the window and opens nothing. The game window
-/// manager (GameWindowManager) replaces it.
-/// </summary>
-public sealed class HudWindowsStandIn : IHudWindows
-{
-    public const string LINE = "No game window to open yet: ";
-
-    public void OpenMainSettingsWindow(bool useQueue, GameObject? source) => Log.Warning(LINE + "MainSettingsWindow");
-
-    public void OpenNpcSkinsMarketWindow(bool useQueue, GameObject? source) => Log.Warning(LINE + "NpcSkinMarketWindow");
-
-    public void OpenLevelsListWindow(bool useQueue, GameObject? source) => Log.Warning(LINE + "LevelsListWindow");
-
-    public void OpenQuitWindow(Action? onCancel, Action? onConfirm, bool useQueue, GameObject? source) => Log.Warning(LINE + "ConfirmWindow");
+    public static IHudWindows Current { get; set; } = GameWindowManager.HudWindows;
 }

@@ -10,11 +10,16 @@ internal static class WaitingStatistics
     public static List<string> Sessions() => TypesIn(SessionsData.TABLE);
 
     /// <summary>The types of the meta records waiting, in order ("play_button", "skin_button", …).</summary>
-    public static List<string> Meta() => TypesIn(MetaData.TABLE);
+    public static List<string> Meta() => TypesIn(_Corvessan.Scripts.Game.Analytics.MetaData.TABLE);
 
-    private static List<string> TypesIn(string table) =>
+    /// <summary>The data of the meta records waiting, in order.</summary>
+    public static List<JsonObject> MetaData() => DataIn(_Corvessan.Scripts.Game.Analytics.MetaData.TABLE);
+
+    private static List<string> TypesIn(string table) => [.. DataIn(table).Select(data => data["type"]!.GetValue<string>())];
+
+    private static List<JsonObject> DataIn(string table) =>
         [.. CorvessanAnalyticsService.PendingLogs.Concat(CorvessanAnalyticsService.InProcessLogs)
             .Select(log => JsonNode.Parse(log)!)
             .Where(record => record["table"]!.GetValue<string>() == table)
-            .Select(record => record["data"]!["type"]!.GetValue<string>())];
+            .Select(record => record["data"]!.AsObject())];
 }

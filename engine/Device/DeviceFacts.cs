@@ -26,6 +26,15 @@ public static class DeviceFacts
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 
+    /// <summary>The machine's name as the system knows it.</summary>
+    public static string DeviceName => Environment.MachineName;
+
+    public static string DeviceType => "Desktop";
+
+    /// <summary>"Windows", "MacOSX", "Linux" or "Other".</summary>
+    public static string OperatingSystemFamily =>
+        System.OperatingSystem.IsWindows() ? "Windows" : System.OperatingSystem.IsMacOS() ? "MacOSX" : System.OperatingSystem.IsLinux() ? "Linux" : "Other";
+
     /// <summary>The major version of the operating system (the kernel's on Linux).</summary>
     public static int OperatingSystemMajorVersion => Environment.OSVersion.Version.Major;
 

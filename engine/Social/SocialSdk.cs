@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Mirelight.Engine.Logging;
-using Mirelight.Engine.Loop;
 using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Social;
@@ -19,7 +17,9 @@ public static class SocialSdk
     public const string EVENTS_FILE_NAME = "social-sdk-events.jsonl";
     public const string DEFAULT_USER_ID = "100000000000001";
 
-    private static readonly object _fileGate = new();
+    private static readonly SdkStandInFiles _files = new("social SDK", SETTINGS_FILE_NAME, EVENTS_FILE_NAME);
+
+    static SocialSdk() => StaticState.RegisterReset(Reset);
 
     public static bool IsInitialized { get; private set; }
 
@@ -38,7 +38,7 @@ public static class SocialSdk
         Record("init", settings.InitFails ? "failed" : "ok");
         if (settings.InitFails)
             throw new SocialSdkException("The social SDK could not be initialised.");
-        Deliver(() =>
+        SdkStandInFiles.Deliver(() =>
         {
             IsInitialized = true;
             onInitComplete();
@@ -49,7 +49,7 @@ public static class SocialSdk
     {
         var settings = ReadSettings();
         Record("logIn", settings.LogIn, permissions);
-        Deliver(() =>
+        SdkStandInFiles.Deliver(() =>
         {
             var result = settings.LogIn switch
             {
@@ -75,7 +75,18 @@ public static class SocialSdk
         AutoLogAppEventsEnabled = enabled;
     }
 
-    static SocialSdk() => StaticState.RegisterReset(Reset);
+    /// <summary>One app event: its name, the value to sum (none here) and its parameters, numbers kept as numbers.</summary>
+    public static void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object?> parameters)
+    {
+        var entry = SdkStandInFiles.Entry("logAppEvent", "outcome", name);
+        if (valueToSum is { } value)
+            entry["valueToSum"] = value;
+        var values = new JsonObject();
+        foreach (var (key, parameter) in parameters)
+            values[key] = JsonValueOf(parameter);
+        entry["parameters"] = values;
+        _files.Record(entry);
+    }
 
     /// <summary>Forgets the initialisation and the user.</summary>
     private static void Reset()
@@ -85,57 +96,29 @@ public static class SocialSdk
         AutoLogAppEventsEnabled = false;
     }
 
-    private static void Deliver(Action action)
-    {
-        if (EngineLoop.HasCurrent)
-            EngineLoop.Current.Post(action);
-        else
-            action();
-    }
-
     private static Settings ReadSettings()
     {
-        var path = Path.Combine(Application.PersistentDataPath, SETTINGS_FILE_NAME);
-        try
-        {
-            if (!File.Exists(path))
-                return new Settings(false, "cancel", DEFAULT_USER_ID);
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-            return new Settings(
-                root?["initFails"]?.GetValue<bool>() ?? false,
-                root?["logIn"]?.GetValue<string>() ?? "cancel",
-                root?["userId"]?.GetValue<string>() ?? DEFAULT_USER_ID);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
-        {
-            Log.Warning("The social SDK's settings could not be read; it answers with its defaults: " + e.Message);
-            return new Settings(false, "cancel", DEFAULT_USER_ID);
-        }
+        var root = _files.ReadSettings();
+        return new Settings(
+            root?["initFails"] is JsonValue fails && fails.TryGetValue(out bool initFails) && initFails,
+            root?["logIn"] is JsonValue logIn && logIn.TryGetValue(out string? outcome) ? outcome : "cancel",
+            root?["userId"] is JsonValue user && user.TryGetValue(out string? userId) ? userId : DEFAULT_USER_ID);
     }
 
     private static void Record(string call, string? outcome, IReadOnlyList<string>? permissions = null)
     {
-        var entry = new JsonObject
-        {
-            ["time"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-            ["call"] = call,
-            ["outcome"] = outcome,
-        };
+        var entry = SdkStandInFiles.Entry(call, "outcome", outcome);
         if (permissions is not null)
             entry["permissions"] = new JsonArray([.. permissions.Select(p => (JsonNode?)p)]);
-        try
-        {
-            lock (_fileGate)
-            {
-                Directory.CreateDirectory(Application.PersistentDataPath);
-                File.AppendAllText(Path.Combine(Application.PersistentDataPath, EVENTS_FILE_NAME), entry.ToJsonString() + "\n");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The social SDK's event could not be recorded: " + e.Message);
-        }
+        _files.Record(entry);
     }
+
+    private static JsonNode? JsonValueOf(object? value) => value switch
+    {
+        null => null,
+        string text => text,
+        _ => JsonSerializer.SerializeToNode(value, value.GetType()),
+    };
 
     private readonly record struct Settings(bool InitFails, string LogIn, string UserId);
 }

@@ -1,5 +1,4 @@
 using _Corvessan.Scripts.Core.Debugging;
-using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
 using Microsoft.Extensions.Time.Testing;
 using Mirelight.Engine.Logging;
@@ -41,7 +40,7 @@ public sealed class AppLifecycleTests : IDisposable
         Pause(false);
 
         Assert.Equal(session + newSessions, Player.Instance.GetData().sessionId);
-        Assert.Equal(newSessions, _log.Count(line => line == AnalyticsServicesStandIn.SESSION_LINE + "return"));
+        Assert.Equal(newSessions, WaitingStatistics.Sessions().Count(type => type == "return"));
         Assert.Contains("App paused", Syslog.GetLog(), StringComparison.Ordinal);
         Assert.Contains("App resumed", Syslog.GetLog(), StringComparison.Ordinal);
     }
@@ -56,7 +55,7 @@ public sealed class AppLifecycleTests : IDisposable
         Pause(false);
 
         Assert.Contains("App resumed", Syslog.GetLog(), StringComparison.Ordinal);
-        Assert.DoesNotContain(AnalyticsServicesStandIn.SESSION_LINE + "return", _log);
+        Assert.DoesNotContain("return", WaitingStatistics.Sessions());
     }
 
     [Theory]

@@ -153,7 +153,7 @@ public sealed class HudTests : IDisposable
 
         Assert.Equal(LevelSceneTransitionAppState.TYPE, _game.App.StateMachine.CurrentState!.Type);
         Assert.Equal(Player.Instance!.Levels.LastLevelLibItem!.id, Player.Instance.Levels.PlayingLevel!.id);
-        Assert.Equal([HudAnalyticsStandIn.ClickLine(IHudAnalytics.CLICK_START_META)], AnalyticsLines());
+        Assert.Equal(["play_button"], WaitingStatistics.Meta());
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class HudTests : IDisposable
         Assert.False(Hub.PlayPanel.IsPlayable);
         Assert.Equal(LocaleLibrary.Instance.Locale!.panels.play.noLevels, Hub.PlayPanel.Description);
         Click(Hub.PlayPanel.ClickButton!.GameObject.RectTransform!);
-        Assert.Empty(AnalyticsLines());
+        Assert.Empty(WaitingStatistics.Meta());
         Assert.Equal(ScenePlayingAppState.TYPE, _game.App.StateMachine.CurrentState!.Type);
     }
 
@@ -200,7 +200,7 @@ public sealed class HudTests : IDisposable
         Click(Hub.HardCurrencyPanel.ClickButton!.GameObject.RectTransform!);
 
         Assert.Equal(["settings", "skins"], _windows.Opened);
-        Assert.Equal([IHudAnalytics.CLICK_SKIN_META, IHudAnalytics.CLICK_DECOR_META, IHudAnalytics.CLICK_HARD_META], AnalyticsLines().Select(l => l[HudAnalyticsStandIn.LINE.Length..]));
+        Assert.Equal(["skin_button", "decor_button", "hard_button"], WaitingStatistics.Meta());
         Assert.Contains(_game.World.LogEntries, e => e.Text == HudTextPopupStandIn.LINE + LocaleLibrary.Instance.Locale!.popup.soon);
     }
 
@@ -227,9 +227,6 @@ public sealed class HudTests : IDisposable
         Assert.Equal(1f, Hub.LevelProgressPanel.Bars[1].GoodAlpha);
         Assert.Equal(choiceMade ? [Hub.ChooseActionPanel.DefaultActionButtons[0].ActionType] : [], level.Cutscenes);
     }
-
-    private List<string> AnalyticsLines() =>
-        [.. _game.World.LogEntries.Select(e => e.Text).Where(t => t.StartsWith(HudAnalyticsStandIn.LINE, StringComparison.Ordinal))];
 
     private void Switch(UIState state)
     {

@@ -1,8 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.Scenes;
+using Mirelight.Engine.Attribution;
+using Mirelight.Engine.CloudAnalytics;
+using Mirelight.Engine.Files;
 using Mirelight.Engine.Hosting;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Social;
 using Mirelight.Engine.Timing;
 using Mirelight.FakeGameServer;
 using Mirelight.TestSupport;
@@ -58,6 +63,28 @@ public sealed class OnlineRunTests : IDisposable
         Assert.DoesNotContain(_server.Received, r => r.Method == "authorize");
         Assert.All(_server.Received, r => Assert.True(r.SignatureValid));
     }
+
+    [Fact]
+    public void An_online_run_sends_the_start_session_to_the_statistics_table_and_starts_the_sdks()
+    {
+        var exitCode = Run(_server.Address);
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        var records = _server.Received.Where(r => r.Method == "stat.send")
+            .SelectMany(r => JsonNode.Parse(r.FormField("message")!)!.AsArray()).Select(r => r!.AsObject()).ToList();
+        var session = Assert.Single(records);
+        Assert.Equal(("sessions", "start"), (session["table"]!.GetValue<string>(), session["data"]!["type"]!.GetValue<string>()));
+        Assert.NotEqual("", session["data"]!["mobile_id"]!.GetValue<string>());
+        Assert.Equal("online", session["data"]!["online_status"]!.GetValue<string>());
+
+        Assert.Contains("init", Calls(SocialSdk.EVENTS_FILE_NAME));
+        Assert.Equal(["initSdk", "setCustomerUserId", "startSdk"], Calls(AttributionSdk.EVENTS_FILE_NAME).Where(c => c is "initSdk" or "setCustomerUserId" or "startSdk"));
+        Assert.Equal(["checkAndFixDependencies", "defaultInstance", "setAnalyticsCollectionEnabled", "setCrashlyticsCollectionEnabled"],
+            Calls(CloudAnalyticsSdk.EVENTS_FILE_NAME));
+    }
+
+    private List<string> Calls(string eventsFile) =>
+        [.. JsonLinesFile.Read(_temp.Combine("saves", eventsFile)).Select(line => line["call"]!.GetValue<string>())];
 
     [Theory]
     [InlineData("500")]

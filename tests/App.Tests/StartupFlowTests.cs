@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.Audio;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
@@ -40,7 +41,7 @@ public sealed class StartupFlowTests : IDisposable
         AssertInOrder("InitGameStorageController start", "CreatePlayerInitProcess start", "InitLocalLibrary start", "InitSocialServices start", "InitSyncManager start");
         AssertInOrder("InitAssetsHelper end", "CreateAssetsInitProcess start", "InitWindowManager start", "AddAnalyticsServices start");
         AssertInOrder("FinalizePlayerLoad end", "InitSceneController start", "PreloadAssets start", "PreloadAssets end", "InitUi start", "InitPromoBannersController start", "InitProcess end ");
-        Assert.Contains(AnalyticsServicesStandIn.SESSION_LINE + StartingAppState.START_SESSION, _log);
+        Assert.Equal([StartingAppState.START_SESSION], WaitingStatistics.Sessions());
 
         // The graph weighs 29 of the loading process, the main scene 71 more.
         var atGraphEnd = Assert.Single(_progressAtGraphEnd);
@@ -67,10 +68,16 @@ public sealed class StartupFlowTests : IDisposable
         _game.StepUntilMainScene();
         var firstScene = SceneController.MainScene;
         var player = Player.Instance;
+        var services = GameAnalyticsController.Services.ToList();
 
         _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
         Assert.NotNull(_game.App.SceneData.welcomeScreen);
         _game.StepUntilMainScene();
+
+        Assert.Equal(services, GameAnalyticsController.Services);
+        Assert.Equal(["FacebookAnalyticsService", "EngineAnalyticsService", "CorvessanAnalyticsService", "AppsFlyerAnalyticsService", "FirebaseAnalyticsService"],
+            services.Select(s => s.GetType().Name));
+        Assert.Equal([StartingAppState.START_SESSION, StartingAppState.START_SESSION], WaitingStatistics.Sessions());
 
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
         Assert.NotSame(firstScene, SceneController.MainScene);

@@ -158,7 +158,7 @@ public sealed class WindowsTests : IDisposable
 
         Assert.IsType<LevelSceneTransitionAppState>(_game.App.StateMachine.CurrentState);
         Assert.Equal(1001, Player.Levels.PlayingLevel?.id);
-        Assert.Contains(WindowAnalyticsStandIn.LINE + IWindowAnalytics.CLICK_LEVEL_META + " step 1001", _game.World.LogEntries.Select(e => e.Text));
+        Assert.Contains(WaitingStatistics.MetaData(), data => data["type"]!.GetValue<string>() == "level_button" && data["step"]!.GetValue<uint>() == 1001);
     }
 
     [Fact]
@@ -282,7 +282,8 @@ public sealed class WindowsTests : IDisposable
 
         Assert.Equal(3, window.SetIndex);
         Assert.All(effects, e => Assert.True(e.ActiveSelf));
-        Assert.Contains(WindowAnalyticsStandIn.LINE + IWindowAnalytics.MINI_GAME_META + " play 213 0", LogLines());
+        Assert.Contains(WaitingStatistics.MetaData(), data => data["type"]!.GetValue<string>() == "mini_game" && data["status"]!.GetValue<string>() == "play"
+            && data["step"]!.GetValue<uint>() == 213 && data["hard_update"]!.GetValue<int>() == 0);
         Click(Child(window, install ? "Card/Finish/Install" : "Card/Finish/Skip"));
         Settle();
 

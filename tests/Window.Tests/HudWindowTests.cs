@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
@@ -6,7 +8,6 @@ using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.App;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Raylib;
@@ -36,20 +37,11 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
     private static readonly Color CellFace = Color.FromHex("#FFF6E8");
     private static readonly Color Mint = Color.FromHex("#3CCF91");
 
-    private readonly List<string> _analytics = [];
-
-    public override void Dispose()
-    {
-        Log.MessageReceived -= RecordAnalytics;
-        base.Dispose();
-    }
-
     [SkippableFact]
     public void The_main_screen_shows_the_play_button_and_the_balance_and_a_tap_on_the_play_panel_starts_the_level()
     {
         Skip.If(display.Display is null, display.SkipReason);
         var (raylib, host) = OpenWindow(display.Display!);
-        Log.MessageReceived += RecordAnalytics;
         var shot = Path.Combine(Folder, "main.png");
         using (var loop = new EngineLoop(host))
         {
@@ -65,7 +57,7 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
             host.Tap(play.Center);
             loop.Run(3);
 
-            Assert.Equal([HudAnalyticsStandIn.ClickLine(IHudAnalytics.CLICK_START_META)], _analytics);
+            Assert.Equal(["play_button"], WaitingMetaTypes());
             Assert.Equal(LevelSceneTransitionAppState.TYPE, GameApp.Instance!.StateMachine.CurrentState!.Type);
 
             var picture = Screenshot.Load(shot);
@@ -123,9 +115,10 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
     /// </summary>
     private static Rect MarketCell(int index) => new(20 + 40 + 300 * index + 15, 330 - 210, 270, 420);
 
-    private void RecordAnalytics(string text, string stackTrace, LogType type)
-    {
-        if (text.StartsWith(HudAnalyticsStandIn.LINE, StringComparison.Ordinal))
-            _analytics.Add(text);
-    }
+    /// <summary>The types of the meta records the own statistics service keeps for the server, in order.</summary>
+    private static List<string> WaitingMetaTypes() =>
+        [.. CorvessanAnalyticsService.PendingLogs.Concat(CorvessanAnalyticsService.InProcessLogs)
+            .Select(log => JsonNode.Parse(log)!)
+            .Where(record => record["table"]!.GetValue<string>() == MetaData.TABLE)
+            .Select(record => record["data"]!["type"]!.GetValue<string>())];
 }

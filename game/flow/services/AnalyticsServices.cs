@@ -1,5 +1,5 @@
+using _Corvessan.Scripts.Game.Analytics;
 using Mirelight.Engine.Runtime;
-using Mirelight.Engine.Logging;
 
 namespace _Corvessan.Scripts.Game.Flow.Services;
 
@@ -16,28 +16,10 @@ public interface IAnalyticsServices
     void LogSession(string type);
 }
 
+/// <summary>The hub the start-up and the root object call: <see cref="GameAnalyticsServices"/>, unless a test sets another.</summary>
 public static class AnalyticsServices
 {
-    static AnalyticsServices() => StaticState.RegisterReset(() => Current = new AnalyticsServicesStandIn());
+    static AnalyticsServices() => StaticState.RegisterReset(() => Current = new GameAnalyticsServices());
 
-    public static IAnalyticsServices Current { get; set; } = new AnalyticsServicesStandIn();
-}
-
-/// <summary>
-/// Stand-in analytics hub: it sends nothing and writes each session record to the engine log. The analytics hub
-/// (GameAnalyticsController with its services) replaces it.
-/// </summary>
-public sealed class AnalyticsServicesStandIn : IAnalyticsServices
-{
-    public const string SESSION_LINE = "Analytics session: ";
-
-    public void InitializeServices()
-    {
-    }
-
-    public void AddServices()
-    {
-    }
-
-    public void LogSession(string type) => Log.Info(SESSION_LINE + type);
+    public static IAnalyticsServices Current { get; set; } = new GameAnalyticsServices();
 }

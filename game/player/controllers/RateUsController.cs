@@ -1,5 +1,5 @@
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController.Services;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Utils;
 using Mirelight.Engine.Web;
 using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
@@ -132,9 +132,10 @@ public class RateUsController : PlayerSubcontroller
         DispatchInternalDataChanged();
     }
 
+    /// <summary>One step of the prompt for the own statistics table "rating_window", on its own channel.</summary>
     public void LogEvent(string action, int rating, string review) =>
-        PlayerServices.Analytics?.LogRateUsWindow(new RateUsWindowRecord(action, _eventData.WindowId, _eventData.WindowToOpen,
-            _eventData.SkinId, _eventData.TriggerType, _eventData.TriggerValue, rating, review));
+        GameAnalyticsController.LogEvent(new RateUsWindowData(action, _eventData.WindowId, _eventData.WindowToOpen,
+            _eventData.SkinId, _eventData.TriggerType, _eventData.TriggerValue, rating, review, EBroadcastChannel.Corvessan));
 
     public override void ReloadData(PlayerData newData) => _rateUsData = newData.rateUsData;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
-using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Notifications.Android;
 using CVExtensions;
@@ -183,16 +183,15 @@ public class NotificationService
 
     private static void SendAnalytics()
     {
-        var analytics = PlayerServices.Analytics;
         foreach (var entry in AndroidNotificationLog.GetData() ?? [])
         {
             var parts = entry.Split('.');
             if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
                 continue;
             if (parts[0] == LOG_KIND_SEND)
-                analytics?.LogNotificationSent(id);
+                GameAnalyticsController.LogEvent(new SendNotificationData(id, GameEventName.SendNotification, EBroadcastChannel.Default));
             else if (parts[0] == LOG_KIND_CLICK)
-                analytics?.LogNotificationClicked(id);
+                GameAnalyticsController.LogEvent(new ClickNotificationData(id, GameEventName.ClickNotification, EBroadcastChannel.Default));
         }
     }
 }

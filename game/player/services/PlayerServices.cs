@@ -16,8 +16,6 @@ public static class PlayerServices
 
     public static IDebugPanel? DebugPanel { get; set; }
 
-    public static IGameAnalytics? Analytics { get; set; }
-
     /// <summary>Lands every icon still in the air, costs first, before a new transaction starts counting parts.</summary>
     public static void CompleteRunningFlights()
     {
@@ -32,6 +30,5 @@ public static class PlayerServices
         PriceFlights = null;
         DropFlights = null;
         DebugPanel = null;
-        Analytics = null;
     }
 }

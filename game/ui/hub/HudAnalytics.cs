@@ -1,6 +1,6 @@
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
@@ -45,30 +45,10 @@ public interface IHudAnalytics
     void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue);
 }
 
+/// <summary>The HUD's analytics: the hub's records (<see cref="GameHudAnalytics"/>), unless a test sets another.</summary>
 public static class HudAnalytics
 {
-    static HudAnalytics() => StaticState.RegisterReset(() => Current = new HudAnalyticsStandIn());
+    static HudAnalytics() => StaticState.RegisterReset(() => Current = new GameHudAnalytics());
 
-    public static IHudAnalytics Current { get; set; } = new HudAnalyticsStandIn();
-}
-
-/// <summary>
-/// Stand-in analytics for the HUD: it sends nothing and writes each record to the engine log. The analytics hub
-/// (GameAnalyticsController with its records) replaces it.
-/// </summary>
-public sealed class HudAnalyticsStandIn : IHudAnalytics
-{
-    public const string LINE = "Analytics HUD: ";
-
-    public static string ClickLine(string eventName) => LINE + eventName;
-
-    public static string AdsLine(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
-        LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType;
-
-    public void LogClick(string eventName) => Log.Info(ClickLine(eventName));
-
-    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Log.Info(AdsLine(status, place, adType));
-
-    public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
-        Log.Info(LINE + "paid " + status + " " + place + " " + adType);
+    public static IHudAnalytics Current { get; set; } = new GameHudAnalytics();
 }

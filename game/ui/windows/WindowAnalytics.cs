@@ -1,4 +1,5 @@
-using Mirelight.Engine.Logging;
+using _Corvessan.Scripts.Game.Analytics;
+using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Windows;
 
@@ -30,23 +31,10 @@ public interface IWindowAnalytics
     void LogMiniGame(string status, int step, int hardUpdate);
 }
 
+/// <summary>The windows' analytics: the hub's records (<see cref="GameWindowAnalytics"/>), unless a test sets another.</summary>
 public static class WindowAnalytics
 {
-    public static IWindowAnalytics Current { get; set; } = new WindowAnalyticsStandIn();
-}
+    static WindowAnalytics() => StaticState.RegisterReset(() => Current = new GameWindowAnalytics());
 
-/// <summary>
-/// Stand-in analytics for the windows: it sends nothing and writes each record to the engine log. The analytics hub
-/// (GameAnalyticsController with its records) replaces it.
-/// </summary>
-public sealed class WindowAnalyticsStandIn : IWindowAnalytics
-{
-    public const string LINE = "Analytics windows: ";
-
-    public void LogLevelClick(int levelId) => Log.Info(LINE + IWindowAnalytics.CLICK_LEVEL_META + " step " + levelId);
-
-    public void LogSkinClick(SkinClickRecord record) => Log.Info(LINE + IWindowAnalytics.CLICK_SKIN_META + " " + record);
-
-    public void LogMiniGame(string status, int step, int hardUpdate) =>
-        Log.Info(LINE + IWindowAnalytics.MINI_GAME_META + " " + status + " " + step + " " + hardUpdate);
+    public static IWindowAnalytics Current { get; set; } = new GameWindowAnalytics();
 }

@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
@@ -9,6 +10,7 @@ using Mirelight.Engine.Objects;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
 using Mirelight.Game.Tests.Ads;
+using Mirelight.Game.Tests.Analytics;
 using Mirelight.Game.Tests.Player;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 using SwitcherState = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.AdsSwitcherStateType;
@@ -39,11 +41,13 @@ public sealed class LevelHudTests : PlayerFixture
 
     private readonly HudWorld _hud;
     private readonly FixtureLevel _level = new();
+    private readonly RecordingService _analytics = new(EBroadcastChannel.Default);
     private GamePlayer _player = null!;
 
     public LevelHudTests()
     {
         _hud = new HudWorld(World);
+        GameAnalyticsController.InitializeServices([_analytics]);
         LoadContent(ADS);
         LevelHudScene.Current = _level;
         InternetChecker.Force(true);
@@ -266,10 +270,10 @@ public sealed class LevelHudTests : PlayerFixture
         Assert.Equal((1, 1f), (done, panel.Bars[1].BadAlpha));
     }
 
-    /// <summary>The statuses of the rewarded "ADS" records of the level, in the order they were sent.</summary>
+    /// <summary>The HUD's statuses of the rewarded "ADS" records of the level, in the order they were sent (the outcome's own statuses left out).</summary>
     private List<AdsRecordStatus> AdsRecords() =>
-        [.. World.LogEntries.SelectMany(e => Enum.GetValues<AdsRecordStatus>()
-            .Where(s => e.Text == HudAnalyticsStandIn.AdsLine(s, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded)))];
+        [.. _analytics.Records.OfType<AdsData>().Where(r => r.Name == GameEventName.Ads && r.place == "lvl" && r.type == "rewarded")
+            .SelectMany(r => Enum.GetValues<AdsRecordStatus>().Where(s => GameEventData.Text(s) == r.status))];
 
     private void Start(SwitcherState ads = SwitcherState.None)
     {

@@ -1,13 +1,14 @@
 using System.Text.Json;
 using _Corvessan.Scripts.Core.Juggler;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Notifications;
-using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Notifications.Android;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
+using Mirelight.Game.Tests.Analytics;
 using Mirelight.Game.Tests.Player;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 
@@ -35,14 +36,14 @@ public sealed class NotificationServiceTests : PlayerFixture
            {"id":7,"name":"offline.30d","text":[]}]}
         """;
 
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly RecordingService _analytics = new(EBroadcastChannel.Corvessan);
     private readonly GamePlayer _player;
     private readonly NotificationService _service = new();
 
     public NotificationServiceTests()
     {
         Application.PersistentDataPath = Folder;
-        PlayerServices.Analytics = _analytics;
+        GameAnalyticsController.InitializeServices([_analytics]);
         UseClock(new DateTimeOffset(2024, 5, 1, 12, 0, 0, TimeSpan.Zero));
         LoadContent(NOTIFICATIONS);
         _player = StartPlayer();
@@ -165,7 +166,9 @@ public sealed class NotificationServiceTests : PlayerFixture
         StartService();
         new NotificationService().Initialize();
 
-        Assert.Equal([("send", 12), ("click", 12)], _analytics.Notifications);
+        Assert.Equal([("send", 12, GameEventName.SendNotification), ("click", 12, GameEventName.ClickNotification)],
+            _analytics.Records.Cast<NotificationData>().Select(r => (r.type, r.id, r.Name)));
+        Assert.All(_analytics.Records, r => Assert.Equal((int)EBroadcastChannel.Default, r.BroadcastChannel));
     }
 
     [Fact]

@@ -1,9 +1,10 @@
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using _Corvessan.Scripts.Game.PlayerController.Services;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
+using Mirelight.Game.Tests.Analytics;
 using Mirelight.Game.Tests.Player;
 using Microsoft.Extensions.Time.Testing;
 using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
@@ -30,7 +31,7 @@ public sealed class RateUsTests : PlayerFixture
     private const int NOW = 1_714_564_800;
 
     private readonly FakeTimeProvider _clock = UseClock(DateTimeOffset.FromUnixTimeSeconds(NOW));
-    private readonly RecordingAnalytics _analytics = new();
+    private readonly RecordingService _analytics = new(EBroadcastChannel.Corvessan);
     private readonly GamePlayer _player;
 
     public RateUsTests()
@@ -39,7 +40,7 @@ public sealed class RateUsTests : PlayerFixture
         AppVersion.VersionCode = 1;
         DeviceOperatingSystem.Initialize();
         InternetChecker.Force(true);
-        PlayerServices.Analytics = _analytics;
+        GameAnalyticsController.InitializeServices([_analytics]);
         LoadContent(RATE_US);
         _player = StartPlayer();
     }
@@ -47,6 +48,8 @@ public sealed class RateUsTests : PlayerFixture
     private RateUsController RateUs => _player.RateUs;
 
     private RateUsData Record => _player.GetData().rateUsData;
+
+    private List<RateUsWindowData> RateUsRecords => [.. _analytics.Records.Cast<RateUsWindowData>()];
 
     [Fact]
     public void A_new_player_online_may_be_asked_at_the_first_win()
@@ -120,8 +123,8 @@ public sealed class RateUsTests : PlayerFixture
         RateUs.OnCancelClick();
 
         Assert.Equal((NOW + 50, rated), (Record.lastShowStamp, (Record.rating, Record.completeStamp, Record.lastShowSessionId)));
-        Assert.Equal([RateUsController.ACTION_CLOSE], _analytics.RateUs.Select(r => r.Action));
-        Assert.Equal(0, _analytics.RateUs[0].Rating);
+        Assert.Equal([RateUsController.ACTION_CLOSE], RateUsRecords.Select(r => r.action));
+        Assert.Equal(0, RateUsRecords[0].rating);
     }
 
     [Fact]
@@ -147,7 +150,10 @@ public sealed class RateUsTests : PlayerFixture
 
         Assert.Equal(windowType, RateUs.WindowToOpen);
         Assert.Equal(windowId, RateUs.SuitableItem!.id);
-        Assert.Equal(new RateUsWindowRecord("open", windowId, windowType, skinId, "winLevel", "2", 0, ""), _analytics.RateUs.Single());
+        var record = RateUsRecords.Single();
+        Assert.Equal(("open", windowId, windowType, skinId, "winLevel", "2", 0, ""),
+            (record.action, (int)record.window_id, record.window_type, (int)record.window_drop_id, record.trigger_type, record.trigger_value, (int)record.rating, record.review));
+        Assert.Equal((int)EBroadcastChannel.Corvessan, record.BroadcastChannel);
         RateUs.OnRateUsWindowOpened();
         Assert.Equal(("", null, windowId), (RateUs.WindowToOpen, RateUs.SuitableItem, RateUs.LastSuitableItem!.id));
     }

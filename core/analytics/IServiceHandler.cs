@@ -1,0 +1,6 @@
+namespace _Corvessan.Scripts.Core.Analytics;
+
+public interface IServiceHandler
+{
+    void Handle(EventData eventData);
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mirelight.Engine.Files;
+using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
+
+namespace Mirelight.Engine.Runtime;
+
+/// <summary>
+/// The two files an SDK stand-in keeps in the data folder: the settings it answers from, and the JSON-lines file
+/// every call is appended to. Neither ever fails the caller: a bad settings file is a warning and the defaults.
+/// </summary>
+public sealed class SdkStandInFiles(string sdkName, string settingsFileName, string eventsFileName)
+{
+    /// <summary>The settings object; none without the file, or with a warning when it cannot be read.</summary>
+    public JsonObject? ReadSettings()
+    {
+        var path = Path.Combine(Application.PersistentDataPath, settingsFileName);
+        try
+        {
+            return File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning("The " + sdkName + "'s settings could not be read; it answers with its defaults: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A new line: the time, the call and one value under <paramref name="key"/>.</summary>
+    public static JsonObject Entry(string call, string key, string? value) => new()
+    {
+        ["time"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        ["call"] = call,
+        [key] = value,
+    };
+
+    public void Record(JsonObject entry)
+    {
+        try
+        {
+            JsonLinesFile.Append(Path.Combine(Application.PersistentDataPath, eventsFileName), entry);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The " + sdkName + "'s event could not be recorded: " + e.Message);
+        }
+    }
+
+    /// <summary>Runs the answer on the main thread at the start of the next frame, as the real SDKs answer; at once without a loop.</summary>
+    public static void Deliver(Action action)
+    {
+        if (EngineLoop.HasCurrent)
+            EngineLoop.Current.Post(action);
+        else
+            action();
+    }
+}

@@ -1,0 +1,33 @@
+using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
+using _Corvessan.Scripts.Game.UI.Hub;
+
+namespace _Corvessan.Scripts.Game.Analytics;
+
+/// <summary>The HUD's records through the hub, all on the default channel.</summary>
+public sealed class GameHudAnalytics : IHudAnalytics
+{
+    public void LogClick(string eventName)
+    {
+        GameEventData? record = eventName switch
+        {
+            GameEventName.ClickStartMeta => new ClickStartMetaData(eventName, EBroadcastChannel.Default),
+            GameEventName.ClickLevelMeta => new ClickLevelMetaData(eventName, EBroadcastChannel.Default),
+            GameEventName.ClickDecorMeta => new ClickDecorMetaData(eventName, EBroadcastChannel.Default),
+            GameEventName.ClickSkinMeta => new ClickSkinMetaData(eventName, EBroadcastChannel.Default),
+            GameEventName.ClickHardMeta => new ClickHardMetaData(eventName, EBroadcastChannel.Default),
+            _ => null,
+        };
+        if (record is not null)
+            GameAnalyticsController.LogEvent(record);
+    }
+
+    // The HUD's status and place enumerations carry the record's numbers.
+    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
+        GameAnalyticsController.LogEvent(new AdsData((AdsData.EAdsDataPlace)(int)place, adType, (AdsData.EStatus)(int)status, GameEventName.Ads,
+            EBroadcastChannel.Default));
+
+    /// <summary>The outcome's status shares the record's numbers (started, watched, skipped, failed); a missing revenue counts as none.</summary>
+    public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
+        GameAnalyticsController.LogAdsPaidEvent((AdsData.EStatus)(int)status, (AdsData.EAdsDataPlace)(int)place, adType, revenue ?? new AdRevenueData());
+}

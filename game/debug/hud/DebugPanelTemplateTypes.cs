@@ -1,4 +1,6 @@
+using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Templates;
+using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Game.Debugging.Hud;
 
@@ -7,30 +9,40 @@ public static class DebugPanelTemplateTypes
 {
     public static void Register()
     {
-        TemplateTypes.RegisterComponent<HUDDelegate>();
+        // Node lists and the preferences hold references, which a template sets only on members of the component.
+        TemplateTypes.RegisterComponent<HUDDelegate>()
+            .Member<HUDDelegate, HUDNode[]>("rootNodes", static (panel, nodes) => RootNode.SetNodes(panel.rootNodes, nodes))
+            .Member<HUDDelegate, bool[]>("activeOnStart", static (panel, marks) => RootNode.SetActiveOnStart(panel.rootNodes, marks))
+            .Member<HUDDelegate, float>("nodeRadius", static (panel, radius) => panel.preferences.nodeRadius = radius)
+            .Member<HUDDelegate, Button>("openBtn", static (panel, button) => panel.preferences.openBtn = button)
+            .Member<HUDDelegate, Sprite[]>("openBtnImgs", static (panel, sprites) => panel.preferences.openBtnImgs = sprites);
         TemplateTypes.RegisterComponent<DragComponent>();
-        TemplateTypes.RegisterComponent<BuildDateNode>();
-        TemplateTypes.RegisterComponent<FpsNode>();
-        TemplateTypes.RegisterComponent<FrameRateNode>();
-        TemplateTypes.RegisterComponent<GraphicsApiNode>();
-        TemplateTypes.RegisterComponent<HeapNode>();
-        TemplateTypes.RegisterComponent<MaxTexSizeNode>();
-        TemplateTypes.RegisterComponent<ScreenInfoNode>();
-        TemplateTypes.RegisterComponent<ConsoleNode>();
-        TemplateTypes.RegisterComponent<RemoteDebugNode>();
-        TemplateTypes.RegisterComponent<AppStatsNode>();
-        TemplateTypes.RegisterComponent<HacksNode>();
-        TemplateTypes.RegisterComponent<CurrencyNode>();
-        TemplateTypes.RegisterComponent<LevelNode>();
-        TemplateTypes.RegisterComponent<LibraryNode>();
-        TemplateTypes.RegisterComponent<SkinNode>();
-        TemplateTypes.RegisterComponent<IDFANode>();
-        TemplateTypes.RegisterComponent<UtilsNode>();
-        TemplateTypes.RegisterComponent<AdsNode>();
-        TemplateTypes.RegisterComponent<AdsSwitcherNode>();
-        TemplateTypes.RegisterComponent<RequestsNode>();
-        TemplateTypes.RegisterComponent<FailToggleNode>();
-        TemplateTypes.RegisterComponent<FilterNode>();
-        TemplateTypes.RegisterComponent<TestAdsNode>();
+        Node<BuildDateNode>();
+        Node<FpsNode>();
+        Node<FrameRateNode>();
+        Node<GraphicsApiNode>();
+        Node<HeapNode>();
+        Node<MaxTexSizeNode>();
+        Node<ScreenInfoNode>();
+        Node<ConsoleNode>();
+        Node<RemoteDebugNode>();
+        Node<AppStatsNode>();
+        Node<HacksNode>();
+        Node<CurrencyNode>();
+        Node<LevelNode>();
+        Node<LibraryNode>();
+        Node<SkinNode>();
+        Node<IDFANode>();
+        Node<UtilsNode>();
+        Node<AdsNode>();
+        Node<AdsSwitcherNode>();
+        Node<RequestsNode>();
+        Node<FailToggleNode>();
+        Node<FilterNode>();
+        Node<TestAdsNode>();
     }
+
+    private static void Node<T>() where T : HUDNode, new() => TemplateTypes.RegisterComponent<T>()
+        .Member<T, HUDNode[]>("includeNodes", static (node, nodes) => RootNode.SetNodes(node.includeNodes, nodes))
+        .Member<T, bool[]>("activeOnStart", static (node, marks) => RootNode.SetActiveOnStart(node.includeNodes, marks));
 }

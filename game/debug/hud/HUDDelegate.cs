@@ -29,16 +29,16 @@ public sealed class HUDDelegate : Behaviour
     /// <summary>The menu's geometry and the open button.</summary>
     public sealed class AdditionalPreferences
     {
-        [Serialized] public float nodeRadius = 2f;
-        [Serialized] public Button? openBtn;
-        [Serialized] public Sprite?[] openBtnImgs = [];
+        public float nodeRadius = 2f;
+        public Button? openBtn;
+        public Sprite?[] openBtnImgs = [];
     }
 
-    [Serialized] public List<RootNode> rootNodes = [];
+    public List<RootNode> rootNodes = [];
     [Serialized] public RectTransform? rootNode;
     [Serialized] public Template? prefabNode;
     [Serialized] public RectTransform? widgetsRoot;
-    [Serialized] public AdditionalPreferences preferences = new();
+    public AdditionalPreferences preferences = new();
     public int previousNodeID;
     public int currentNodeID;
     public readonly Dictionary<int, Node> currentNodeInfo = [];

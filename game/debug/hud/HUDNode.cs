@@ -19,8 +19,32 @@ public enum NodeType
 /// <summary>One entry of a node list: the node and whether its widget opens when the panel starts.</summary>
 public sealed class RootNode
 {
-    [Serialized] public HUDNode? node;
-    [Serialized] public bool isActiveOnStart;
+    public HUDNode? node;
+    public bool isActiveOnStart;
+
+    /// <summary>
+    /// Fills a node list from a template, whose nodes (references) and start marks come as two arrays in either
+    /// order.
+    /// </summary>
+    internal static void SetNodes(List<RootNode> entries, HUDNode[] nodes)
+    {
+        Grow(entries, nodes.Length);
+        for (var i = 0; i < nodes.Length; i++)
+            entries[i].node = nodes[i];
+    }
+
+    internal static void SetActiveOnStart(List<RootNode> entries, bool[] marks)
+    {
+        Grow(entries, marks.Length);
+        for (var i = 0; i < marks.Length; i++)
+            entries[i].isActiveOnStart = marks[i];
+    }
+
+    private static void Grow(List<RootNode> entries, int count)
+    {
+        while (entries.Count < count)
+            entries.Add(new RootNode());
+    }
 }
 
 /// <summary>A node of the debug menu: a button on the ring that opens a widget or a sub-menu.</summary>
@@ -34,7 +58,7 @@ public abstract class HUDNode : Behaviour
     [Serialized] public Sprite? icon;
     public Transform? prefab;
     [Serialized] public Template? widgetPrefab;
-    [Serialized] public List<RootNode> includeNodes = [];
+    public List<RootNode> includeNodes = [];
     public bool isActive;
 
     public virtual void OnToggle(bool isOn)

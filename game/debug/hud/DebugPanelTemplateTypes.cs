@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Templates;
 using Mirelight.Engine.UI;
@@ -17,6 +18,13 @@ public static class DebugPanelTemplateTypes
             .Member<HUDDelegate, Button>("openBtn", static (panel, button) => panel.preferences.openBtn = button)
             .Member<HUDDelegate, Sprite[]>("openBtnImgs", static (panel, sprites) => panel.preferences.openBtnImgs = sprites);
         TemplateTypes.RegisterComponent<DragComponent>();
+        TemplateTypes.RegisterComponent<BuildDateWidget>();
+        TemplateTypes.RegisterComponent<FpsWidget>();
+        TemplateTypes.RegisterComponent<GraphicsApiWidget>();
+        TemplateTypes.RegisterComponent<HeapWidget>();
+        TemplateTypes.RegisterComponent<MaxTexSizeWidget>();
+        TemplateTypes.RegisterComponent<ScreenInfoWidget>();
+        TemplateTypes.RegisterComponent<FrameRateWidget>();
         Node<BuildDateNode>();
         Node<FpsNode>();
         Node<FrameRateNode>();

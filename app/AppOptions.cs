@@ -26,5 +26,8 @@ public sealed record AppOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Run as a development build: the debug panel for everyone, the development-only game rules.</summary>
+    public bool Development { get; init; }
+
     public bool ShowHelp { get; init; }
 }

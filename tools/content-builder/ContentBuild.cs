@@ -99,7 +99,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
         ui.AddAsset(GameArt.LOADER_OVERLAY, "template", GameArt.LOADER_OVERLAY + ".template.json", Json(GameArt.LoaderOverlayTemplate()));
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
-        foreach (var (name, template) in HudTemplates.All())
+        foreach (var (name, template) in HudTemplates.All().Concat(DebugPanelTemplates.All()))
             ui.AddAsset(name, "template", name + ".template.json", Json(template));
         yield return (MAIN_UI_BUNDLE_ID, ui);
 

@@ -203,7 +203,7 @@ internal static class HudTemplates
     }
 
     /// <summary>A button that presses down to 0.95 of its size, as every HUD button does; the play button greys out instead, so its lock shows.</summary>
-    private static JsonObject ButtonComponent(bool pressesDown = true)
+    internal static JsonObject ButtonComponent(bool pressesDown = true)
     {
         var fields = new JsonObject { ["interactable"] = true };
         if (pressesDown)
@@ -211,7 +211,7 @@ internal static class HudTemplates
         return Component("Button", fields);
     }
 
-    private static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
+    internal static JsonObject Sliced(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, "Sliced", raycast, color);
 
     private static JsonObject Simple(string sprite, bool raycast = true, string? color = null) => ImageOf(sprite, null, raycast, color);
 
@@ -227,7 +227,7 @@ internal static class HudTemplates
         return Component("Image", fields);
     }
 
-    private static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
+    internal static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
     {
         ["text"] = text,
         ["fontSize"] = size,

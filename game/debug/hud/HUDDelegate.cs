@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
@@ -71,7 +72,7 @@ public sealed class HUDDelegate : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        DontDestroyOnLoad(GameObject);
+        DontDestroyOnLoad(Transform.Root.GameObject);
         StoredSettings.SetInt(REMOTE_DEBUG_SESSION_KEY, 0);
         if (!Application.IsDevelopmentBuild && !DebugPanelAccess.IsGranted)
             GameObject.SetActive(false);
@@ -115,6 +116,7 @@ public sealed class HUDDelegate : Behaviour
             var node = visible[i];
             var instance = prefabNode.Instantiate(rootNode).RectTransform!;
             instance.GameObject.Name = node.GameObject.Name;
+            UiFonts.Apply(instance.GameObject);
             node.prefab = instance;
             if (count > NODES_LIMIT)
                 instance.LocalScale = Vector3.One * NodeScale(count);

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Serialization;
@@ -112,6 +113,7 @@ public abstract class HUDNode : Behaviour
             return;
         var widget = widgetPrefab!.Instantiate(panel.widgetsRoot);
         widget.Name = WidgetName;
+        UiFonts.Apply(widget);
         if (widget.GetComponent<HUDWidget>() is { } component)
             component.ParentNode = this;
     }

@@ -1,0 +1,148 @@
+using System.Text.Json.Nodes;
+using static Mirelight.ContentBuilder.Nodes;
+
+namespace Mirelight.ContentBuilder;
+
+/// <summary>
+/// The debug panel of the main UI bundle: the panel with its open button, centre node and node tree, the node
+/// button, and one small draggable window per widget.
+/// </summary>
+internal static class DebugPanelTemplates
+{
+    public const string PANEL = "HUDDelegate";
+    public const string NODE_BUTTON = "HUDNodeButton";
+
+    private const string INK = "#2B2340";
+    private const string CREAM = "#FFF6E8";
+    private const float WIDGET_WIDTH = 520;
+    private const float ROW = 70;
+
+    /// <summary>One node of the tree: its object name, class, type, title, widget template and sub-nodes.</summary>
+    private sealed record TreeNode(string Name, string Type, string Title, string? Widget = null, bool Toggle = true, bool ActiveOnStart = false, params TreeNode[] Children);
+
+    private static readonly TreeNode[] _tree =
+    [
+        new("Console", "ConsoleNode", "Console"),
+        new("Fps", "FpsNode", "FPS", "FpsWidget"),
+        new("Heap", "HeapNode", "Heap", "HeapWidget"),
+        new("Remote", "RemoteDebugNode", "Remote"),
+        new("Stats", "AppStatsNode", "Stats", Toggle: false),
+        new("Hacks", "HacksNode", "Hacks", Toggle: false, Children:
+        [
+            new("Currency", "CurrencyNode", "Keys", Toggle: false),
+            new("Level", "LevelNode", "Level", Toggle: false),
+            new("Library", "LibraryNode", "Library", Toggle: false),
+            new("Skin", "SkinNode", "Skin", Toggle: false),
+            new("TimeHack", "HacksNode", "Time shift", Toggle: false),
+            new("TimeMachine", "HacksNode", "Time scale", Toggle: false),
+        ]),
+        new("Utils", "UtilsNode", "Utils", Toggle: false, Children:
+        [
+            new("BuildDate", "BuildDateNode", "Build", "BuildDateWidget"),
+            new("GraphicsApi", "GraphicsApiNode", "GAPI", "GraphicsApiWidget"),
+            new("MaxTexSize", "MaxTexSizeNode", "Tex size", "MaxTexSizeWidget"),
+            new("ScreenInfo", "ScreenInfoNode", "Screen", "ScreenInfoWidget"),
+            new("FrameRate", "FrameRateNode", "Frame rate", "FrameRateWidget"),
+            new("IDFA", "IDFANode", "IDFA", Toggle: false),
+        ]),
+        new("Ads", "AdsNode", "Ads", Toggle: false, Children:
+        [
+            new("AdsSwitcher", "AdsSwitcherNode", "Switch"),
+            new("TestAds", "TestAdsNode", "Test ads", Toggle: false),
+        ]),
+        new("Requests", "RequestsNode", "Requests", Toggle: false, Children:
+        [
+            new("FailToggle", "FailToggleNode", "Fail"),
+            new("Filter", "FilterNode", "Filter"),
+        ]),
+    ];
+
+    public static IEnumerable<(string Name, JsonObject Template)> All() =>
+    [
+        (PANEL, Panel()),
+        (NODE_BUTTON, NodeButton()),
+        .. Widgets(),
+    ];
+
+    private static JsonObject Panel()
+    {
+        var nodeObjects = new List<JsonObject>();
+        var (nodes, marks) = Entries(_tree, nodeObjects);
+        return Node(PANEL, Stretch(), [Component("HUDDelegate", new JsonObject
+            {
+                ["rootNodes"] = nodes,
+                ["activeOnStart"] = marks,
+                ["rootNode"] = Ref("Centre"),
+                ["prefabNode"] = Asset(NODE_BUTTON),
+                ["widgetsRoot"] = Ref("Widgets"),
+                ["nodeRadius"] = 0.75f,
+                ["openBtn"] = Ref("OpenButton"),
+                ["openBtnImgs"] = new JsonArray(Asset("panel_bg"), Asset("panel_bg_violet")),
+            })],
+            Children(
+                Node("Widgets", Stretch(), [], null),
+                Node("Centre", Centered(0, 0, 280, 280), [HudTemplates.Sliced("panel_bg_violet"), HudTemplates.ButtonComponent()], Children(
+                    Node("Text", Stretch(16, 16, 16, 16), [HudTemplates.Text("Root", 52, "Center", CREAM)], null)), active: false),
+                Node("OpenButton", Anchored(1, 1, -16, -200, 110, 110, 1, 1), [HudTemplates.Sliced("panel_bg"), HudTemplates.ButtonComponent()], Children(
+                    Node("Label", Stretch(), [HudTemplates.Text("DBG", 34, "Center", INK)], null))),
+                Node("Nodes", null, [], [.. nodeObjects])),
+            layer: GameArt.UI_LAYER);
+    }
+
+    private static (JsonArray Nodes, JsonArray Marks) Entries(IEnumerable<TreeNode> nodes, List<JsonObject> nodeObjects)
+    {
+        var references = new JsonArray();
+        var marks = new JsonArray();
+        foreach (var node in nodes)
+        {
+            var (children, childMarks) = Entries(node.Children, nodeObjects);
+            var fields = new JsonObject
+            {
+                ["nType"] = node.Toggle ? "Toggle" : "Button",
+                ["title"] = node.Title,
+                ["includeNodes"] = children,
+                ["activeOnStart"] = childMarks,
+            };
+            if (node.Widget is not null)
+                fields["widgetPrefab"] = Asset(node.Widget);
+            nodeObjects.Add(Node(node.Name, null, [Component(node.Type, fields)], null));
+            references.Add(Ref("Nodes/" + node.Name));
+            marks.Add(node.ActiveOnStart);
+        }
+        return (references, marks);
+    }
+
+    private static JsonObject NodeButton() => Node(NODE_BUTTON, Centered(0, 0, 170, 170), [HudTemplates.Sliced("panel_bg"), HudTemplates.ButtonComponent()], Children(
+        Node("Icon", Centered(0, 0, 110, 110), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
+        Node("Title", Stretch(10, 10, 10, 10), [HudTemplates.Text("", 30, "Center", INK)], null)),
+        layer: GameArt.UI_LAYER);
+
+    private static IEnumerable<(string, JsonObject)> Widgets()
+    {
+        yield return Widget("FpsWidget", 0, [Line("Fps", 0)], new JsonObject { ["_fpsText"] = Ref("Fps") });
+        yield return Widget("HeapWidget", 1, [Line("Heap", 0), Node("Body", Stretch(), [Component("Image", new JsonObject { ["color"] = "#00000000" }), Component("Button", new JsonObject())], null)],
+            new JsonObject { ["_heapText"] = Ref("Heap"), ["_bodyBtn"] = Ref("Body") });
+        yield return Widget("BuildDateWidget", 2, [Line("Date", 0)], new JsonObject { ["_text"] = Ref("Date") });
+        yield return Widget("GraphicsApiWidget", 3, [Line("Api", 0)], new JsonObject { ["_apiLabel"] = Ref("Api") });
+        yield return Widget("MaxTexSizeWidget", 4, [Line("Size", 0)], new JsonObject { ["_maxTexSizeLabel"] = Ref("Size") });
+        yield return Widget("ScreenInfoWidget", 5, [Line("Width", 0, 0, WIDGET_WIDTH / 2), Line("Height", 0, WIDGET_WIDTH / 2, WIDGET_WIDTH / 2)],
+            new JsonObject { ["_horizontalText"] = Ref("Width"), ["_verticalText"] = Ref("Height") });
+        yield return Widget("FrameRateWidget", 6, [ButtonAt("Fr30", "30", 0, 3), ButtonAt("Fr45", "45", 1, 3), ButtonAt("Fr60", "60", 2, 3)],
+            new JsonObject { ["_fr30Btn"] = Ref("Fr30"), ["_fr45Btn"] = Ref("Fr45"), ["_fr60Btn"] = Ref("Fr60") });
+    }
+
+    /// <summary>A draggable widget window at its own place down the left edge.</summary>
+    private static (string, JsonObject) Widget(string name, int slot, JsonObject[] children, JsonObject fields, int rows = 1) =>
+        (name, Node(name, Anchored(0, 1, 20, -200 - slot * (ROW + 30), WIDGET_WIDTH, ROW * rows + 20, 0, 1),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+
+    private static JsonObject Line(string name, int row, float x = 0, float width = WIDGET_WIDTH) =>
+        Node(name, Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, ROW, 0, 1), [HudTemplates.Text("", 40, "Left", INK)], null);
+
+    private static JsonObject ButtonAt(string name, string text, int index, int count)
+    {
+        var width = (WIDGET_WIDTH - 20) / count;
+        return Node(name, Anchored(0, 1, 10 + index * width, -10, width - 10, ROW, 0, 1), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()], Children(
+            Node("Label", Stretch(), [HudTemplates.Text(text, 38, "Center", INK)], null)));
+    }
+}

@@ -25,6 +25,8 @@ public static class DebugPanelTemplateTypes
         TemplateTypes.RegisterComponent<MaxTexSizeWidget>();
         TemplateTypes.RegisterComponent<ScreenInfoWidget>();
         TemplateTypes.RegisterComponent<FrameRateWidget>();
+        TemplateTypes.RegisterComponent<ConsoleWidget>();
+        TemplateTypes.RegisterComponent<ConsoleItemView>();
         Node<BuildDateNode>();
         Node<FpsNode>();
         Node<FrameRateNode>();

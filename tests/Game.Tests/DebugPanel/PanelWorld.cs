@@ -28,6 +28,7 @@ internal sealed class PanelWorld : IDisposable
         Application.IsDevelopmentBuild = developmentBuild;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("panel").FullName;
         StoredSettings.Open(Path.Combine(DataDir, "settings.dat"));
+        Application.PersistentDataPath = DataDir;
         Hud = new HudWorld();
         DebugPanelTemplateTypes.Register();
         TemplateTypes.RegisterComponent<ProbeWidget>();

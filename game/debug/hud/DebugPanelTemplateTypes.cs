@@ -27,6 +27,13 @@ public static class DebugPanelTemplateTypes
         TemplateTypes.RegisterComponent<FrameRateWidget>();
         TemplateTypes.RegisterComponent<ConsoleWidget>();
         TemplateTypes.RegisterComponent<ConsoleItemView>();
+        TemplateTypes.RegisterComponent<CurrencyWidget>();
+        TemplateTypes.RegisterComponent<LevelWidget>();
+        TemplateTypes.RegisterComponent<LibraryWidget>();
+        TemplateTypes.RegisterComponent<SkinWidget>();
+        TemplateTypes.RegisterComponent<TimeHackWidget>();
+        TemplateTypes.RegisterComponent<TimeMachineWidget>();
+        TemplateTypes.RegisterComponent<FailToggleWidget>();
         Node<BuildDateNode>();
         Node<FpsNode>();
         Node<FrameRateNode>();

@@ -29,12 +29,12 @@ internal static class DebugPanelTemplates
         new("Stats", "AppStatsNode", "Stats", Toggle: false),
         new("Hacks", "HacksNode", "Hacks", Toggle: false, Children:
         [
-            new("Currency", "CurrencyNode", "Keys", Toggle: false),
-            new("Level", "LevelNode", "Level", Toggle: false),
-            new("Library", "LibraryNode", "Library", Toggle: false),
-            new("Skin", "SkinNode", "Skin", Toggle: false),
-            new("TimeHack", "HacksNode", "Time shift", Toggle: false),
-            new("TimeMachine", "HacksNode", "Time scale", Toggle: false),
+            new("Currency", "CurrencyNode", "Keys", "CurrencyWidget"),
+            new("Level", "LevelNode", "Level", "LevelWidget"),
+            new("Library", "LibraryNode", "Library", "LibraryWidget"),
+            new("Skin", "SkinNode", "Skin", "SkinWidget"),
+            new("TimeHack", "HacksNode", "Time shift", "TimeHackWidget"),
+            new("TimeMachine", "HacksNode", "Time scale", "TimeMachineWidget"),
         ]),
         new("Utils", "UtilsNode", "Utils", Toggle: false, Children:
         [
@@ -52,7 +52,7 @@ internal static class DebugPanelTemplates
         ]),
         new("Requests", "RequestsNode", "Requests", Toggle: false, Children:
         [
-            new("FailToggle", "FailToggleNode", "Fail"),
+            new("FailToggle", "FailToggleNode", "Fail", "FailToggleWidget"),
             new("Filter", "FilterNode", "Filter"),
         ]),
     ];
@@ -129,7 +129,42 @@ internal static class DebugPanelTemplates
             new JsonObject { ["_horizontalText"] = Ref("Width"), ["_verticalText"] = Ref("Height") });
         yield return Widget("FrameRateWidget", 6, [ButtonAt("Fr30", "30", 0, 3), ButtonAt("Fr45", "45", 1, 3), ButtonAt("Fr60", "60", 2, 3)],
             new JsonObject { ["_fr30Btn"] = Ref("Fr30"), ["_fr45Btn"] = Ref("Fr45"), ["_fr60Btn"] = Ref("Fr60") });
+        yield return Form("CurrencyWidget", [Field("_coinsInputField", "Amount")], [("_applyBtn", "Add"), ("_substractButton", "Take"), ("_cancelBtn", "Cancel")]);
+        yield return Form("LevelWidget", [Field("_inputSetLevelField", "Order"), Field("_inputStartLevelField", "Level id")],
+            [("_applySetLevelBtn", "Set"), ("_applyStartLevelBtn", "Start"), ("_cancelBtn", "Cancel")]);
+        yield return Form("LibraryWidget", [Field("_inputField", "Version")], [("_applyBtn", "Apply"), ("_cancelBtn", "Cancel")]);
+        yield return Form("SkinWidget", [Field("_inputSkinIdField", "Skin id")], [("_applySkinlBtn", "Earn"), ("_cancelBtn", "Cancel")]);
+        yield return Form("TimeHackWidget", [Line("_timeHackValue", 0), Field("_hourInputField", "Hours", 1), Field("_minInputField", "Minutes", 2)],
+            [("_applyBtn", "Add"), ("_substractButton", "Take"), ("_cancelBtn", "Cancel")], rows: 3);
+        yield return Form("TimeMachineWidget", [Field("_timeScaleInputField", "Scale")], [("_applyBtn", "Apply"), ("_resetBtn", "Reset"), ("_cancelBtn", "Cancel")]);
+        yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
     }
+
+    /// <summary>A cheat's window: its lines and fields, then a row of buttons, each field named after the widget's member.</summary>
+    private static (string, JsonObject) Form(string name, JsonObject[] lines, (string Member, string Text)[] buttons, int rows = 1)
+    {
+        var fields = new JsonObject();
+        foreach (var line in lines)
+            fields[(string)line["name"]!] = Ref((string)line["name"]!);
+        var children = lines.ToList();
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            children.Add(ButtonAt(buttons[i].Member, buttons[i].Text, i, buttons.Length, rows));
+            fields[buttons[i].Member] = Ref(buttons[i].Member);
+        }
+        return (name, Node(name, Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW * (rows + 1) + 30, 0.5f, 1),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+    }
+
+    private static JsonObject Field(string name, string placeholder, int row = 0) =>
+        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = CREAM }), Component("InputField", new JsonObject
+            {
+                ["textComponent"] = Ref(name + "/Text"),
+                ["placeholder"] = Ref(name + "/Placeholder"),
+            })],
+            Children(
+                Node("Placeholder", Stretch(12, 0, 12, 0), [HudTemplates.Text(placeholder, 36, "Left", "#9A90B0")], null),
+                Node("Text", Stretch(12, 0, 12, 0), [HudTemplates.Text("", 36, "Left", INK)], null)));
 
     /// <summary>A draggable widget window at its own place down the left edge.</summary>
     private static (string, JsonObject) Widget(string name, int slot, JsonObject[] children, JsonObject fields, int rows = 1) =>
@@ -139,10 +174,10 @@ internal static class DebugPanelTemplates
     private static JsonObject Line(string name, int row, float x = 0, float width = WIDGET_WIDTH) =>
         Node(name, Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, ROW, 0, 1), [HudTemplates.Text("", 40, "Left", INK)], null);
 
-    private static JsonObject ButtonAt(string name, string text, int index, int count)
+    private static JsonObject ButtonAt(string name, string text, int index, int count, int row = 0)
     {
         var width = (WIDGET_WIDTH - 20) / count;
-        return Node(name, Anchored(0, 1, 10 + index * width, -10, width - 10, ROW, 0, 1), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()], Children(
+        return Node(name, Anchored(0, 1, 10 + index * width, -10 - row * ROW, width - 10, ROW, 0, 1), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()], Children(
             Node("Label", Stretch(), [HudTemplates.Text(text, 38, "Center", INK)], null)));
     }
 }

@@ -6,8 +6,9 @@ using Mirelight.Engine.UI;
 namespace _Corvessan.Scripts.Game.Debugging.Hud;
 
 /// <summary>
-/// Makes the panel once the main UI is loaded: on a canvas of its own above the game's, which survives restarts
-/// with it. Later starts find it made.
+/// Makes the panel once the main UI is loaded, on a canvas of its own above the game's. A restart releases the
+/// font bundle its texts are drawn with, so the restart takes the panel down with the UI and the next start makes
+/// it again.
 /// </summary>
 public static class DebugPanelLauncher
 {
@@ -38,5 +39,12 @@ public static class DebugPanelLauncher
         }
         UiFonts.Apply(panel.GameObject);
         return panel;
+    }
+
+    /// <summary>Destroys the panel and its canvas at once, before the fonts it draws with go.</summary>
+    public static void Release()
+    {
+        if (HUDDelegate.Instance is { } panel)
+            EngineObject.DestroyImmediate(panel.Transform.Root.GameObject);
     }
 }

@@ -34,6 +34,7 @@ public static class DebugPanelTemplateTypes
         TemplateTypes.RegisterComponent<TimeHackWidget>();
         TemplateTypes.RegisterComponent<TimeMachineWidget>();
         TemplateTypes.RegisterComponent<FailToggleWidget>();
+        TemplateTypes.RegisterComponent<RemoteDebugWidget>();
         Node<BuildDateNode>();
         Node<FpsNode>();
         Node<FrameRateNode>();

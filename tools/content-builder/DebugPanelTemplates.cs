@@ -47,7 +47,7 @@ internal static class DebugPanelTemplates
         ]),
         new("Ads", "AdsNode", "Ads", Toggle: false, Children:
         [
-            new("AdsSwitcher", "AdsSwitcherNode", "Switch"),
+            new("AdsSwitcher", "AdsSwitcherNode", "Switch", "AdsWidget"),
             new("TestAds", "TestAdsNode", "Test ads", Toggle: false),
         ]),
         new("Requests", "RequestsNode", "Requests", Toggle: false, Children:
@@ -137,6 +137,7 @@ internal static class DebugPanelTemplates
         yield return Form("TimeHackWidget", [Line("_timeHackValue", 0), Field("_hourInputField", "Hours", 1), Field("_minInputField", "Minutes", 2)],
             [("_applyBtn", "Add"), ("_substractButton", "Take"), ("_cancelBtn", "Cancel")], rows: 3);
         yield return Form("TimeMachineWidget", [Field("_timeScaleInputField", "Scale")], [("_applyBtn", "Apply"), ("_resetBtn", "Reset"), ("_cancelBtn", "Cancel")]);
+        yield return AdsWidget();
         yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
     }
 
@@ -154,6 +155,18 @@ internal static class DebugPanelTemplates
         }
         return (name, Node(name, Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW * (rows + 1) + 30, 0.5f, 1),
             [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+    }
+
+    private static (string, JsonObject) AdsWidget()
+    {
+        (string Name, string Text)[] buttons = [("Success", "Success"), ("Skip", "Skip"), ("NoAds", "No ads"), ("Close", "Close")];
+        return ("AdsWidget", Node("AdsWidget", Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW + 20, 0.5f, 1),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component("AdsWidget", new JsonObject
+                {
+                    ["closeBtn"] = Ref("Close"),
+                    ["adsStateButtons"] = new JsonArray(Ref("Success"), Ref("Skip"), Ref("NoAds")),
+                })],
+            [.. buttons.Select((b, i) => ButtonAt(b.Name, b.Text, i, buttons.Length))], layer: GameArt.UI_LAYER));
     }
 
     private static JsonObject Field(string name, string placeholder, int row = 0) =>

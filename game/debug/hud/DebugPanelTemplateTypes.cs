@@ -35,6 +35,8 @@ public static class DebugPanelTemplateTypes
         TemplateTypes.RegisterComponent<TimeMachineWidget>();
         TemplateTypes.RegisterComponent<FailToggleWidget>();
         TemplateTypes.RegisterComponent<RemoteDebugWidget>();
+        TemplateTypes.RegisterComponent<AdsWidget>();
+        TemplateTypes.RegisterComponent<Test>();
         Node<BuildDateNode>();
         Node<FpsNode>();
         Node<FrameRateNode>();

@@ -82,6 +82,12 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
                 Assert.True(Count(open, node.WorldRect, NodeTitle) > 10, $"The node {node.GameObject.Name} should show its title where it stands.");
             var top = panel.ShownNodes[0].WorldRect.Center;
             Assert.True(top.Y > centre.Center.Y + centre.Height / 2, "The first node should stand above the centre.");
+
+            host.Tap(panel.ShownNodes[0].WorldRect.Center);
+            loop.Run(3);
+            raylib.CaptureNextFrame(Path.Combine(_folder, "console.png"));
+            loop.RunFrame();
+            Assert.NotNull(panel.widgetsRoot!.Find("ConsoleWidget" + HUDNode.postfix)?.GetComponent<_Corvessan.Scripts.Game.Debugging.Hud.Widgets.ConsoleWidget>());
             StoredSettings.Close();
         }
     }

@@ -22,10 +22,10 @@ internal static class DebugPanelTemplates
 
     private static readonly TreeNode[] _tree =
     [
-        new("Console", "ConsoleNode", "Console"),
+        new("Console", "ConsoleNode", "Console", "ConsoleWidget"),
         new("Fps", "FpsNode", "FPS", "FpsWidget"),
         new("Heap", "HeapNode", "Heap", "HeapWidget"),
-        new("Remote", "RemoteDebugNode", "Remote"),
+        new("Remote", "RemoteDebugNode", "Remote", "RemoteDebugWidget"),
         new("Stats", "AppStatsNode", "Stats", Toggle: false),
         new("Hacks", "HacksNode", "Hacks", Toggle: false, Children:
         [
@@ -138,6 +138,10 @@ internal static class DebugPanelTemplates
             [("_applyBtn", "Add"), ("_substractButton", "Take"), ("_cancelBtn", "Cancel")], rows: 3);
         yield return Form("TimeMachineWidget", [Field("_timeScaleInputField", "Scale")], [("_applyBtn", "Apply"), ("_resetBtn", "Reset"), ("_cancelBtn", "Cancel")]);
         yield return AdsWidget();
+        yield return ("ConsoleLine", ConsoleLine());
+        yield return ConsoleWidget();
+        yield return Form("RemoteDebugWidget", [Line("_clientIpLabel", 0), Field("_serverIpField", "Host", 1), Field("_serverPortField", "Port", 2)],
+            [("_connectBtn", "Connect"), ("_cancelBtn", "Close")], rows: 3);
         yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
     }
 
@@ -167,6 +171,79 @@ internal static class DebugPanelTemplates
                     ["adsStateButtons"] = new JsonArray(Ref("Success"), Ref("Skip"), Ref("NoAds")),
                 })],
             [.. buttons.Select((b, i) => ButtonAt(b.Name, b.Text, i, buttons.Length))], layer: GameArt.UI_LAYER));
+    }
+
+    private static JsonObject ConsoleLine() => Node("ConsoleLine", Anchored(0, 1, 0, 0, WIDGET_WIDTH * 1.6f - 40, 44, 0, 1),
+        [Component("Image", new JsonObject { ["color"] = "#00000059" }), Component("Button", new JsonObject()), Component("ConsoleItemView", new JsonObject
+            {
+                ["label"] = Ref("Text"),
+                ["button"] = Ref(""),
+                ["copyBtn"] = Ref("Copy"),
+            })],
+        Children(
+            Node("Text", Stretch(8, 0, 90, 0), [HudTemplates.Text("", 26, "Left", CREAM)], null),
+            Node("Copy", Anchored(1, 0.5f, -4, 0, 80, 40, 1, 0.5f), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
+                Children(Node("Label", Stretch(), [HudTemplates.Text("Copy", 24, "Center", INK)], null)), active: false)),
+        layer: GameArt.UI_LAYER);
+
+    /// <summary>The console's three looks: a strip of counters, a preview of the buttons, and the full view with its lines.</summary>
+    private static (string, JsonObject) ConsoleWidget()
+    {
+        var width = WIDGET_WIDTH * 1.6f;
+        JsonObject Toggle(string name, string text, float x) => Node(name, Anchored(0, 1, x, -10, 150, ROW, 0, 1),
+            [Component("Image", new JsonObject { ["color"] = CREAM }), Component("Toggle", new JsonObject { ["isOn"] = false, ["graphic"] = Ref("Full/" + name + "/Mark") })],
+            Children(
+                Node("Mark", Stretch(), [Component("Image", new JsonObject { ["color"] = "#7CD67C", ["raycastTarget"] = false })], null),
+                Node("Label", Stretch(), [HudTemplates.Text(text, 30, "Center", INK)], null)));
+        JsonObject Count(string name, float x) => Node(name, Anchored(0, 1, x, -10 - ROW, 150, ROW, 0, 1), [HudTemplates.Text("0", 30, "Center", CREAM)], null);
+        var full = Node("Full", Stretch(), [Component("Image", new JsonObject { ["color"] = "#2B2340E6" })], Children(
+            Toggle("Logs", "Logs", 10), Toggle("Warnings", "Warn", 170), Toggle("Errors", "Errors", 330),
+            Count("LogCount", 10), Count("WarningCount", 170), Count("ErrorCount", 330),
+            ButtonAt("Minimize", "Min", 0, 4, 2), ButtonAt("Preview", "Small", 1, 4, 2), ButtonAt("Clear", "Clear", 2, 4, 2), ButtonAt("Export", "Export", 3, 4, 2),
+            Node("Viewport", Anchored(0, 1, 10, -10 - 3 * ROW, width - 20, 600, 0, 1), [Component("Image", new JsonObject { ["color"] = "#00000040" }), Component("RectMask", new JsonObject()),
+                Component("ScrollRect", new JsonObject { ["content"] = Ref("Full/Viewport/Lines"), ["viewport"] = Ref("Full/Viewport"), ["horizontal"] = false })],
+                Children(Node("Lines", Anchored(0, 1, 0, 0, width - 20, 0, 0, 1), [Component("VerticalLayoutGroup", new JsonObject
+                    {
+                        ["spacing"] = 4,
+                        ["childControlHeight"] = false,
+                        ["childForceExpandHeight"] = false,
+                    })], null))),
+            Node("StackTrace", Anchored(0, 0, 10, 10, width - 20, 120, 0, 0), [HudTemplates.Text("", 24, "Left", CREAM)], null)), active: false);
+        var min = Node("Min", Stretch(), [], Children(
+            Node("Counts", Anchored(0, 1, 16, -10, 300, ROW, 0, 1), [HudTemplates.Text("0/0/0", 34, "Left", CREAM)], null),
+            Node("Library", Anchored(0, 1, 330, -10, 200, ROW / 2, 0, 1), [HudTemplates.Text("", 26, "Left", CREAM)], null),
+            Node("LibraryInfo", Anchored(0, 1, 330, -10 - ROW / 2, 200, ROW / 2, 0, 1), [HudTemplates.Text("", 26, "Left", CREAM)], null),
+            ButtonAt("Open", "Open", 3, 4)));
+        var preview = Node("Preview", Stretch(), [], Children(ButtonAt("Minimize", "Min", 0, 3), ButtonAt("Fullscreen", "Full", 1, 3), ButtonAt("Clear", "Clear", 2, 3)), active: false);
+        return ("ConsoleWidget", Node("ConsoleWidget", Anchored(0.5f, 1, 0, -150, width, 4 * ROW + 760, 0.5f, 1),
+            [Component("Image", new JsonObject { ["color"] = "#2B234099" }), Component("DragComponent", new JsonObject()), Component("ConsoleWidget", new JsonObject
+                {
+                    ["minErrorCountLabel"] = Ref("Min/Counts"),
+                    ["minLibraryLabel"] = Ref("Min/Library"),
+                    ["minLibraryInfo"] = Ref("Min/LibraryInfo"),
+                    ["previewBtn"] = Ref("Min/Open"),
+                    ["minimizePreBtn"] = Ref("Preview/Minimize"),
+                    ["fullscreenPreBtn"] = Ref("Preview/Fullscreen"),
+                    ["previewClearBtn"] = Ref("Preview/Clear"),
+                    ["minimizeFullBtn"] = Ref("Full/Minimize"),
+                    ["previewFullBtn"] = Ref("Full/Preview"),
+                    ["fullscreenClearBtn"] = Ref("Full/Clear"),
+                    ["fullscreenCopyAllBtn"] = Ref("Full/Export"),
+                    ["_stackTraceField"] = Ref("Full/StackTrace"),
+                    ["_fullscreenLogToggle"] = Ref("Full/Logs"),
+                    ["_fullscreenWarningToggle"] = Ref("Full/Warnings"),
+                    ["_fullscreenErrorToggle"] = Ref("Full/Errors"),
+                    ["_fullscreenLogCountLabel"] = Ref("Full/LogCount"),
+                    ["_fullscreenWarningCountLabel"] = Ref("Full/WarningCount"),
+                    ["_fullscreenErrorCountLabel"] = Ref("Full/ErrorCount"),
+                    ["fullviewScrollbar"] = Ref("Full/Viewport"),
+                    ["itemPrefab"] = Asset("ConsoleLine"),
+                    ["itemLayout"] = Ref("Full/Viewport/Lines"),
+                    ["autoScroll"] = true,
+                    ["views"] = new JsonArray(Ref("Min"), Ref("Preview"), Ref("Full")),
+                    ["_errorLimit"] = 1000,
+                })],
+            Children(min, preview, full), layer: GameArt.UI_LAYER));
     }
 
     private static JsonObject Field(string name, string placeholder, int row = 0) =>

@@ -55,8 +55,10 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
         var host = new ScriptedPointerHost(raylib);
         using (var loop = new EngineLoop(host))
         {
-            Boot(loop);
-            RunUntil(loop, () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown && HUDDelegate.Instance is not null);
+            GameWindowBoot.Boot(loop, _folder);
+            // The panel is made when the UI starts, after the boot's reset of the static state.
+            Application.IsDevelopmentBuild = true;
+            GameWindowBoot.RunUntil(loop, () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown && HUDDelegate.Instance is not null, "The main screen and the debug panel");
             loop.Run(5);
             raylib.CaptureNextFrame(closedShot);
             loop.RunFrame();
@@ -75,11 +77,11 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
             var closed = Screenshot.Load(closedShot);
             var open = Screenshot.Load(openShot);
             var centre = panel.rootNode.WorldRect;
-            Assert.True(Count(open, centre, CentreTitle) > 30, "The centre's title should be drawn in cream.");
+            Assert.True(GameWindowBoot.Count(open, centre, CentreTitle) > 30, "The centre's title should be drawn in cream.");
             var centreFace = WindowRun.Box.ToWindow(new Rect(centre.X + 20, centre.Y + 20, 4, 4)).Center;
             Assert.NotEqual(closed.PixelAt(centreFace), open.PixelAt(centreFace));
             foreach (var node in panel.ShownNodes)
-                Assert.True(Count(open, node.WorldRect, NodeTitle) > 10, $"The node {node.GameObject.Name} should show its title where it stands.");
+                Assert.True(GameWindowBoot.Count(open, node.WorldRect, NodeTitle) > 10, $"The node {node.GameObject.Name} should show its title where it stands.");
             var top = panel.ShownNodes[0].WorldRect.Center;
             Assert.True(top.Y > centre.Center.Y + centre.Height / 2, "The first node should stand above the centre.");
 
@@ -90,47 +92,5 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
             Assert.NotNull(panel.widgetsRoot!.Find("ConsoleWidget" + HUDNode.postfix)?.GetComponent<_Corvessan.Scripts.Game.Debugging.Hud.Widgets.ConsoleWidget>());
             StoredSettings.Close();
         }
-    }
-
-    private void Boot(EngineLoop loop)
-    {
-        StaticState.ResetAll();
-        Application.IsDevelopmentBuild = true;
-        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
-        Application.PersistentDataPath = Path.Combine(_folder, "data");
-        Directory.CreateDirectory(Application.PersistentDataPath);
-        StoredSettings.Open(Path.Combine(Application.PersistentDataPath, StoredSettings.FILE_NAME));
-        PlatformSetup.Install();
-        GameTimelineKinds.Register();
-        TweenEngine.Attach(loop);
-        AnimatorSystem.Attach(loop);
-        DirectorSystem.Attach(loop);
-        BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
-    }
-
-    private static void RunUntil(EngineLoop loop, Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "The main screen and the debug panel did not appear within a minute.");
-            loop.RunFrame();
-        }
-    }
-
-    /// <summary>Points of a virtual-screen rectangle, every window pixel, that show the colour.</summary>
-    private static int Count(Screenshot shot, Rect virtualRect, Color color)
-    {
-        var band = WindowRun.Box.ToWindow(virtualRect);
-        var count = 0;
-        for (var y = (int)band.Y; y < (int)band.YMax; y++)
-        {
-            for (var x = (int)band.X; x < (int)band.XMax; x++)
-            {
-                if (shot.Shows(new Vector2(x, y), color, tolerance: 24))
-                    count++;
-            }
-        }
-        return count;
     }
 }

@@ -57,8 +57,8 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
         var host = new ScriptedPointerHost(raylib);
         using (var loop = new EngineLoop(host))
         {
-            Boot(loop);
-            RunUntil(loop, () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
+            GameWindowBoot.Boot(loop, _folder);
+            GameWindowBoot.RunUntil(loop, () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown, "The main screen's HUD");
             loop.Run(5);
             raylib.CaptureNextFrame(shot);
             loop.RunFrame();
@@ -73,36 +73,11 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
             Assert.Equal(LevelSceneTransitionAppState.TYPE, GameApp.Instance!.StateMachine.CurrentState!.Type);
 
             var picture = Screenshot.Load(shot);
-            Assert.True(Count(picture, Inset(play, 60), PlayFace) > 500, "The play button's yellow face should be drawn where the panel stands.");
+            Assert.True(GameWindowBoot.Count(picture, Inset(play, 60), PlayFace) > 500, "The play button's yellow face should be drawn where the panel stands.");
             var counter = hub.HardCurrencyPanel.Transform.Find("Button/Count")!.GameObject.RectTransform!.WorldRect;
-            Assert.Equal(hub.HardCurrencyPanel.CountText.Length > 0, Count(picture, counter, CounterDigits) > 20);
+            Assert.Equal(hub.HardCurrencyPanel.CountText.Length > 0, GameWindowBoot.Count(picture, counter, CounterDigits) > 20);
             Assert.Equal(_Corvessan.Scripts.Game.PlayerController.Player.Instance!.Money.GetFakeHardCount.ToString(), hub.HardCurrencyPanel.CountText);
             StoredSettings.Close();
-        }
-    }
-
-    private void Boot(EngineLoop loop)
-    {
-        StaticState.ResetAll();
-        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
-        Application.PersistentDataPath = Path.Combine(_folder, "data");
-        Directory.CreateDirectory(Application.PersistentDataPath);
-        StoredSettings.Open(Path.Combine(Application.PersistentDataPath, StoredSettings.FILE_NAME));
-        PlatformSetup.Install();
-        GameTimelineKinds.Register();
-        TweenEngine.Attach(loop);
-        AnimatorSystem.Attach(loop);
-        DirectorSystem.Attach(loop);
-        BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
-    }
-
-    private static void RunUntil(EngineLoop loop, Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "The main screen's HUD did not show within a minute.");
-            loop.RunFrame();
         }
     }
 
@@ -113,20 +88,4 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
     }
 
     private static Rect Inset(Rect rect, float by) => new(rect.X + by, rect.Y + by, rect.Width - 2 * by, rect.Height - 2 * by);
-
-    /// <summary>Points of a virtual-screen rectangle, every 2 window pixels, that show the colour.</summary>
-    private static int Count(Screenshot shot, Rect virtualRect, Color color)
-    {
-        var band = WindowRun.Box.ToWindow(virtualRect);
-        var count = 0;
-        for (var y = (int)band.Y; y < (int)band.YMax; y++)
-        {
-            for (var x = (int)band.X; x < (int)band.XMax; x++)
-            {
-                if (shot.Shows(new Vector2(x, y), color, tolerance: 16))
-                    count++;
-            }
-        }
-        return count;
-    }
 }

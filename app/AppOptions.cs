@@ -35,5 +35,8 @@ public sealed record AppOptions
     /// <summary>The actions to take, in order, each time the level offers a choice: "good", "bad" or "adv", comma-separated.</summary>
     public string? Choices { get; init; }
 
+    /// <summary>Run as a development build: the debug panel for everyone, the development-only game rules.</summary>
+    public bool Development { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -27,6 +27,7 @@ public static partial class CommandLine
           --mute             play without sound
           --level N          once the main scene plays, play the level of order N
           --choices LIST     with --level: the actions to take at each choice, e.g. good,bad,adv
+          --dev              run as a development build (the debug panel is open to everyone)
           --help             show this text
 
         Exit codes: 0 done, 1 the run failed, 2 bad arguments.
@@ -49,6 +50,7 @@ public static partial class CommandLine
                 "--help" or "-h" => Switch(options with { ShowHelp = true }, flag, inlineValue),
                 "--headless" => Switch(options with { Headless = true }, flag, inlineValue),
                 "--mute" => Switch(options with { Mute = true }, flag, inlineValue),
+                "--dev" => Switch(options with { Development = true }, flag, inlineValue),
                 "--frames" => WithValue(options, flag, inlineValue, args, ref i, ReadFrames),
                 "--until" => WithValue(options, flag, inlineValue, args, ref i, ReadUntil),
                 "--screenshot" => WithValue(options, flag, inlineValue, args, ref i, static (o, v) => (o with { Screenshot = v }, null)),

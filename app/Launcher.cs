@@ -65,6 +65,7 @@ public static class Launcher
         environment.Out.WriteLine($"Log file: {logFile}");
         Application.PersistentDataPath = folders.DataFolder;
         Application.StreamingAssetsPath = Path.Combine(environment.BaseFolder, "StreamingAssets");
+        Application.IsDevelopmentBuild = options.Development;
         try
         {
             return RunLoop(options, environment, createHost);

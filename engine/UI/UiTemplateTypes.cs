@@ -50,5 +50,25 @@ internal static class UiTemplateTypes
             .Member<HorizontalLayoutGroup, bool>("childControlHeight", static (group, on) => group.ChildControlHeight = on)
             .Member<HorizontalLayoutGroup, bool>("childForceExpandWidth", static (group, on) => group.ChildForceExpandWidth = on)
             .Member<HorizontalLayoutGroup, bool>("childForceExpandHeight", static (group, on) => group.ChildForceExpandHeight = on);
+        TemplateTypes.RegisterComponent<VerticalLayoutGroup>()
+            .Member<VerticalLayoutGroup, float>("spacing", static (group, spacing) => group.Spacing = spacing)
+            .Member<VerticalLayoutGroup, TextAnchor>("childAlignment", static (group, anchor) => group.ChildAlignment = anchor)
+            .Member<VerticalLayoutGroup, bool>("childControlWidth", static (group, on) => group.ChildControlWidth = on)
+            .Member<VerticalLayoutGroup, bool>("childControlHeight", static (group, on) => group.ChildControlHeight = on)
+            .Member<VerticalLayoutGroup, bool>("childForceExpandWidth", static (group, on) => group.ChildForceExpandWidth = on)
+            .Member<VerticalLayoutGroup, bool>("childForceExpandHeight", static (group, on) => group.ChildForceExpandHeight = on);
+        TemplateTypes.RegisterComponent<Toggle>()
+            .Member<Toggle, bool>("isOn", static (toggle, on) => toggle.SetIsOnWithoutNotify(on))
+            .Member<Toggle, Graphic>("graphic", static (toggle, graphic) => toggle.Graphic = graphic);
+        TemplateTypes.RegisterComponent<InputField>()
+            .Member<InputField, Label>("textComponent", static (field, label) => field.TextComponent = label)
+            .Member<InputField, Graphic>("placeholder", static (field, graphic) => field.Placeholder = graphic)
+            .Member<InputField, string>("text", static (field, text) => field.Text = text);
+        TemplateTypes.RegisterComponent<RectMask>();
+        TemplateTypes.RegisterComponent<ScrollRect>()
+            .Member<ScrollRect, Objects.RectTransform>("content", static (scroll, content) => scroll.Content = content)
+            .Member<ScrollRect, Objects.RectTransform>("viewport", static (scroll, viewport) => scroll.Viewport = viewport)
+            .Member<ScrollRect, bool>("horizontal", static (scroll, on) => scroll.Horizontal = on)
+            .Member<ScrollRect, bool>("vertical", static (scroll, on) => scroll.Vertical = on);
     }
 }

@@ -38,6 +38,7 @@ public static class GameTemplateTypes
         TemplateTypes.RegisterComponent<LoaderOverlay>();
         HudTemplateTypes.Register();
         WindowTemplateTypes.Register();
+        _Corvessan.Scripts.Game.Debugging.Hud.DebugPanelTemplateTypes.Register();
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndMainPart), static c => c.EndMainPart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndCyclePart), static c => c.EndCyclePart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndFull), static c => c.EndFull());

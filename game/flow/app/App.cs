@@ -1,3 +1,5 @@
+using _Corvessan.Scripts.Game.Debugging.Hud;
+using _Corvessan.Scripts.Game.PlayerController.Services;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
@@ -158,7 +160,11 @@ public sealed class App : Behaviour, IAdsFrameRate
         Syslog.LogError(string.Format(CultureInfo.InvariantCulture, "{0}:{1}", logType, logString));
     }
 
-    protected override void Awake() => Log.MessageReceived += Syslog_Handler;
+    protected override void Awake()
+    {
+        Log.MessageReceived += Syslog_Handler;
+        PlayerServices.DebugPanel ??= new DebugPanelAccess();
+    }
 
     protected override void Start()
     {

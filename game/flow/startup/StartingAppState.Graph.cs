@@ -8,6 +8,7 @@ using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.UI.Windows;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
+using Hud = _Corvessan.Scripts.Game.Debugging.Hud;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -355,6 +356,7 @@ public sealed partial class StartingAppState
         GameUiHub.Instance = hub;
         hub.Init(_internalData.canvas);
         hub.Activate();
+        Hud.DebugPanelLauncher.EnsureCreated(_internalData.canvas);
         Syslog.LogInfo("InitUi end");
     }
 

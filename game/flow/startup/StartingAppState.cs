@@ -231,6 +231,7 @@ public sealed partial class StartingAppState : BaseAppState
         if (AssetsManager.Instance is { } downloads)
             downloads.DownloadIsPaused = true;
         GameUiHub.Instance?.Dispose();
+        Debugging.Hud.DebugPanelLauncher.Release();
         Core.Audio.AudioController.Dispose();
         HudIcons.Current.Dispose();
         WindowManager.Instance?.Dispose();

@@ -1,0 +1,17 @@
+using Mirelight.Engine.Runtime;
+
+namespace _Corvessan.Scripts.Game.Debugging.Hud;
+
+/// <summary>The ad network's own test screen, as far as the panel opens it.</summary>
+public interface IAdDebugger
+{
+    void ShowMediationDebugger();
+}
+
+/// <summary>Where the ad layer registers its network's debugger; without one the ad test node only opens its widget.</summary>
+public static class AdDebugger
+{
+    static AdDebugger() => StaticState.RegisterReset(static () => Current = null);
+
+    public static IAdDebugger? Current { get; set; }
+}

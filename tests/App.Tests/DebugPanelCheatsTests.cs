@@ -1,0 +1,145 @@
+using _Corvessan.Scripts.Game.Debugging.Hud;
+using _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
+using _Corvessan.Scripts.Game.PlayerController;
+using Mirelight.Engine.Objects;
+using _Corvessan.Scripts.Game.PlayerController.Services;
+using Mirelight.Engine.UI;
+
+namespace Mirelight.App.Tests;
+
+/// <summary>The cheats of the debug panel shown for an administrator, typed and pressed in the booted game.</summary>
+public sealed class DebugPanelCheatsTests : IDisposable
+{
+    private readonly StartupFixture _game;
+
+    public DebugPanelCheatsTests()
+    {
+        _game = new StartupFixture();
+        _game.StepUntilMainScene();
+        // As the handshake does for an administrator.
+        PlayerServices.DebugPanel!.Show();
+    }
+
+    private static HUDDelegate Panel => HUDDelegate.Instance!;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+    }
+
+    [Theory]
+    [InlineData("_applyBtn", 100)]
+    [InlineData("_substractButton", -100)]
+    public void The_currency_cheat_changes_the_hard_currency_by_the_typed_amount_and_closes_the_menu(string button, int change)
+    {
+        var money = Player.Instance!.Money;
+        money.ChangeMoneyDatas(1, 500);
+        var before = money.GetHardCount;
+        var widget = Open("Hacks", "Currency");
+
+        Type(widget, "_coinsInputField", "100");
+        Press(widget, button);
+
+        Assert.Equal(before + change, money.GetHardCount);
+        Assert.False(Panel.IsPresented);
+        Assert.Empty(WidgetsOf<CurrencyWidget>());
+    }
+
+    [Fact]
+    public void A_failed_subtract_does_not_turn_the_next_apply_into_a_subtract()
+    {
+        var money = Player.Instance!.Money;
+        var before = money.GetHardCount;
+        var widget = Open("Hacks", "Currency");
+
+        Type(widget, "_coinsInputField", "ten");
+        Press(widget, "_substractButton");
+        Type(widget, "_coinsInputField", "10");
+        Press(widget, "_applyBtn");
+
+        Assert.Equal(before + 10, money.GetHardCount);
+    }
+
+    [Fact]
+    public void Setting_level_3_finishes_levels_1_and_2_and_restarts_the_game()
+    {
+        var widget = Open("Hacks", "Level");
+
+        Type(widget, "_inputSetLevelField", "3");
+        Press(widget, "_applySetLevelBtn");
+
+        Assert.Equal(3, Player.Instance!.Levels.LastLevelOrder);
+        Assert.Contains("scenePlaying=>starting", _game.StateLines);
+    }
+
+    [Fact]
+    public void The_content_version_is_stored_as_typed_and_the_game_restarts()
+    {
+        var widget = Open("Hacks", "Library");
+
+        Type(widget, "_inputField", "1.2.3");
+        Press(widget, "_applyBtn");
+
+        Assert.Equal("1.2.3", Player.Instance!.GetData().adTestData.libver);
+        Assert.Contains("scenePlaying=>starting", _game.StateLines);
+    }
+
+    [Fact]
+    public void The_skin_cheat_earns_the_skin_and_restarts_the_game()
+    {
+        var widget = Open("Hacks", "Skin");
+
+        Type(widget, "_inputSkinIdField", "11");
+        Press(widget, "_applySkinlBtn");
+
+        Assert.True(Player.Instance!.NpcSkins.IsSkinEarned(11));
+        Assert.Contains("scenePlaying=>starting", _game.StateLines);
+    }
+
+    [Theory]
+    [InlineData("1", "30", "_applyBtn", 5400)]
+    [InlineData("1", "30", "_substractButton", -5400)]
+    [InlineData("1", "half", "_applyBtn", 0)]
+    public void The_time_shift_adds_hours_and_minutes_only_when_both_read(string hours, string minutes, string button, int shift)
+    {
+        var before = Player.Instance!.GetData().timeHack;
+        var widget = Open("Hacks", "TimeHack");
+
+        Type(widget, "_hourInputField", hours);
+        Type(widget, "_minInputField", minutes);
+        Press(widget, button);
+
+        Assert.Equal(before + shift, Player.Instance.GetData().timeHack);
+    }
+
+    [Theory]
+    [InlineData(-90, "TimeHack = -1m")]
+    [InlineData(5400, "TimeHack = 90m")]
+    public void The_time_shift_label_shows_whole_minutes_toward_zero(int seconds, string text) => Assert.Equal(text, TimeHackWidget.TimeHackText(seconds));
+
+    private Component Open(params string[] path)
+    {
+        Panel.preferences.openBtn!.OnClick.Invoke();
+        _game.World.Step();
+        foreach (var name in path)
+        {
+            Panel.ShownNodes.Single(n => n.GameObject.Name == name).GetComponent<Button>()!.OnClick.Invoke();
+            _game.World.Step(2);
+        }
+        return Assert.Single(WidgetsOf<HUDWidget>());
+    }
+
+    private static List<T> WidgetsOf<T>() where T : HUDWidget
+    {
+        var root = Panel.widgetsRoot!;
+        return [.. Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).GetComponent<T>()).OfType<T>()];
+    }
+
+    private static void Type(Component widget, string field, string text) => widget.Transform.Find(field)!.GetComponent<InputField>()!.Text = text;
+
+    private void Press(Component widget, string button)
+    {
+        widget.Transform.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+        _game.World.Step(2);
+    }
+}

@@ -1,0 +1,273 @@
+using System.Text.Json.Nodes;
+using static Mirelight.ContentBuilder.Nodes;
+
+namespace Mirelight.ContentBuilder;
+
+/// <summary>
+/// The debug panel of the main UI bundle: the panel with its open button, centre node and node tree, the node
+/// button, and one small draggable window per widget.
+/// </summary>
+internal static class DebugPanelTemplates
+{
+    public const string PANEL = "HUDDelegate";
+    public const string NODE_BUTTON = "HUDNodeButton";
+
+    private const string INK = "#2B2340";
+    private const string CREAM = "#FFF6E8";
+    private const float WIDGET_WIDTH = 520;
+    private const float ROW = 70;
+
+    /// <summary>One node of the tree: its object name, class, type, title, widget template and sub-nodes.</summary>
+    private sealed record TreeNode(string Name, string Type, string Title, string? Widget = null, bool Toggle = true, bool ActiveOnStart = false, params TreeNode[] Children);
+
+    private static readonly TreeNode[] _tree =
+    [
+        new("Console", "ConsoleNode", "Console", "ConsoleWidget"),
+        new("Fps", "FpsNode", "FPS", "FpsWidget"),
+        new("Heap", "HeapNode", "Heap", "HeapWidget"),
+        new("Remote", "RemoteDebugNode", "Remote", "RemoteDebugWidget"),
+        new("Stats", "AppStatsNode", "Stats", Toggle: false),
+        new("Hacks", "HacksNode", "Hacks", Toggle: false, Children:
+        [
+            new("Currency", "CurrencyNode", "Keys", "CurrencyWidget"),
+            new("Level", "LevelNode", "Level", "LevelWidget"),
+            new("Library", "LibraryNode", "Library", "LibraryWidget"),
+            new("Skin", "SkinNode", "Skin", "SkinWidget"),
+            new("TimeHack", "HacksNode", "Time shift", "TimeHackWidget"),
+            new("TimeMachine", "HacksNode", "Time scale", "TimeMachineWidget"),
+        ]),
+        new("Utils", "UtilsNode", "Utils", Toggle: false, Children:
+        [
+            new("BuildDate", "BuildDateNode", "Build", "BuildDateWidget"),
+            new("GraphicsApi", "GraphicsApiNode", "GAPI", "GraphicsApiWidget"),
+            new("MaxTexSize", "MaxTexSizeNode", "Tex size", "MaxTexSizeWidget"),
+            new("ScreenInfo", "ScreenInfoNode", "Screen", "ScreenInfoWidget"),
+            new("FrameRate", "FrameRateNode", "Frame rate", "FrameRateWidget"),
+            new("IDFA", "IDFANode", "IDFA", Toggle: false),
+        ]),
+        new("Ads", "AdsNode", "Ads", Toggle: false, Children:
+        [
+            new("AdsSwitcher", "AdsSwitcherNode", "Switch", "AdsWidget"),
+            new("TestAds", "TestAdsNode", "Test ads", Toggle: false),
+        ]),
+        new("Requests", "RequestsNode", "Requests", Toggle: false, Children:
+        [
+            new("FailToggle", "FailToggleNode", "Fail", "FailToggleWidget"),
+            new("Filter", "FilterNode", "Filter"),
+        ]),
+    ];
+
+    public static IEnumerable<(string Name, JsonObject Template)> All() =>
+    [
+        (PANEL, Panel()),
+        (NODE_BUTTON, NodeButton()),
+        .. Widgets(),
+    ];
+
+    private static JsonObject Panel()
+    {
+        var nodeObjects = new List<JsonObject>();
+        var (nodes, marks) = Entries(_tree, nodeObjects);
+        return Node(PANEL, Stretch(), [Component("HUDDelegate", new JsonObject
+            {
+                ["rootNodes"] = nodes,
+                ["activeOnStart"] = marks,
+                ["rootNode"] = Ref("Centre"),
+                ["prefabNode"] = Asset(NODE_BUTTON),
+                ["widgetsRoot"] = Ref("Widgets"),
+                ["nodeRadius"] = 0.75f,
+                ["openBtn"] = Ref("OpenButton"),
+                ["openBtnImgs"] = new JsonArray(Asset("panel_bg"), Asset("panel_bg_violet")),
+            })],
+            Children(
+                Node("Widgets", Stretch(), [], null),
+                Node("Centre", Centered(0, 0, 280, 280), [HudTemplates.Sliced("panel_bg_violet"), HudTemplates.ButtonComponent()], Children(
+                    Node("Text", Stretch(16, 16, 16, 16), [HudTemplates.Text("Root", 52, "Center", CREAM)], null)), active: false),
+                Node("OpenButton", Anchored(1, 1, -16, -200, 110, 110, 1, 1), [HudTemplates.Sliced("panel_bg"), HudTemplates.ButtonComponent()], Children(
+                    Node("Label", Stretch(), [HudTemplates.Text("DBG", 34, "Center", INK)], null))),
+                Node("Nodes", null, [], [.. nodeObjects])),
+            layer: GameArt.UI_LAYER);
+    }
+
+    private static (JsonArray Nodes, JsonArray Marks) Entries(IEnumerable<TreeNode> nodes, List<JsonObject> nodeObjects)
+    {
+        var references = new JsonArray();
+        var marks = new JsonArray();
+        foreach (var node in nodes)
+        {
+            var (children, childMarks) = Entries(node.Children, nodeObjects);
+            var fields = new JsonObject
+            {
+                ["nType"] = node.Toggle ? "Toggle" : "Button",
+                ["title"] = node.Title,
+                ["includeNodes"] = children,
+                ["activeOnStart"] = childMarks,
+            };
+            if (node.Widget is not null)
+                fields["widgetPrefab"] = Asset(node.Widget);
+            nodeObjects.Add(Node(node.Name, null, [Component(node.Type, fields)], null));
+            references.Add(Ref("Nodes/" + node.Name));
+            marks.Add(node.ActiveOnStart);
+        }
+        return (references, marks);
+    }
+
+    private static JsonObject NodeButton() => Node(NODE_BUTTON, Centered(0, 0, 170, 170), [HudTemplates.Sliced("panel_bg"), HudTemplates.ButtonComponent()], Children(
+        Node("Icon", Centered(0, 0, 110, 110), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
+        Node("Title", Stretch(10, 10, 10, 10), [HudTemplates.Text("", 30, "Center", INK)], null)),
+        layer: GameArt.UI_LAYER);
+
+    private static IEnumerable<(string, JsonObject)> Widgets()
+    {
+        yield return Widget("FpsWidget", 0, [Line("Fps", 0)], new JsonObject { ["_fpsText"] = Ref("Fps") });
+        yield return Widget("HeapWidget", 1, [Line("Heap", 0), Node("Body", Stretch(), [Component("Image", new JsonObject { ["color"] = "#00000000" }), Component("Button", new JsonObject())], null)],
+            new JsonObject { ["_heapText"] = Ref("Heap"), ["_bodyBtn"] = Ref("Body") });
+        yield return Widget("BuildDateWidget", 2, [Line("Date", 0)], new JsonObject { ["_text"] = Ref("Date") });
+        yield return Widget("GraphicsApiWidget", 3, [Line("Api", 0)], new JsonObject { ["_apiLabel"] = Ref("Api") });
+        yield return Widget("MaxTexSizeWidget", 4, [Line("Size", 0)], new JsonObject { ["_maxTexSizeLabel"] = Ref("Size") });
+        yield return Widget("ScreenInfoWidget", 5, [Line("Width", 0, 0, WIDGET_WIDTH / 2), Line("Height", 0, WIDGET_WIDTH / 2, WIDGET_WIDTH / 2)],
+            new JsonObject { ["_horizontalText"] = Ref("Width"), ["_verticalText"] = Ref("Height") });
+        yield return Widget("FrameRateWidget", 6, [ButtonAt("Fr30", "30", 0, 3), ButtonAt("Fr45", "45", 1, 3), ButtonAt("Fr60", "60", 2, 3)],
+            new JsonObject { ["_fr30Btn"] = Ref("Fr30"), ["_fr45Btn"] = Ref("Fr45"), ["_fr60Btn"] = Ref("Fr60") });
+        yield return Form("CurrencyWidget", [Field("_coinsInputField", "Amount")], [("_applyBtn", "Add"), ("_substractButton", "Take"), ("_cancelBtn", "Cancel")]);
+        yield return Form("LevelWidget", [Field("_inputSetLevelField", "Order"), Field("_inputStartLevelField", "Level id")],
+            [("_applySetLevelBtn", "Set"), ("_applyStartLevelBtn", "Start"), ("_cancelBtn", "Cancel")]);
+        yield return Form("LibraryWidget", [Field("_inputField", "Version")], [("_applyBtn", "Apply"), ("_cancelBtn", "Cancel")]);
+        yield return Form("SkinWidget", [Field("_inputSkinIdField", "Skin id")], [("_applySkinlBtn", "Earn"), ("_cancelBtn", "Cancel")]);
+        yield return Form("TimeHackWidget", [Line("_timeHackValue", 0), Field("_hourInputField", "Hours", 1), Field("_minInputField", "Minutes", 2)],
+            [("_applyBtn", "Add"), ("_substractButton", "Take"), ("_cancelBtn", "Cancel")], rows: 3);
+        yield return Form("TimeMachineWidget", [Field("_timeScaleInputField", "Scale")], [("_applyBtn", "Apply"), ("_resetBtn", "Reset"), ("_cancelBtn", "Cancel")]);
+        yield return AdsWidget();
+        yield return ("ConsoleLine", ConsoleLine());
+        yield return ConsoleWidget();
+        yield return Form("RemoteDebugWidget", [Line("_clientIpLabel", 0), Field("_serverIpField", "Host", 1), Field("_serverPortField", "Port", 2)],
+            [("_connectBtn", "Connect"), ("_cancelBtn", "Close")], rows: 3);
+        yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
+    }
+
+    /// <summary>A cheat's window: its lines and fields, then a row of buttons, each field named after the widget's member.</summary>
+    private static (string, JsonObject) Form(string name, JsonObject[] lines, (string Member, string Text)[] buttons, int rows = 1)
+    {
+        var fields = new JsonObject();
+        foreach (var line in lines)
+            fields[(string)line["name"]!] = Ref((string)line["name"]!);
+        var children = lines.ToList();
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            children.Add(ButtonAt(buttons[i].Member, buttons[i].Text, i, buttons.Length, rows));
+            fields[buttons[i].Member] = Ref(buttons[i].Member);
+        }
+        return (name, Node(name, Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW * (rows + 1) + 30, 0.5f, 1),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+    }
+
+    private static (string, JsonObject) AdsWidget()
+    {
+        (string Name, string Text)[] buttons = [("Success", "Success"), ("Skip", "Skip"), ("NoAds", "No ads"), ("Close", "Close")];
+        return ("AdsWidget", Node("AdsWidget", Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW + 20, 0.5f, 1),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component("AdsWidget", new JsonObject
+                {
+                    ["closeBtn"] = Ref("Close"),
+                    ["adsStateButtons"] = new JsonArray(Ref("Success"), Ref("Skip"), Ref("NoAds")),
+                })],
+            [.. buttons.Select((b, i) => ButtonAt(b.Name, b.Text, i, buttons.Length))], layer: GameArt.UI_LAYER));
+    }
+
+    private static JsonObject ConsoleLine() => Node("ConsoleLine", Anchored(0, 1, 0, 0, WIDGET_WIDTH * 1.6f - 40, 44, 0, 1),
+        [Component("Image", new JsonObject { ["color"] = "#00000059" }), Component("Button", new JsonObject()), Component("ConsoleItemView", new JsonObject
+            {
+                ["label"] = Ref("Text"),
+                ["button"] = Ref(""),
+                ["copyBtn"] = Ref("Copy"),
+            })],
+        Children(
+            Node("Text", Stretch(8, 0, 90, 0), [HudTemplates.Text("", 26, "Left", CREAM)], null),
+            Node("Copy", Anchored(1, 0.5f, -4, 0, 80, 40, 1, 0.5f), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
+                Children(Node("Label", Stretch(), [HudTemplates.Text("Copy", 24, "Center", INK)], null)), active: false)),
+        layer: GameArt.UI_LAYER);
+
+    /// <summary>The console's three looks: a strip of counters, a preview of the buttons, and the full view with its lines.</summary>
+    private static (string, JsonObject) ConsoleWidget()
+    {
+        var width = WIDGET_WIDTH * 1.6f;
+        JsonObject Toggle(string name, string text, float x) => Node(name, Anchored(0, 1, x, -10, 150, ROW, 0, 1),
+            [Component("Image", new JsonObject { ["color"] = CREAM }), Component("Toggle", new JsonObject { ["isOn"] = false, ["graphic"] = Ref("Full/" + name + "/Mark") })],
+            Children(
+                Node("Mark", Stretch(), [Component("Image", new JsonObject { ["color"] = "#7CD67C", ["raycastTarget"] = false })], null),
+                Node("Label", Stretch(), [HudTemplates.Text(text, 30, "Center", INK)], null)));
+        JsonObject Count(string name, float x) => Node(name, Anchored(0, 1, x, -10 - ROW, 150, ROW, 0, 1), [HudTemplates.Text("0", 30, "Center", CREAM)], null);
+        var full = Node("Full", Stretch(), [Component("Image", new JsonObject { ["color"] = "#2B2340E6" })], Children(
+            Toggle("Logs", "Logs", 10), Toggle("Warnings", "Warn", 170), Toggle("Errors", "Errors", 330),
+            Count("LogCount", 10), Count("WarningCount", 170), Count("ErrorCount", 330),
+            ButtonAt("Minimize", "Min", 0, 4, 2), ButtonAt("Preview", "Small", 1, 4, 2), ButtonAt("Clear", "Clear", 2, 4, 2), ButtonAt("Export", "Export", 3, 4, 2),
+            Node("Viewport", Anchored(0, 1, 10, -10 - 3 * ROW, width - 20, 600, 0, 1), [Component("Image", new JsonObject { ["color"] = "#00000040" }), Component("RectMask", new JsonObject()),
+                Component("ScrollRect", new JsonObject { ["content"] = Ref("Full/Viewport/Lines"), ["viewport"] = Ref("Full/Viewport"), ["horizontal"] = false })],
+                Children(Node("Lines", Anchored(0, 1, 0, 0, width - 20, 0, 0, 1), [Component("VerticalLayoutGroup", new JsonObject
+                    {
+                        ["spacing"] = 4,
+                        ["childControlHeight"] = false,
+                        ["childForceExpandHeight"] = false,
+                    })], null))),
+            Node("StackTrace", Anchored(0, 0, 10, 10, width - 20, 120, 0, 0), [HudTemplates.Text("", 24, "Left", CREAM)], null)), active: false);
+        var min = Node("Min", Stretch(), [], Children(
+            Node("Counts", Anchored(0, 1, 16, -10, 300, ROW, 0, 1), [HudTemplates.Text("0/0/0", 34, "Left", CREAM)], null),
+            Node("Library", Anchored(0, 1, 330, -10, 200, ROW / 2, 0, 1), [HudTemplates.Text("", 26, "Left", CREAM)], null),
+            Node("LibraryInfo", Anchored(0, 1, 330, -10 - ROW / 2, 200, ROW / 2, 0, 1), [HudTemplates.Text("", 26, "Left", CREAM)], null),
+            ButtonAt("Open", "Open", 3, 4)));
+        var preview = Node("Preview", Stretch(), [], Children(ButtonAt("Minimize", "Min", 0, 3), ButtonAt("Fullscreen", "Full", 1, 3), ButtonAt("Clear", "Clear", 2, 3)), active: false);
+        return ("ConsoleWidget", Node("ConsoleWidget", Anchored(0.5f, 1, 0, -150, width, 4 * ROW + 760, 0.5f, 1),
+            [Component("Image", new JsonObject { ["color"] = "#2B234099" }), Component("DragComponent", new JsonObject()), Component("ConsoleWidget", new JsonObject
+                {
+                    ["minErrorCountLabel"] = Ref("Min/Counts"),
+                    ["minLibraryLabel"] = Ref("Min/Library"),
+                    ["minLibraryInfo"] = Ref("Min/LibraryInfo"),
+                    ["previewBtn"] = Ref("Min/Open"),
+                    ["minimizePreBtn"] = Ref("Preview/Minimize"),
+                    ["fullscreenPreBtn"] = Ref("Preview/Fullscreen"),
+                    ["previewClearBtn"] = Ref("Preview/Clear"),
+                    ["minimizeFullBtn"] = Ref("Full/Minimize"),
+                    ["previewFullBtn"] = Ref("Full/Preview"),
+                    ["fullscreenClearBtn"] = Ref("Full/Clear"),
+                    ["fullscreenCopyAllBtn"] = Ref("Full/Export"),
+                    ["_stackTraceField"] = Ref("Full/StackTrace"),
+                    ["_fullscreenLogToggle"] = Ref("Full/Logs"),
+                    ["_fullscreenWarningToggle"] = Ref("Full/Warnings"),
+                    ["_fullscreenErrorToggle"] = Ref("Full/Errors"),
+                    ["_fullscreenLogCountLabel"] = Ref("Full/LogCount"),
+                    ["_fullscreenWarningCountLabel"] = Ref("Full/WarningCount"),
+                    ["_fullscreenErrorCountLabel"] = Ref("Full/ErrorCount"),
+                    ["fullviewScrollbar"] = Ref("Full/Viewport"),
+                    ["itemPrefab"] = Asset("ConsoleLine"),
+                    ["itemLayout"] = Ref("Full/Viewport/Lines"),
+                    ["autoScroll"] = true,
+                    ["views"] = new JsonArray(Ref("Min"), Ref("Preview"), Ref("Full")),
+                    ["_errorLimit"] = 1000,
+                })],
+            Children(min, preview, full), layer: GameArt.UI_LAYER));
+    }
+
+    private static JsonObject Field(string name, string placeholder, int row = 0) =>
+        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = CREAM }), Component("InputField", new JsonObject
+            {
+                ["textComponent"] = Ref(name + "/Text"),
+                ["placeholder"] = Ref(name + "/Placeholder"),
+            })],
+            Children(
+                Node("Placeholder", Stretch(12, 0, 12, 0), [HudTemplates.Text(placeholder, 36, "Left", "#9A90B0")], null),
+                Node("Text", Stretch(12, 0, 12, 0), [HudTemplates.Text("", 36, "Left", INK)], null)));
+
+    /// <summary>A draggable widget window at its own place down the left edge.</summary>
+    private static (string, JsonObject) Widget(string name, int slot, JsonObject[] children, JsonObject fields, int rows = 1) =>
+        (name, Node(name, Anchored(0, 1, 20, -200 - slot * (ROW + 30), WIDGET_WIDTH, ROW * rows + 20, 0, 1),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+
+    private static JsonObject Line(string name, int row, float x = 0, float width = WIDGET_WIDTH) =>
+        Node(name, Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, ROW, 0, 1), [HudTemplates.Text("", 40, "Left", INK)], null);
+
+    private static JsonObject ButtonAt(string name, string text, int index, int count, int row = 0)
+    {
+        var width = (WIDGET_WIDTH - 20) / count;
+        return Node(name, Anchored(0, 1, 10 + index * width, -10 - row * ROW, width - 10, ROW, 0, 1), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()], Children(
+            Node("Label", Stretch(), [HudTemplates.Text(text, 38, "Center", INK)], null)));
+    }
+}

@@ -1,14 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using _Corvessan.Scripts.Game.Bubbles;
-using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
-using Mirelight.App;
 using Mirelight.Engine.Runtime;
-using Mirelight.Engine.Storage;
 using Mirelight.Engine.Timing;
-using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
 
@@ -20,25 +16,18 @@ namespace Mirelight.Bench;
 [MemoryDiagnoser]
 public class LevelCutsceneFrameBenchmarks
 {
-    private TestWorld _world = null!;
-    private string _data = null!;
+    private HeadlessGame _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Directory.CreateTempSubdirectory("mirelight-bench-level-").FullName;
-        _world = new TestWorld();
-        Launcher.AttachSystems(_world.Loop);
-        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
-        Application.PersistentDataPath = _data;
-        StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
-        var app = BootScene.Build(1080, 1920);
-        _world.StepUntil(() => app.StateMachine?.CurrentState is ScenePlayingAppState && Player.Instance?.Levels is not null, "the main scene");
+        _game = new HeadlessGame("level");
+        _game.World.StepUntil(() => Player.Instance?.Levels is not null, "the player's levels");
         Player.Instance!.Levels.SetPlayingLevel(LevelLibrary.Instance.GetItemByOrder(1)!.id);
-        app.TryStartLevel();
-        _world.StepUntil(() => LevelScene.Instance?.Director?.Time > 1.2, "the first line of level 1");
+        _game.App.TryStartLevel();
+        _game.World.StepUntil(() => LevelScene.Instance?.Director?.Time > 1.2, "the first line of level 1");
         Time.TimeScale = 0f;
-        _world.Step(100);
+        _game.World.Step(100);
         if (CharBubbleController.Instance?.Layer?.GameObject.GetComponentInChildren<CharBubbleText>() is null)
             throw new InvalidOperationException("The intro's bubble is not open.");
     }
@@ -47,11 +36,9 @@ public class LevelCutsceneFrameBenchmarks
     public void Cleanup()
     {
         Time.TimeScale = 1f;
-        _world.Dispose();
-        StoredSettings.Close();
-        Directory.Delete(_data, recursive: true);
+        _game.Dispose();
     }
 
     [Benchmark]
-    public void SteadyCutsceneFrame() => _world.Loop.RunFrame();
+    public void SteadyCutsceneFrame() => _game.World.Loop.RunFrame();
 }

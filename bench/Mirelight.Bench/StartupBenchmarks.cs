@@ -59,33 +59,20 @@ public class ColdStartBenchmarks
 [MemoryDiagnoser]
 public class MainSceneFrameBenchmarks
 {
-    private TestWorld _world = null!;
-    private string _data = null!;
+    private HeadlessGame _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Directory.CreateTempSubdirectory("mirelight-bench-frame-").FullName;
-        _world = new TestWorld();
-        Launcher.AttachSystems(_world.Loop);
-        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
-        Application.PersistentDataPath = _data;
-        StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
-        var app = BootScene.Build(1080, 1920);
-        _world.StepUntil(() => app.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene, "the main scene");
+        _game = new HeadlessGame("frame");
         // Past the curtain's fade, the heroine's dressing and the first save tick.
-        _world.StepUntil(() => SceneController.MainScene!.Tavisha!.GetRenderers(_Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType.Hair).All(r => r.Sprite is not null), "the heroine dressed");
-        _world.Step(200);
+        _game.World.StepUntil(() => SceneController.MainScene!.Tavisha!.GetRenderers(_Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType.Hair).All(r => r.Sprite is not null), "the heroine dressed");
+        _game.World.Step(200);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        StoredSettings.Close();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
-    public void SteadyFrame() => _world.Loop.RunFrame();
+    public void SteadyFrame() => _game.World.Loop.RunFrame();
 }

@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Templates;
@@ -36,6 +37,7 @@ public static class GameTemplateTypes
         TemplateTypes.RegisterComponent<WelcomeProgressBarDescription>();
         TemplateTypes.RegisterComponent<LoaderOverlay>();
         HudTemplateTypes.Register();
+        OverlayTemplateTypes.Register();
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndMainPart), static c => c.EndMainPart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndCyclePart), static c => c.EndCyclePart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndFull), static c => c.EndFull());

@@ -109,7 +109,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
         ui.AddAsset(BubbleArt.TEXT_BUBBLE, "template", BubbleArt.TEXT_BUBBLE + ".template.json", Json(BubbleArt.TextBubbleTemplate()));
         ui.AddAsset(BubbleArt.TEXT_BUBBLE, "animator", BubbleArt.TEXT_BUBBLE + ".animator.json", Json(BubbleArt.TextBubbleController()));
-        foreach (var (name, template) in HudTemplates.All())
+        foreach (var (name, template) in HudTemplates.All().Concat(OverlayTemplates.All()))
             ui.AddAsset(name, "template", name + ".template.json", Json(template));
         yield return (MAIN_UI_BUNDLE_ID, ui);
 

@@ -61,5 +61,41 @@ public sealed class SpriteRenderer : Behaviour, ISpriteTarget
         corners[3] = Xy(Vector3.Transform(new Vector3(bounds.XMax, bounds.Y, 0), matrix));
     }
 
+    /// <summary>
+    /// The draw command of the sprite with its world corners mapped to pixels: (corner − <paramref name="eye"/>) ×
+    /// <paramref name="pixelsPerUnit"/> + <paramref name="centre"/>.
+    /// </summary>
+    internal DrawCommand ToDrawCommand(Vector2 eye, float pixelsPerUnit, Vector2 centre)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        WorldCorners(corners);
+        var sprite = Sprite!;
+        var source = sprite.TextureRect;
+        var quad = new QuadCorners
+        {
+            P0 = (corners[0] - eye) * pixelsPerUnit + centre,
+            P1 = (corners[1] - eye) * pixelsPerUnit + centre,
+            P2 = (corners[2] - eye) * pixelsPerUnit + centre,
+            P3 = (corners[3] - eye) * pixelsPerUnit + centre,
+        };
+        // Texture rows run from the top: the sprite's bottom edge is the rectangle's last row.
+        var left = FlipX ? source.XMax : source.X;
+        var right = FlipX ? source.X : source.XMax;
+        var bottom = FlipY ? source.Y : source.YMax;
+        var top = FlipY ? source.YMax : source.Y;
+        quad.T0 = new Vector2(left, bottom);
+        quad.T1 = new Vector2(left, top);
+        quad.T2 = new Vector2(right, top);
+        quad.T3 = new Vector2(right, bottom);
+        return new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = sprite.Texture,
+            Quad = quad,
+            Color = Material is { } material ? Color * material.Color : Color,
+            Effect = Material?.Effect ?? DrawEffect.None,
+        };
+    }
+
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 }

@@ -5,7 +5,8 @@ namespace Mirelight.Engine.UI;
 
 /// <summary>
 /// Draws one canvas tree in hierarchy order (a parent before its children), multiplying canvas-group alphas down
-/// the tree and intersecting the rectangles of rect masks into the clip of everything below them.
+/// the tree and intersecting the rectangles of rect masks into the clip of everything below them. Sprite
+/// renderers in the tree (a figure shown in a screen) are drawn in the same order, at their world corners.
 /// </summary>
 internal sealed class CanvasDrawer(DrawList list)
 {
@@ -44,6 +45,8 @@ internal sealed class CanvasDrawer(DrawList list)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 graphic.Paint(_painter);
+            else if (components[i] is SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } sprite)
+                _painter.Sprite(sprite);
         }
         for (var i = 0; i < transform.ChildCount; i++)
             DrawTree(transform.GetChild(i), alpha, childClip, childHasClip);

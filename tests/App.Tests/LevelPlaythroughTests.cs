@@ -2,6 +2,9 @@ using _Corvessan.Scripts.Game.Bubbles;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Overlays;
+using _Corvessan.Scripts.Core.UI.Windows;
+using Mirelight.Engine.Objects;
+using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
 using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
@@ -31,7 +34,10 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
         Assert.Equal(keys + 10, _play.Player.Money.GetHardCount);
         Assert.Equal((keys + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), win.CurrencyPanel!.CountText);
-        Assert.True(win.Hider!.GameObject.ActiveSelf);
+        Assert.True(win.Hider!.GameObject.ActiveInHierarchy);
+        Assert.Equal(WindowsHider.FULL_ALPHA, win.Hider.GetComponent<Image>()!.Color.A, 3);
+        Assert.Equal(0, win.Hider.Transform.SiblingIndex);
+        Assert.Equal(GameUIController.Instance!.uiUpperLayer.WorldRect, ((RectTransform)win.Hider.Transform).WorldRect);
         Assert.True(_play.IsInputOn);
 
         _play.Press(win.NextButton!);

@@ -18,6 +18,11 @@ internal static class OverlayTemplates
     private const int UI_LAYER = GameArt.UI_LAYER;
     private const string CONTENT = "Content";
 
+    // The rig is about 10.5 units tall: at FIGURE_HEIGHT × 100 it stands some 650 pixels high.
+    private const float FIGURE_HEIGHT = 60f;
+    private const float FIGURE_SCALE = 190f;
+    private const float NEW_SKIN_FIGURE_SCALE = 50f;
+
     public static IEnumerable<(string Name, JsonObject Template)> All() =>
     [
         ("LevelWinOverlay", LevelWinOverlay()),
@@ -164,10 +169,15 @@ internal static class OverlayTemplates
     {
         fields["_overlayTransition"] = Ref("");
         fields["_currencyPanel"] = Ref(HARD_CURRENCY_PANEL);
-        fields["_tavishaContainer"] = Ref("Tavisha");
+        fields["_tavishaContainer"] = Ref("Stage/Tavisha");
+        // The figure is made at the scale its overlay gives it; the stage sizes it to about a third of the screen.
+        var figureScale = name == "NewSkinOverlay" ? NEW_SKIN_FIGURE_SCALE : FIGURE_SCALE;
+        var feetY = name == "NewSkinOverlay" ? -200f : -60f;
+        var stage = Centered(0, feetY, 0, 0);
+        stage["scale"] = new JsonArray(FIGURE_HEIGHT / figureScale, FIGURE_HEIGHT / figureScale, 1);
         var children = Children(
-            Node("Rays", Centered(0, 180, 1100, 1100), [Simple("win_rays", raycast: false, color: "#FFFFFF90")], null),
-            Node("Tavisha", Centered(0, -20, 0, 0), [], null, layer: UI_LAYER));
+            Node("Rays", Centered(0, feetY + 330, 1150, 1150), [Simple("win_rays", raycast: false, color: "#FFE9A060")], null),
+            Node("Stage", stage, [], Children(Node("Tavisha", Centered(0, 0, 0, 0), [], null, layer: UI_LAYER)), layer: UI_LAYER));
         if (withFirework)
             children.Add(Confetti());
         children.Add(ContentGroup(content));
@@ -184,11 +194,11 @@ internal static class OverlayTemplates
     private static JsonObject ContentGroup(params JsonObject[] children) =>
         Node(CONTENT, Stretch(), [Component("CanvasGroup", new JsonObject { ["alpha"] = 0 })], [.. children]);
 
-    private static JsonObject Title() => Node("Title", Anchored(0.5f, 1, 0, -250, 960, 170, 0.5f, 1), [Sliced("window_ribbon", raycast: false)], Children(
+    private static JsonObject Title() => Node("Title", Anchored(0.5f, 1, 0, -200, 960, 170, 0.5f, 1), [Sliced("window_ribbon", raycast: false)], Children(
         Node("Text", Stretch(120, 20, 120, 40), [Text("", 72, "Center", CREAM)], null)));
 
     /// <summary>The credited amount: a key and its number on a counter.</summary>
-    private static JsonObject Reward() => Node("Reward", Anchored(0.5f, 0, 0, 640, 420, 140, 0.5f, 0), [Sliced("counter_bg")], Children(
+    private static JsonObject Reward() => Node("Reward", Anchored(0.5f, 0, 0, 710, 420, 140, 0.5f, 0), [Sliced("counter_bg")], Children(
         Node("Icon", Centered(-140, 0, 150, 150), [Simple("ico_key_big", raycast: false)], null),
         Node("Count", Centered(50, 0, 260, 120), [Text("0", 84, "Center", GOLD)], null)));
 
@@ -198,7 +208,7 @@ internal static class OverlayTemplates
         var ads = IconButton("Ads", CONTENT + "/Ads", Anchored(0.5f, 0, 0, 420, 520, 190, 0.5f, 0), "btn_violet", "ico_film", 120, "Label", labelSize: 64, labelColor: GOLD);
         ads["children"]!.AsArray().Add(Node("Sticker", Centered(220, 90, 200, 90), [Sliced("btn_red", raycast: false)], Children(
             Node("Text", Stretch(10, 6, 10, 14), [Text("", 40, "Center", CREAM)], null))));
-        ads["children"]!.AsArray().Add(Node("Get", Anchored(0.5f, 1, 0, 60, 700, 64, 0.5f, 0), [Text("", 44, "Center", CREAM)], null));
+        ads["children"]!.AsArray().Add(Node("Get", Anchored(0.5f, 1, 0, 4, 700, 60, 0.5f, 0), [Text("", 44, "Center", CREAM)], null));
         return ads;
     }
 

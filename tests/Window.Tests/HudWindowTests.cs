@@ -2,6 +2,7 @@ using System.Numerics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using Mirelight.App;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
@@ -19,13 +20,18 @@ using GameApp = _Corvessan.Scripts.Game.Flow.App;
 
 namespace Mirelight.Window.Tests;
 
-/// <summary>The whole game booted in a real window: the main screen's HUD read back, and a tap on the play panel where it is drawn.</summary>
+/// <summary>
+/// The whole game booted in a real window: the main screen's HUD read back, a tap on the play panel where it is
+/// drawn, and the win overlay over the scene.
+/// </summary>
 [Collection(DisplayCollection.NAME)]
 public sealed class HudWindowTests(DisplayFixture display) : IDisposable
 {
     // The play button's face and the currency counter's digits, as the art and the template colour them.
     private static readonly Color PlayFace = Color.FromHex("#FFC93C");
     private static readonly Color CounterDigits = Color.FromHex("#FFF6E8");
+    private static readonly Color NextFace = Color.FromHex("#3CCF91");
+    private static readonly Color HeroineShirt = Color.FromHex("#FF6F61");
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-hud-" + Guid.NewGuid().ToString("N"));
     private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
@@ -77,6 +83,49 @@ public sealed class HudWindowTests(DisplayFixture display) : IDisposable
             var counter = hub.HardCurrencyPanel.Transform.Find("Button/Count")!.GameObject.RectTransform!.WorldRect;
             Assert.Equal(hub.HardCurrencyPanel.CountText.Length > 0, Count(picture, counter, CounterDigits) > 20);
             Assert.Equal(_Corvessan.Scripts.Game.PlayerController.Player.Instance!.Money.GetFakeHardCount.ToString(), hub.HardCurrencyPanel.CountText);
+            StoredSettings.Close();
+        }
+    }
+
+    [SkippableFact]
+    public void A_won_level_shows_the_win_overlay_over_its_dimmer_with_the_heroine_and_the_level_buttons()
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        NativeEnvironment.Set("DISPLAY", display.Display!);
+        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
+        Directory.CreateDirectory(_folder);
+        var before = Path.Combine(_folder, "before.png");
+        var shot = Path.Combine(_folder, "win.png");
+
+        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
+        using (var loop = new EngineLoop(raylib))
+        {
+            Boot(loop);
+            RunUntil(loop, () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
+            var hub = GameUIController.Instance!;
+            hub.SwitchToEmpty();
+            loop.Run(40);
+            raylib.CaptureNextFrame(before);
+            loop.RunFrame();
+
+            var player = _Corvessan.Scripts.Game.PlayerController.Player.Instance!;
+            player.Levels.SetPlayingLevel(_Corvessan.Scripts.Game.Library.LevelLibrary.Instance.GetItemByOrder(1)!.id);
+            var win = ResultOverlays.ShowLevelWinOverlay(static _ => { }, needShowMiniGame: false)!;
+            RunUntil(loop, () => win.LevelButtonsGroup!.Alpha >= 1f);
+            loop.Run(5);
+            raylib.CaptureNextFrame(shot);
+            loop.RunFrame();
+
+            var picture = Screenshot.Load(shot);
+            var next = win.NextButton!.GameObject.RectTransform!.WorldRect;
+            Assert.True(Count(picture, Inset(next, 40), NextFace) > 300, "The next button's green face should be drawn.");
+            var figure = win.TavishaContainer!.Transform.Position;
+            Assert.True(Count(picture, new Rect(figure.X - 150, figure.Y, 300, 650), HeroineShirt) > 100, "The heroine's shirt should be drawn above her feet.");
+            // A spot of the main scene that no part of the overlay covers: only the dimmer darkens it.
+            var spot = WindowRun.Box.ToWindow(new Rect(30, 1100, 2, 2)).Center;
+            var (r0, g0, b0) = Screenshot.Load(before).PixelAt(spot);
+            var (r1, g1, b1) = picture.PixelAt(spot);
+            Assert.True(r1 + g1 + b1 < 0.5f * (r0 + g0 + b0), "The dimmer should darken the scene behind the overlay: " + picture.Describe(spot));
             StoredSettings.Close();
         }
     }

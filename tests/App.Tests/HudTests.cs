@@ -272,14 +272,7 @@ public sealed class HudTests : IDisposable
         _game.World.Step();
     }
 
-    private void Click(RectTransform target)
-    {
-        var at = target.WorldRect.Center;
-        _game.World.Loop.Input.PressPointer(at);
-        _game.World.Step();
-        _game.World.Loop.Input.ReleasePointer(at);
-        _game.World.Step();
-    }
+    private void Click(RectTransform target) => _game.Tap(target);
 
     private static IEnumerable<string> ShownPanels() =>
         new BasePanel[]

@@ -95,7 +95,7 @@ public sealed class LevelPlayFixture : IDisposable
             }
             else if (Scene.CurrentActionType == LevelScene.EActionType.Before)
             {
-                Tap(button.Transform as RectTransform ?? button.GameObject.RectTransform!);
+                Game.Tap(button.GameObject.RectTransform!);
             }
             return Scene.CurrentActionType != LevelScene.EActionType.Before;
         }, "the chosen cutscene");
@@ -122,17 +122,7 @@ public sealed class LevelPlayFixture : IDisposable
     }
 
     /// <summary>Taps an overlay's button where it is drawn.</summary>
-    public void Press(BaseButton button) => Tap(button.GameObject.RectTransform!);
-
-    /// <summary>A press and release of the pointer at the centre of a drawn rectangle.</summary>
-    public void Tap(RectTransform target)
-    {
-        var centre = target.WorldRect.Center;
-        Game.World.Loop.Input.PressPointer(centre);
-        Game.World.Step();
-        Game.World.Loop.Input.ReleasePointer(centre);
-        Game.World.Step();
-    }
+    public void Press(BaseButton button) => Game.Tap(button.GameObject.RectTransform!);
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, recording the timelines played; bundles decode on

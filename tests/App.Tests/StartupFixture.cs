@@ -44,6 +44,16 @@ public sealed class StartupFixture : IDisposable
         .Where(line => line.StartsWith("[s] ", StringComparison.Ordinal))
         .Select(line => line[(line.LastIndexOf("s] ", StringComparison.Ordinal) + 3)..].TrimEnd('\r'));
 
+    /// <summary>A press and release of the pointer at the centre of a drawn rectangle, a frame each.</summary>
+    public void Tap(Mirelight.Engine.Objects.RectTransform target)
+    {
+        var at = target.WorldRect.Center;
+        World.Loop.Input.PressPointer(at);
+        World.Step();
+        World.Loop.Input.ReleasePointer(at);
+        World.Step();
+    }
+
     public void StepUntilMainScene() => World.StepUntil(() => IsMainScenePlaying, "the main scene");
 
     public void Dispose()

@@ -68,8 +68,31 @@ public sealed class ContentBuildTests : IDisposable
         var tail = ui.LoadAsset<Mirelight.Engine.Rendering.Sprite>("bubble_tail")!;
         Assert.Equal(new System.Numerics.Vector2(0.5f, 1f), tail.Pivot);
         Assert.Same(card, ui.LoadAsset<Mirelight.Engine.Rendering.SpriteAtlas>("MainUi")!.GetSprite("window_card"));
+        Assert.NotNull(ui.LoadAsset<Template>("TextBubble"));
         audio.Unload(true);
         ui.Unload(true);
+
+        // Every level: its template, two speech clips and the end signals in each episode's four cutscenes, its icons.
+        foreach (var level in Levels.All)
+        {
+            var bundle = AssetBundle.LoadFromFile(Path.Combine(output, ContentBuild.ShippedFileName(PathOf(index, ContentBuild.LevelBundleId(level.Order)))))!;
+            Assert.NotNull(bundle.LoadAsset<Template>("Chapter_" + level.Order));
+            for (var episode = 0; episode < level.Episodes.Length; episode++)
+            {
+                foreach (var kind in Enum.GetValues<CutsceneKind>())
+                {
+                    var timeline = bundle.LoadAsset<TimelineAsset>(LevelBundle.TimelineName(kind, episode))!;
+                    var tracks = timeline.GetOutputTracks().ToList();
+                    Assert.Equal(2, tracks.OfType<_Corvessan.Scripts.Game.Bubbles.CharBubbleTrack>().Sum(t => t.GetClips().Count));
+                    var signals = tracks.SelectMany(t => t.GetMarkers()).Select(m => m.Signal.Name).ToList();
+                    Assert.Contains("EndMainPart", signals);
+                    Assert.Equal(kind != CutsceneKind.Idle, signals.Contains("EndFull"));
+                }
+                foreach (var icon in new[] { "ico_good_", "ico_bad_", "ico_adv_" })
+                    Assert.NotNull(bundle.LoadAsset<Mirelight.Engine.Rendering.Sprite>(icon + episode));
+            }
+            bundle.Unload(true);
+        }
     }
 
     [Fact]

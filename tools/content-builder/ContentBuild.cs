@@ -141,7 +141,8 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         {
             var writer = Writer(LevelBundleId(level.Order));
             var folder = Path.Combine("levels", "level_" + level.Order);
-            AtlasPacker.Pack("Level_" + level.Order, [.. Render(folder), .. RenderCharacters(level)], ArtLooks.OfLevel, writer);
+            var confetti = LevelBundle.ConfettiSprites.Select(c => _rasteriser.Render(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
+            AtlasPacker.Pack("Level_" + level.Order, [.. Render(folder), .. RenderCharacters(level), .. confetti], ArtLooks.OfLevel, writer);
             var template = LevelBundle.TemplateName(level.Order);
             writer.AddAsset(template, "template", template + ".template.json", Json(LevelBundle.Template(level)));
             foreach (var (name, document) in LevelBundle.Timelines(level))

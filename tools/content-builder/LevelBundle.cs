@@ -23,6 +23,7 @@ internal static class LevelBundle
     public const string CAMERA_PATH = LevelSceneNames.BASE_OBJECTS + "/" + LevelSceneNames.CAMERA;
     public const string CUTSCENE_PATH = LevelSceneNames.BASE_OBJECTS + "/Cutscene";
     public const string BUBBLE_POINT = "BubblePoint";
+    public const string CONFETTI = WORLD + "/Confetti";
     public const string HEROINE_NAME = "Tavisha";
 
     // Portrait camera: 10.4 units high, 5.85 wide. The floor line of every background is at 1400 of its 1920 px.
@@ -33,14 +34,18 @@ internal static class LevelBundle
     public const float HEROINE_SCALE = 0.39f;
     public const float OFF_STAGE_X = 6.5f;
 
-    // Line slots and signals of every cutscene, in seconds.
+    // Line slots and signals of every cutscene, in seconds; an intro's first line waits for the guest to walk in.
     public static readonly (double Start, double Duration)[] LINES = [(0.3, 2.5), (2.9, 2.5)];
+    public static readonly (double Start, double Duration)[] IDLE_LINES = [(1.0, 2.1), (3.3, 2.1)];
     public const double IDLE_END_MAIN = 5.5;
     public const double IDLE_DURATION = 5.6;
     public const double ACTION_END_MAIN = 5.5;
     public const double ACTION_END_FULL = 6.0;
 
     private static readonly string[] _robotFaces = ["em_01", "em_02", "em_03", "em_04", "em_05", "em_06", "em_07", "em_08", "em_09"];
+
+    /// <summary>The interface's confetti, which rain over the bonus cutscenes.</summary>
+    public static readonly string[] ConfettiSprites = ["confetti_01", "confetti_02", "confetti_03", "confetti_04", "confetti_05", "confetti_06", "confetti_07", "confetti_08"];
 
     public static string TemplateName(int order) => "Chapter_" + order.ToString(CultureInfo.InvariantCulture);
 
@@ -77,7 +82,7 @@ internal static class LevelBundle
         var characters = new List<JsonObject>
         {
             GameArt.TavishaRig(HEROINE_NAME, CHARACTERS + "/" + HEROINE_NAME, 30, Position(OFF_STAGE_X * -1, FLOOR_Y, HEROINE_SCALE),
-                [BubblePoint(0.9f, 11.6f)]),
+                [BubblePoint(SPEECH_SIDE / HEROINE_SCALE, SPEECH_HEIGHT / HEROINE_SCALE)]),
         };
         characters.AddRange(level.Cast.Select((c, i) => Character(c, 10 + i * 2)));
         return Node(name, null, [], Children(
@@ -98,46 +103,51 @@ internal static class LevelBundle
                             ["backgroundColor"] = level.Sky,
                         }),
                          Component("Animator", new JsonObject())],
-                        null, Position(0, 0), layer: GameArt.MAIN_LAYER, active: false),
+                        null, Position(0, 0), layer: GameArt.MAIN_LAYER),
                     Node("Cutscene", null, [Component("CutsceneController", new JsonObject())], null, Position(0, 0), layer: GameArt.MAIN_LAYER)),
                 Position(0, 0), layer: GameArt.MAIN_LAYER),
             Node(WORLD, null, [], Children(
                 Node("Background", null, [Component("SpriteRenderer", new JsonObject { ["sprite"] = Asset(level.Background), ["sortingOrder"] = -100 })],
                     null, Position(0, BACKGROUND_Y, BACKGROUND_SCALE), layer: GameArt.MAIN_LAYER),
                 Node("Props", null, [], [.. props], Position(0, 0), layer: GameArt.MAIN_LAYER),
-                Node("Characters", null, [], [.. characters], Position(0, 0), layer: GameArt.MAIN_LAYER)),
+                Node("Characters", null, [], [.. characters], Position(0, 0), layer: GameArt.MAIN_LAYER),
+                Node("Confetti", null, [Component("Animator", new JsonObject())],
+                    [.. ConfettiSprites.Select((c, i) => Node(c, null, [Renderer(c, 80 + i, flip: false)], null, Position(0, 7f), layer: GameArt.MAIN_LAYER))],
+                    Position(0, 0), layer: GameArt.MAIN_LAYER, active: false)),
                 Position(0, 0), layer: GameArt.MAIN_LAYER)),
             Position(0, 0), layer: GameArt.MAIN_LAYER);
     }
 
-    /// <summary>A supporting character off stage: a body picture (or the robot with his faces) and the point their bubbles point at.</summary>
+    /// <summary>
+    /// A supporting character off stage: a body picture (or the robot with his faces) and the point their bubbles
+    /// point at, at the heroine's speaking height whatever their size, so that no bubble covers a face.
+    /// </summary>
     private static JsonObject Character(CastMember member, int sorting)
     {
         JsonObject body;
-        float pointY;
         if (member.Sprite == ROBOT_SPRITE)
         {
             var faces = _robotFaces.Select((face, i) => Node(face, null, [Renderer(face, sorting + 1, member.FacesLeft)], null, Position(0, 0), layer: GameArt.MAIN_LAYER, active: i == 0)).ToArray();
             body = Node("robot_base", null, [Renderer("robot_base", sorting, member.FacesLeft)], Children(
                 Node("robot_top", null, [Renderer("robot_top", sorting, member.FacesLeft)], [.. faces], Position(0, 0), layer: GameArt.MAIN_LAYER)),
                 Position(0, 0), layer: GameArt.MAIN_LAYER);
-            pointY = 5.2f;
         }
         else
         {
             body = Node("Body", null, [Renderer(member.Sprite, sorting, member.FacesLeft)], null, Position(0, 0), layer: GameArt.MAIN_LAYER);
-            pointY = member.Sprite is "cat" or "puppy" ? 3.2f : 11.6f;
         }
         var side = member.X >= 0 ? 1f : -1f;
         return Node(member.Name, null, [Component("Animator", new JsonObject())],
-            Children(body, BubblePoint(SpeaksLeftward(member) ? -0.9f : 0.9f, pointY)),
+            Children(body, BubblePoint(-side * SPEECH_SIDE / member.Scale, SPEECH_HEIGHT / member.Scale)),
             Position(side * OFF_STAGE_X, FLOOR_Y, member.Scale), layer: GameArt.MAIN_LAYER);
     }
 
-    /// <summary>Characters near the right edge speak into bubbles on their left; the others, like the heroine, to their right.</summary>
-    private static bool SpeaksLeftward(CastMember member) => member.X >= RIGHTWARD_ROOM_X;
+    /// <summary>Characters right of the centre speak into bubbles on their left; the heroine and the others to their right.</summary>
+    private static bool SpeaksLeftward(CastMember member) => member.X >= 0;
 
-    private const float RIGHTWARD_ROOM_X = 1f;
+    // Where speech starts, in world units from a character's feet: beside the head, at the heroine's height.
+    private const float SPEECH_HEIGHT = 4.5f;
+    private const float SPEECH_SIDE = 0.35f;
 
     private static JsonObject Renderer(string sprite, int sorting, bool flip) =>
         Component("SpriteRenderer", new JsonObject { ["sprite"] = Asset(sprite), ["sortingOrder"] = sorting, ["flipX"] = flip });
@@ -176,22 +186,28 @@ internal static class LevelBundle
             var prop = level.Props[index];
             builder.Track<AnimationTrack>(episode.Prop, PROPS + "/" + episode.Prop).Clip(0, duration, Clip(reaction(prop)));
         }
+        if (kind == CutsceneKind.Adv)
+        {
+            builder.Track<ActivationTrack>("Confetti on", CONFETTI).Clip<ActivationPlayableAsset>(Moves.CONFETTI_START, duration - Moves.CONFETTI_START);
+            builder.Track<AnimationTrack>("Confetti", CONFETTI).Clip(0, duration, Clip(Moves.Confetti(ConfettiSprites, duration)));
+        }
         if (Moves.Camera(kind, duration) is { } camera)
             builder.Track<AnimationTrack>("Camera", CAMERA_PATH).Clip(0, duration, Clip(camera));
 
         var speakers = episode.Speakers(kind);
-        if (speakers.Length != LINES.Length)
-            throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} {kind} names {speakers.Length} speakers for {LINES.Length} lines.");
+        var lines = kind == CutsceneKind.Idle ? IDLE_LINES : LINES;
+        if (speakers.Length != lines.Length)
+            throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} {kind} names {speakers.Length} speakers for {lines.Length} lines.");
         foreach (var code in speakers.Distinct())
         {
             var speakerName = code == LevelDesign.HEROINE ? HEROINE_NAME : level.Member(code).Name;
             var onRight = code != LevelDesign.HEROINE && SpeaksLeftward(level.Member(code));
             var track = builder.Track<CharBubbleTrack>(speakerName + " speech", CHARACTERS + "/" + speakerName + "/" + BUBBLE_POINT);
-            for (var line = 0; line < LINES.Length; line++)
+            for (var line = 0; line < lines.Length; line++)
             {
                 if (speakers[line] != code)
                     continue;
-                track.Clip<CharBubbleTextClip>(LINES[line].Start, LINES[line].Duration, c => c.data.spawnSide = onRight ? ECharBubbleSide.RightBottom : ECharBubbleSide.LeftBottom);
+                track.Clip<CharBubbleTextClip>(lines[line].Start, lines[line].Duration, c => c.data.spawnSide = onRight ? ECharBubbleSide.RightBottom : ECharBubbleSide.LeftBottom);
             }
         }
 

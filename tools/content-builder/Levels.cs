@@ -23,7 +23,8 @@ internal static class Levels
 
     private static CastMember Pudding() => new('C', "Pudding", "cat", SMALL_X, 0.55f);
 
-    private static CastMember Vell(float x = GUEST_X) => new('V', "MsVell", "boss", x, PERSON);
+    // The art's suited man plays Kit and its young woman Ms. Vell, as the story has them.
+    private static CastMember Vell(float x = GUEST_X) => new('V', "MsVell", "barista", x, PERSON);
 
     public static readonly LevelDesign[] All =
     [
@@ -83,7 +84,7 @@ internal static class Levels
             ]),
         new(7, "bg_rooftop", "#2B2340",
             [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.5f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
-            [Nessa(), new('K', "Kit", "barista", 1.5f, PERSON)],
+            [Nessa(), new('K', "Kit", "boss", 1.5f, PERSON)],
             [
                 new("N", 'N', "antenna", Idle: "TN", Good: "TT", Bad: "TT", Adv: "NN"),
                 new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT"),

@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Game.Assets;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Templates;
 
@@ -14,6 +15,8 @@ public sealed class CharBubbleController : Behaviour
 
     [Serialized]
     private RectTransform? _layer = null;
+
+    static CharBubbleController() => StaticState.RegisterReset(() => _instance = null);
 
     [Serialized]
     private Template? _bubbleIcon = null;

@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Core.Debugging;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timeline;
 
 namespace _Corvessan.Scripts.Game.Bubbles;
@@ -40,8 +41,7 @@ public class CharBubbleMixer : PlayableBehaviour
 
     private readonly Dictionary<int, CharBubble?> _bubbles = [];
 
-    /// <summary>The number of text bubbles shown since the last bubble timeline was built.</summary>
-    public static int TextIndex => _textIndex;
+    static CharBubbleMixer() => StaticState.RegisterReset(() => _textIndex = 0);
 
     public override void OnPlayableCreate(Playable playable) => _textIndex = 0;
 

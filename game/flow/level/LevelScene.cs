@@ -20,6 +20,7 @@ using _Corvessan.Scripts.Game.UI.Level;
 using _Corvessan.Scripts.Game.UI.Loader;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Timeline;
 using Mirelight.Engine.Web;
@@ -72,6 +73,8 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private int _currentLevelId;
     private AdsEventsInfo? _bannerAd;
     private bool _isBroken;
+
+    static LevelScene() => StaticState.RegisterReset(() => Instance = null);
 
     public LevelScene() : base(SCENE_NAME)
     {
@@ -126,9 +129,13 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     public TavishaController? Tavisha => Exists(_tavishaController) ? _tavishaController : null;
 
+    /// <summary>
+    /// The level's timeline player: the one on its "BaseObjects" object, else the one the marker found among the
+    /// loaded scenes (another scene's player may come first there).
+    /// </summary>
     public PlayableDirector? Director =>
         _currentBaseObjects is { } baseObjects && Exists(baseObjects)
-            ? baseObjects.playableDirector ?? baseObjects.GameObject.GetComponent<PlayableDirector>()
+            ? baseObjects.GameObject.GetComponent<PlayableDirector>() ?? baseObjects.playableDirector
             : null;
 
     void ILevelHudScene.ShowActionCutscene(Library.EActionType actionType) => ShowActionCutscene((EActionType)actionType);

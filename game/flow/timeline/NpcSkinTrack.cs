@@ -7,9 +7,8 @@ using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType
 namespace _Corvessan.Scripts.Game.Timeline;
 
 /// <summary>
-/// What the NPC-skin clips dress: the level scene's cutscene skins. It stands where the level scene will be: the
-/// level scene (with the level work) implements it and sets itself as <see cref="CutsceneNpcSkins.Target"/> while a
-/// level plays; until then nothing is dressed. It lacks everything else of the level scene.
+/// What the NPC-skin clips dress: the level scene's cutscene skins. The level scene implements it and sets itself as
+/// <see cref="CutsceneNpcSkins.Target"/> while a level plays; without a level nothing is dressed.
 /// </summary>
 public interface ICutsceneNpcSkinTarget
 {
@@ -18,7 +17,7 @@ public interface ICutsceneNpcSkinTarget
     void ResetCutsceneNpcSkin(ENpcSkinType skinType);
 }
 
-/// <summary>The level scene's place for the NPC-skin clips, until the level scene's own instance takes it over.</summary>
+/// <summary>Where the NPC-skin clips send their calls: the playing level scene.</summary>
 public static class CutsceneNpcSkins
 {
     public static ICutsceneNpcSkinTarget? Target { get; set; }

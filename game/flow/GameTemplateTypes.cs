@@ -26,6 +26,7 @@ public static class GameTemplateTypes
         _registered = true;
         TemplateTypes.RegisterComponent<MainScene>();
         TemplateTypes.RegisterComponent<LevelScene>();
+        TemplateTypes.RegisterComponent<MiniGameController>();
         TemplateTypes.RegisterComponent<CharBubbleController>();
         TemplateTypes.RegisterComponent<CharBubbleText>();
         TemplateTypes.RegisterComponent<CharBubbleIcon>();

@@ -1,4 +1,6 @@
 using _Corvessan.Scripts.Game.Bubbles;
+using _Corvessan.Scripts.Game.Flow.Services;
+using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Overlays;
@@ -250,6 +252,45 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Equal([overlay], _play.Overlays.Shown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Next_after_the_fourth_level_stages_its_mini_game_whose_end_opens_the_window_or_without_a_bundle_goes_home(bool withBundle)
+    {
+        var bundles = ControlLibrary.Instance.Client!.miniGames.bundles;
+        var shipped = bundles.ToList();
+        if (!withBundle)
+            bundles.Clear();
+        try
+        {
+            PlayTheFourthLevelAndGoOn(withBundle);
+        }
+        finally
+        {
+            bundles.Clear();
+            bundles.AddRange(shipped);
+        }
+    }
+
+    private void PlayTheFourthLevelAndGoOn(bool withBundle)
+    {
+        var level = _play.StartLevel(4);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        var win = _play.WaitForOverlay<LevelWinOverlay>();
+        _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
+        _play.Press(win.NextButton!);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+
+        var lines = _play.Game.World.LogEntries.Select(e => e.Text).ToList();
+        Assert.Equal(withBundle, lines.Contains(MiniGameController.OPEN_LOADER_LINE));
+        Assert.Equal(withBundle, lines.Any(l => l.StartsWith(MiniGameWindowsStandIn.LINE + LevelBundleConfetti, StringComparison.Ordinal)));
+        Assert.Equal(!withBundle, _play.Game.World.Errors.Any(e => e.Contains("MiniGameController miniGame with id 1 bundle is not set", StringComparison.Ordinal)));
+        Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.True(_play.IsInputOn);
+    }
+
     [Fact]
     public void Every_shipped_level_plays_from_its_first_episode_to_its_win()
     {
@@ -265,6 +306,9 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
         Assert.Empty(_play.Game.World.Errors);
     }
+
+    // The mini-game's template hands its eight confetti pieces to the window.
+    private const string LevelBundleConfetti = "8 effects";
 
     private static List<CharBubbleText> Bubbles()
     {

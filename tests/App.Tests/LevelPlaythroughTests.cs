@@ -209,6 +209,19 @@ public sealed class LevelPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void Asking_for_the_intro_while_it_plays_does_not_restart_it()
+    {
+        _play.StartLevel(1);
+        _play.Run(() => _play.Scene!.Director?.Time > 1.0, "the intro under way");
+
+        _play.Scene!.StateMachine!.SwitchToIdleState();
+        _play.Game.World.Step(2);
+
+        Assert.True(_play.Scene.Director!.Time > 1.0);
+        Assert.Equal(["Idle_0"], _play.Timelines);
+    }
+
+    [Fact]
     public void A_level_whose_bundle_is_unknown_opens_the_curtain_gives_input_back_and_goes_home()
     {
         var level = LevelLibrary.Instance.GetItemByOrder(2)!;

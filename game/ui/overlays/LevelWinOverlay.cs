@@ -30,7 +30,6 @@ public sealed class LevelWinOverlay : RewardOverlay
     public const float SHAKE_STEP = 0.1f;
     public const float SHAKE_PAUSE_MIN = 1.5f;
     public const float SHAKE_PAUSE_MAX = 3f;
-    public const string SHOW_AD_REWARD_LINE = "Show ad reward";
 
     private static readonly float[] _shakeAngles = [10f, 0f, -10f, 0f, 8f, 0f];
 
@@ -161,13 +160,8 @@ public sealed class LevelWinOverlay : RewardOverlay
 
     public void OnAdsBtnClick(BaseButton? button)
     {
-        var ads = Player.Instance!.Ads;
-        if (!CheckInternet(_adsBtn!.Transform) || !CheckAdAvailable(ads, EAdsPlace.Chapter_win_rewarded, _adsBtn.Transform))
-            return;
-        DetachListeners();
-        _adShow.Start(ads, EAdsPlace.Chapter_win_rewarded, OnAllAdEventsReceived);
-        LogEvent(AdsRecordStatus.Started);
-        Syslog.LogInfo(SHOW_AD_REWARD_LINE);
+        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.Chapter_win_rewarded, _adShow, OnAllAdEventsReceived))
+            LogEvent(AdsRecordStatus.Started);
     }
 
     /// <summary>True when the level is listed for a promo whose art is loaded; the overlay then hides to show it.</summary>

@@ -22,7 +22,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     public const float TAVISHA_SCALE = 50f;
     public const float POP_IN = 0.25f;
     public const float POP_OUT = 0.3f;
-    public const string SHOW_AD_REWARD_LINE = "Show ad reward";
 
     [Serialized] private IconButton? _adsBtn = null;
     [Serialized] private SimpleTextButton? _skipBtn = null;
@@ -97,13 +96,8 @@ public sealed class NewSkinOverlay : RewardOverlay
 
     public void OnAdsBtnClick(BaseButton? button)
     {
-        var ads = Player.Instance!.Ads;
-        if (!CheckInternet(_adsBtn!.Transform) || !CheckAdAvailable(ads, EAdsPlace.LevelWinNpcSkin, _adsBtn.Transform))
-            return;
-        DetachListeners();
-        _adShow.Start(ads, EAdsPlace.LevelWinNpcSkin, OnAllAdEventsReceived);
-        LogEvent(AdsRecordStatus.Started);
-        Syslog.LogInfo(SHOW_AD_REWARD_LINE);
+        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.LevelWinNpcSkin, _adShow, OnAllAdEventsReceived))
+            LogEvent(AdsRecordStatus.Started);
     }
 
     protected override void OnAnimateShowDone()

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Library;
@@ -19,6 +22,7 @@ namespace _Corvessan.Scripts.Game.UI.Overlays;
 public abstract class RewardOverlay : Overlay
 {
     public const string TAVISHA_TEMPLATE = "Tavisha_root";
+    public const string SHOW_AD_REWARD_LINE = "Show ad reward";
 
     [Serialized] protected HardCurrencyPanel? _currencyPanel = null;
     [Serialized] protected Transform? _tavishaContainer = null;
@@ -52,6 +56,21 @@ public abstract class RewardOverlay : Overlay
     {
         StopTavishaRoutine();
         _tavishaCoroutine = StartCoroutine(TavishaRoutine(prepare, popDuration));
+    }
+
+    /// <summary>
+    /// The ad button's rewarded ad at <paramref name="place"/>: with a connection and an ad to show, the buttons are
+    /// detached, the show starts and "Show ad reward" is logged; otherwise the hub's popup says why, and false.
+    /// </summary>
+    protected bool TryShowRewardedAd(Transform button, EAdsPlace place, OverlayAdShow show, Action<AdsEventsInfo> onAllAdEventsReceived)
+    {
+        var ads = Player.Instance!.Ads;
+        if (!CheckInternet(button) || !CheckAdAvailable(ads, place, button))
+            return false;
+        DetachListeners();
+        show.Start(ads, place, onAllAdEventsReceived);
+        Syslog.LogInfo(SHOW_AD_REWARD_LINE);
+        return true;
     }
 
     protected void SetContainerScale(float scale)

@@ -114,40 +114,11 @@ public sealed class SceneRenderer : IFrameSystem
         var position = camera.Transform.Position;
         var eye = new Vector2(position.X, position.Y);
         var centre = new Vector2(camera.PixelWidth, camera.PixelHeight) * 0.5f;
-        Span<Vector2> corners = stackalloc Vector2[4];
         for (var i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];
-            if (!camera.Draws(renderer.GameObject.Layer))
-                continue;
-            renderer.WorldCorners(corners);
-            var sprite = renderer.Sprite!;
-            var source = sprite.TextureRect;
-            var quad = new QuadCorners
-            {
-                P0 = (corners[0] - eye) * pixelsPerUnit + centre,
-                P1 = (corners[1] - eye) * pixelsPerUnit + centre,
-                P2 = (corners[2] - eye) * pixelsPerUnit + centre,
-                P3 = (corners[3] - eye) * pixelsPerUnit + centre,
-            };
-            // Texture rows run from the top: the sprite's bottom edge is the rectangle's last row.
-            var left = renderer.FlipX ? source.XMax : source.X;
-            var right = renderer.FlipX ? source.X : source.XMax;
-            var bottom = renderer.FlipY ? source.Y : source.YMax;
-            var top = renderer.FlipY ? source.YMax : source.Y;
-            quad.T0 = new Vector2(left, bottom);
-            quad.T1 = new Vector2(left, top);
-            quad.T2 = new Vector2(right, top);
-            quad.T3 = new Vector2(right, bottom);
-            var tint = renderer.Material is { } material ? renderer.Color * material.Color : renderer.Color;
-            list.Add(new DrawCommand
-            {
-                Kind = DrawKind.Quad,
-                Texture = sprite.Texture,
-                Quad = quad,
-                Color = tint,
-                Effect = renderer.Material?.Effect ?? DrawEffect.None,
-            });
+            if (camera.Draws(renderer.GameObject.Layer))
+                list.Add(renderer.ToDrawCommand(eye, pixelsPerUnit, centre));
         }
     }
 

@@ -6,7 +6,8 @@ namespace Mirelight.Engine.UI;
 
 /// <summary>
 /// Draws one canvas tree in hierarchy order (a parent before its children), multiplying canvas-group alphas down
-/// the tree and intersecting the rectangles of rect masks into the clip of everything below them.
+/// the tree and intersecting the rectangles of rect masks into the clip of everything below them. Sprite
+/// renderers in the tree (a figure shown in a screen) paint with their object's own graphics, at their world corners.
 /// Each canvas keeps its commands from the frame before, every subtree's in one slice (its own graphics', then
 /// its children's in order), and only the paths to what changed are walked: an object marked
 /// <see cref="PendingWork.RepaintSelf"/> paints its own graphics again in place of its old ones; one marked
@@ -157,6 +158,8 @@ internal sealed class CanvasDrawer(DrawList frame)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 graphic.Paint(_painter);
+            else if (components[i] is SpriteRenderer { IsActiveAndEnabled: true, Sprite: not null } sprite)
+                _painter.Sprite(sprite);
         }
     }
 }

@@ -96,6 +96,18 @@ public sealed class UiPainter
         });
     }
 
+    /// <summary>A sprite renderer inside the canvas: its world corners are virtual-screen pixels there.</summary>
+    public void Sprite(SpriteRenderer renderer)
+    {
+        var command = renderer.ToDrawCommand(Vector2.Zero, 1f, Vector2.Zero);
+        command.Color = Tinted(command.Color);
+        if (command.Effect == DrawEffect.None)
+            command.Effect = Effect;
+        command.Clip = Clip;
+        command.HasClip = HasClip;
+        List.Add(command);
+    }
+
     private Color Tinted(Color color) => color with { A = color.A * Alpha };
 
     private void Add(DrawCommand command)

@@ -13,6 +13,8 @@ internal static class UiTemplateTypes
             .Member<Image, Sprite>("sprite", static (image, sprite) => image.Sprite = sprite)
             .Member<Image, Color>("color", static (image, color) => image.Color = color)
             .Member<Image, ImageType>("type", static (image, type) => image.Type = type)
+            .Member<Image, FillMethod>("fillMethod", static (image, method) => image.FillMethod = method)
+            .Member<Image, float>("fillAmount", static (image, amount) => image.FillAmount = amount)
             .Member<Image, bool>("raycastTarget", static (image, on) => image.RaycastTarget = on);
         TemplateTypes.RegisterComponent<CanvasGroup>()
             .Member<CanvasGroup, float>("alpha", static (group, alpha) => group.Alpha = alpha)

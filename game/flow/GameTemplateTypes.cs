@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using _Corvessan.Scripts.Game.UI.Windows;
@@ -26,6 +27,7 @@ public static class GameTemplateTypes
         _registered = true;
         TemplateTypes.RegisterComponent<MainScene>();
         TemplateTypes.RegisterComponent<LevelScene>();
+        TemplateTypes.RegisterComponent<MiniGameController>();
         TemplateTypes.RegisterComponent<CharBubbleController>();
         TemplateTypes.RegisterComponent<CharBubbleText>();
         TemplateTypes.RegisterComponent<CharBubbleIcon>();
@@ -38,6 +40,7 @@ public static class GameTemplateTypes
         TemplateTypes.RegisterComponent<LoaderOverlay>();
         HudTemplateTypes.Register();
         WindowTemplateTypes.Register();
+        OverlayTemplateTypes.Register();
         _Corvessan.Scripts.Game.Debugging.Hud.DebugPanelTemplateTypes.Register();
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndMainPart), static c => c.EndMainPart());
         TimelineSignals.Register<CutsceneController>(nameof(CutsceneController.EndCyclePart), static c => c.EndCyclePart());

@@ -5,6 +5,7 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Popups;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
@@ -201,7 +202,10 @@ public sealed class HudTests : IDisposable
 
         Assert.Equal(["settings", "skins"], _windows.Opened);
         Assert.Equal(["skin_button", "decor_button", "hard_button"], WaitingStatistics.Meta());
-        Assert.Contains(_game.World.LogEntries, e => e.Text == HudTextPopupStandIn.LINE + LocaleLibrary.Instance.Locale!.popup.soon);
+        var popup = GameObject.FindFirstObjectByType<TextPopup>();
+        Assert.NotNull(popup);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        Assert.Equal(LocaleLibrary.Instance.Locale!.popup.soon, popup.Text);
     }
 
     [Theory]

@@ -7,6 +7,8 @@ using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
+using _Corvessan.Scripts.Game.UI.Overlays;
+using _Corvessan.Scripts.Core.UI.Buttons;
 using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
 using Mirelight.Engine.Objects;
 
@@ -100,6 +102,27 @@ public sealed class LevelPlayFixture : IDisposable
         Run(() => !IsLevelPlaying || LevelState != ChooseActionState.TYPE || Scene.EpisodeOrder != episode, "the end of the episode");
     }
 
+    /// <summary>Plays until the overlay of the type is the hub's current one, and returns it.</summary>
+    public T WaitForOverlay<T>() where T : Overlay
+    {
+        Run(() => GameUIController.Instance?.CurrentOverlay is T, typeof(T).Name);
+        return (T)GameUIController.Instance!.CurrentOverlay!;
+    }
+
+    /// <summary>Skips a new-skin overlay, waits for the win overlay's level buttons and goes home with its home button.</summary>
+    public void GoHomeFromWinOverlay()
+    {
+        var first = WaitForOverlay<Overlay>();
+        if (first is NewSkinOverlay newSkin)
+            Press(newSkin.SkipButton!);
+        var win = WaitForOverlay<LevelWinOverlay>();
+        Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
+        Press(win.HomeButton!);
+        Run(() => IsMainScenePlaying, "the way home");
+    }
+
+    /// <summary>Taps an overlay's button where it is drawn.</summary>
+    public void Press(BaseButton button) => Game.Tap(button.GameObject.RectTransform!);
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, recording the timelines played; bundles decode on

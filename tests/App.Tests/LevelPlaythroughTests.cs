@@ -1,5 +1,12 @@
 using _Corvessan.Scripts.Game.Bubbles;
+using _Corvessan.Scripts.Game.Flow.Services;
+using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Overlays;
+using _Corvessan.Scripts.Core.UI.Windows;
+using Mirelight.Engine.Objects;
+using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
 using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
@@ -14,22 +21,57 @@ public sealed class LevelPlaythroughTests : IDisposable
     public void Dispose() => _play.Dispose();
 
     [Fact]
-    public void Level_one_is_won_by_right_choices_and_its_reward_is_credited_once()
+    public void Level_one_is_won_by_right_choices_its_reward_is_credited_once_and_next_plays_level_two()
     {
         var keys = _play.Player.Money.GetHardCount;
         var level = _play.StartLevel(1);
 
         foreach (var _ in level.episodes!)
             _play.Choose(EActionType.Good);
-        _play.Run(() => _play.IsMainScenePlaying, "the way home");
-        _play.Game.World.Step(60);
+        var win = _play.WaitForOverlay<LevelWinOverlay>();
+        _play.Run(() => win.LevelButtonsGroup!.Alpha >= 1f, "the level buttons");
 
         Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Good_1", "Idle_2", "Good_2"], _play.Timelines);
         Assert.Equal(["ShowLevelWinOverlay"], _play.Overlays.Shown);
         Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
         Assert.Equal(keys + 10, _play.Player.Money.GetHardCount);
-        Assert.Equal(2, _play.Player.Levels.LastLevelOrder);
+        Assert.Equal((keys + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), win.CurrencyPanel!.CountText);
+        Assert.True(win.Hider!.GameObject.ActiveInHierarchy);
+        Assert.Equal(WindowsHider.FULL_ALPHA, win.Hider.GetComponent<Image>()!.Color.A, 3);
+        Assert.Equal(0, win.Hider.Transform.SiblingIndex);
+        Assert.Equal(GameUIController.Instance!.uiUpperLayer.WorldRect, ((RectTransform)win.Hider.Transform).WorldRect);
         Assert.True(_play.IsInputOn);
+
+        _play.Press(win.NextButton!);
+        _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == 2, "level two");
+
+        Assert.Equal(keys + 10, _play.Player.Money.GetHardCount);
+        Assert.Equal(2, _play.Player.Levels.LastLevelOrder);
+        Assert.Null(GameUIController.Instance!.CurrentOverlay);
+        Assert.False(win.GameObject.ActiveSelf);
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Home_and_replay_on_the_win_overlay_leave_the_level_won_once(bool home)
+    {
+        var keys = _play.Player.Money.GetHardCount;
+        var level = _play.StartLevel(1);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        var win = _play.WaitForOverlay<LevelWinOverlay>();
+        _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
+
+        _play.Press(home ? win.HomeButton! : win.ReplayButton!);
+        if (home)
+            _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        else
+            _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == 1 && _play.Scene.EpisodeOrder == 0, "the replay");
+
+        Assert.Equal(keys + 10, _play.Player.Money.GetHardCount);
+        Assert.Equal(2, _play.Player.Levels.LastLevelOrder);
         Assert.Empty(_play.Game.World.Errors);
     }
 
@@ -53,19 +95,55 @@ public sealed class LevelPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_later_choice_fails_the_level_and_records_the_loss()
+    public void A_wrong_later_choice_shows_the_countdown_whose_end_records_the_loss_once_and_restarts_the_level()
     {
         var level = _play.StartLevel(1);
+        var results = new List<bool>();
+        _play.Player.Levels.OnLevelFinished += results.Add;
 
         _play.Choose(EActionType.Good);
         _play.Choose(EActionType.Bad);
-        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        var fail = _play.WaitForOverlay<LevelFailOverlay>();
+        _play.Run(() => fail.SecondsLeft < LevelFailOverlay.FILL_TIME, "the countdown");
+        Assert.False(fail.IsHomeButtonShown);
+        _play.Run(() => _play.IsLevelPlaying && _play.Scene!.EpisodeOrder == 0 && GameUIController.Instance!.CurrentOverlay is null, "the level's restart");
 
-        Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Bad_1"], _play.Timelines);
+        Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Bad_1"], _play.Timelines.Take(4));
         Assert.Equal(["ShowLevelFailOverlay"], _play.Overlays.Shown);
         Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.Equal(level.id, _play.Player.Levels.PlayingLevel!.id);
+        Assert.Equal([false], results);
         Assert.Equal(1, _play.Player.Levels.LastLevelOrder);
         Assert.True(_play.IsInputOn);
+    }
+
+    [Fact]
+    public void The_fail_overlays_continue_for_hard_currency_pays_once_and_replays_the_failed_episode_to_the_win()
+    {
+        var level = _play.StartLevel(1);
+        var results = new List<bool>();
+        _play.Player.Levels.OnLevelFinished += results.Add;
+        var price = MarketLibrary.Instance.GetItem(MarketLibrary.ID_EXTRA_MOVES)!.Price.GetHard;
+        _play.Player.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, price - _play.Player.Money.GetHardCount);
+
+        _play.Choose(EActionType.Good);
+        _play.Choose(EActionType.Bad);
+        var fail = _play.WaitForOverlay<LevelFailOverlay>();
+        Assert.True(fail.IsBuyButtonShown);
+        _play.Run(() => fail.SecondsLeft < LevelFailOverlay.FILL_TIME, "the countdown");
+        _play.Press(fail.BuyButton!);
+        _play.Press(fail.BuyButton!);
+        Assert.Equal(0, _play.Player.Money.GetHardCount);
+
+        _play.Choose(EActionType.Good);
+        _play.Choose(EActionType.Good);
+        _play.WaitForOverlay<LevelWinOverlay>();
+
+        Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Bad_1", "Idle_1", "Good_1", "Idle_2", "Good_2"], _play.Timelines);
+        Assert.Equal(["ShowLevelFailOverlay", "ShowLevelWinOverlay"], _play.Overlays.Shown);
+        Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.Equal([true], results);
+        Assert.Equal(10, _play.Player.Money.GetHardCount);
     }
 
     [Fact]
@@ -93,7 +171,7 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.False(_play.IsInputOn);
 
         _play.Ads.Close(EAdType.Interstitial, watched: true);
-        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        _play.GoHomeFromWinOverlay();
         Assert.Equal(["Idle_0", "Good_0", "Idle_1", "Adv_1", "Idle_2", "Good_2"], _play.Timelines);
         Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
         Assert.True(_play.IsInputOn);
@@ -109,7 +187,7 @@ public sealed class LevelPlaythroughTests : IDisposable
 
         var shownBefore = _play.Ads.Shown.Count;
         _play.Ads.AnnounceLoaded(EAdType.Banner);
-        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        _play.GoHomeFromWinOverlay();
 
         Assert.Equal(shownBefore, _play.Ads.Shown.Count);
         Assert.False(_play.Ads.IsBannerShowing);
@@ -187,6 +265,45 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Equal([overlay], _play.Overlays.Shown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Next_after_the_fourth_level_stages_its_mini_game_whose_end_opens_the_window_or_without_a_bundle_goes_home(bool withBundle)
+    {
+        var bundles = ControlLibrary.Instance.Client!.miniGames.bundles;
+        var shipped = bundles.ToList();
+        if (!withBundle)
+            bundles.Clear();
+        try
+        {
+            PlayTheFourthLevelAndGoOn(withBundle);
+        }
+        finally
+        {
+            bundles.Clear();
+            bundles.AddRange(shipped);
+        }
+    }
+
+    private void PlayTheFourthLevelAndGoOn(bool withBundle)
+    {
+        var level = _play.StartLevel(4);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        var win = _play.WaitForOverlay<LevelWinOverlay>();
+        _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
+        _play.Press(win.NextButton!);
+        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+
+        var lines = _play.Game.World.LogEntries.Select(e => e.Text).ToList();
+        Assert.Equal(withBundle, lines.Contains(MiniGameController.OPEN_LOADER_LINE));
+        Assert.Equal(withBundle, lines.Any(l => l.StartsWith(MiniGameWindowsStandIn.LINE + LevelBundleConfetti, StringComparison.Ordinal)));
+        Assert.Equal(!withBundle, _play.Game.World.Errors.Any(e => e.Contains("MiniGameController miniGame with id 1 bundle is not set", StringComparison.Ordinal)));
+        Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
+        Assert.True(_play.IsInputOn);
+    }
+
     [Fact]
     public void Every_shipped_level_plays_from_its_first_episode_to_its_win()
     {
@@ -195,13 +312,16 @@ public sealed class LevelPlaythroughTests : IDisposable
             _play.StartLevel(level.order);
             foreach (var _ in level.episodes!)
                 _play.Choose(EActionType.Good);
-            _play.Run(() => _play.IsMainScenePlaying, "the way home from level " + level.order);
+            _play.GoHomeFromWinOverlay();
             _play.Game.World.Step(5);
             Assert.True(_play.Player.Levels.IsLevelFinished(level.id), "level " + level.order);
         }
         Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
         Assert.Empty(_play.Game.World.Errors);
     }
+
+    // The mini-game's template hands its eight confetti pieces to the window.
+    private const string LevelBundleConfetti = "8 effects";
 
     private static List<CharBubbleText> Bubbles()
     {

@@ -44,9 +44,9 @@ public sealed class ContentBuildTests : IDisposable
     {
         var output = Build("out", cache: true);
         var index = JsonNode.Parse(File.ReadAllText(Path.Combine(output, "BundlesCacheInfo.txt")))!["bundles"]!.AsArray();
-        // The main UI, the shared art, the start bundle, the fonts, the audio, the eight levels and the heroine's skins
-        // ship; the CJK fonts only when the machine has one.
-        Assert.Equal([1, 2, 4, 9, 30, 101, 102, 103, 104, 105, 106, 107, 108, 200, 211, 212, 213, 221, 222, 223, 231, 232, 233],
+        // The main UI, the shared art, the start bundle, the fonts, the audio, the eight levels, the mini-game and the
+        // heroine's skins ship; the CJK fonts only when the machine has one.
+        Assert.Equal([1, 2, 4, 9, 30, 101, 102, 103, 104, 105, 106, 107, 108, ContentBuild.MINI_GAME_BUNDLE_ID, 200, 211, 212, 213, 221, 222, 223, 231, 232, 233],
             index.Select(b => b!["id"]!.GetValue<int>()).Where(id => id is not (8 or 10 or 11)).Order());
 
         using var world = new TestWorld();

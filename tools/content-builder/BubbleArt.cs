@@ -23,7 +23,10 @@ internal static class BubbleArt
         ["name"] = LEVEL_SCENE,
         ["objects"] = new JsonArray(
             Node(LEVEL_SCENE, null, [Component("LevelScene", new JsonObject { ["_cutsceneObjects"] = Ref("LevelScene/CutsceneObjects") })],
-                Children(Node("CutsceneObjects", null, [], null, Position(0, 0), layer: GameArt.MAIN_LAYER)),
+                Children(
+                    Node("CutsceneObjects", null, [], null, Position(0, 0), layer: GameArt.MAIN_LAYER),
+                    Node("MiniGameController", null, [Component("MiniGameController", new JsonObject { ["_cutsceneObjects"] = Ref("LevelScene/CutsceneObjects") })],
+                        null, Position(0, 0), layer: GameArt.MAIN_LAYER, active: false)),
                 Position(0, 0), layer: GameArt.MAIN_LAYER)),
     };
 

@@ -22,6 +22,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     public const int AUDIO_SHARED_BUNDLE_ID = 30;
     public const int ART_SHARED_BUNDLE_ID = 2;
     public const int WELCOME_BUNDLE_ID = 4;
+    public const int MINI_GAME_BUNDLE_ID = 150;
 
     /// <summary>The heroine's skin bundles and the art folder of each.</summary>
     public static readonly (int Id, string Folder)[] SkinBundles =
@@ -45,6 +46,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         [AUDIO_SHARED_BUNDLE_ID] = ("shared_audio", "bundles/shared_audio-1"),
         [ART_SHARED_BUNDLE_ID] = ("art_shared", "bundles/art_shared-1"),
         [WELCOME_BUNDLE_ID] = ("ui_welcome", "bundles/ui_welcome-1"),
+        [MINI_GAME_BUNDLE_ID] = ("minigames_minigame_1", "bundles/minigames_minigame_1-1"),
     };
 
     /// <summary>The bundle id of the level of an order.</summary>
@@ -109,7 +111,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
         ui.AddAsset(BubbleArt.TEXT_BUBBLE, "template", BubbleArt.TEXT_BUBBLE + ".template.json", Json(BubbleArt.TextBubbleTemplate()));
         ui.AddAsset(BubbleArt.TEXT_BUBBLE, "animator", BubbleArt.TEXT_BUBBLE + ".animator.json", Json(BubbleArt.TextBubbleController()));
-        foreach (var (name, template) in HudTemplates.All().Concat(WindowTemplates.All()).Concat(DebugPanelTemplates.All()))
+        foreach (var (name, template) in HudTemplates.All().Concat(WindowTemplates.All()).Concat(OverlayTemplates.All()).Concat(DebugPanelTemplates.All()))
             ui.AddAsset(name, "template", name + ".template.json", Json(template));
         yield return (MAIN_UI_BUNDLE_ID, ui);
 
@@ -136,6 +138,13 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
             AtlasPacker.Pack("Skin_" + folder, Render(Path.Combine("heroine", folder)), ArtLooks.Of, skin);
             yield return (id, skin);
         }
+
+        var miniGame = Writer(MINI_GAME_BUNDLE_ID);
+        var miniGameArt = LevelBundle.ConfettiSprites.Select(c => _rasteriser.Render(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
+        AtlasPacker.Pack(MiniGameBundle.TEMPLATE, [_rasteriser.Render(Path.Combine(contentFolder, "art", MiniGameBundle.ART_FOLDER, MiniGameBundle.BACKGROUND + ".svg")), .. miniGameArt], ArtLooks.OfLevel, miniGame);
+        miniGame.AddAsset(MiniGameBundle.TEMPLATE, "template", MiniGameBundle.TEMPLATE + ".template.json", Json(MiniGameBundle.Template()));
+        miniGame.AddAsset(MiniGameBundle.TIMELINE, "timeline", MiniGameBundle.TIMELINE + ".timeline.json", MiniGameBundle.Timeline());
+        yield return (MINI_GAME_BUNDLE_ID, miniGame);
 
         foreach (var level in Levels.All)
         {

@@ -11,6 +11,7 @@ namespace Mirelight.ContentBuilder;
 internal static class HudTemplates
 {
     public const string PROGRESS_BAR = "LevelProgressBar";
+    public const string HARD_CURRENCY_PANEL = "HardCurrencyPanel";
 
     private const string INK = "#2B2340";
     private const string CREAM = "#FFF6E8";
@@ -21,7 +22,7 @@ internal static class HudTemplates
     public static IEnumerable<(string Name, JsonObject Template)> All() =>
     [
         ("SettingsPanel", SettingsPanel()),
-        ("HardCurrencyPanel", HardCurrencyPanel()),
+        (HARD_CURRENCY_PANEL, HardCurrencyPanel()),
         ("DecorPanel", CornerButtonPanel("DecorPanel", "ico_decor", left: true)),
         ("SkinPanel", CornerButtonPanel("SkinPanel", "ico_skins", left: false)),
         ("LevelPanel", LevelPanel()),
@@ -37,18 +38,20 @@ internal static class HudTemplates
         new JsonObject { ["_settingsButton"] = Ref("Button") },
         IconButton("Button", "Button", Stretch(), "panel_bg", "ico_settings", 130, null));
 
-    public static JsonObject HardCurrencyPanel() => PanelNode("HardCurrencyPanel", Anchored(1, 1, -30, -40, 340, 140, 1, 1), 0, SLIDE, "Right",
+    /// <summary>The hard-currency counter; <paramref name="path"/> is its place in a template that carries its own.</summary>
+    public static JsonObject HardCurrencyPanel(string path = "") => PanelNode(HARD_CURRENCY_PANEL, Anchored(1, 1, -30, -40, 340, 140, 1, 1), 0, SLIDE, "Right",
         new JsonObject
         {
-            ["_button"] = Ref("Button"),
-            ["HUDReceiver"] = Ref("Button/Icon"),
-            ["_currencyCountText"] = Ref("Button/Count"),
+            ["_button"] = Ref(path + "Button"),
+            ["HUDReceiver"] = Ref(path + "Button/Icon"),
+            ["_currencyCountText"] = Ref(path + "Button/Count"),
         },
+        path,
         Node("Button", Stretch(), [Sliced("counter_bg"), ButtonComponent(), Component("IconButton", new JsonObject
             {
-                ["_button"] = Ref("Button"),
-                ["_background"] = Ref("Button"),
-                ["_icon"] = Ref("Button/Icon"),
+                ["_button"] = Ref(path + "Button"),
+                ["_background"] = Ref(path + "Button"),
+                ["_icon"] = Ref(path + "Button/Icon"),
             })],
             Children(
                 Node("Icon", Centered(-110, 0, 140, 140), [Simple("ico_key_big", raycast: false)], null),
@@ -173,9 +176,12 @@ internal static class HudTemplates
         layer: UI_LAYER);
 
     /// <summary>A panel's root: its component with the fields given, the side it keeps clear of the cut-out, and the offset it slides in from.</summary>
-    private static JsonObject PanelNode(string name, JsonObject rect, float fromX, float fromY, string side, JsonObject fields, params JsonObject[] children)
+    private static JsonObject PanelNode(string name, JsonObject rect, float fromX, float fromY, string side, JsonObject fields, params JsonObject[] children) =>
+        PanelNode(name, rect, fromX, fromY, side, fields, "", children);
+
+    private static JsonObject PanelNode(string name, JsonObject rect, float fromX, float fromY, string side, JsonObject fields, string path, params JsonObject[] children)
     {
-        fields["_showFrom"] = Ref("ShowFrom");
+        fields["_showFrom"] = Ref(path + "ShowFrom");
         fields["_safeAreaSide"] = side;
         return Node(name, rect, [Component("CanvasGroup", new JsonObject { ["alpha"] = 0 }), Component(name is "MainRightSidePanel" or "MainLeftSidePanel" ? "MainSidePanel" : name, fields)],
             [ShowFrom(fromX, fromY), .. children], layer: UI_LAYER);

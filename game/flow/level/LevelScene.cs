@@ -522,9 +522,13 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         });
     }
 
-    // The mini-game runner is not part of the game yet, and no level of the content configures a mini-game.
-    private static void OnWinOverlayDone(bool goOn)
+    /// <summary>After a win the player went on from: the level's mini-game when the configuration names one.</summary>
+    private void OnWinOverlayDone(bool goOn)
     {
+        var miniGame = ControlLibrary.Instance.Client?.miniGames.levels.Find(entry => entry.value == LevelOrder);
+        if (!goOn || miniGame is null || GameObject.GetComponentInChildren<MiniGameController>(includeInactive: true) is not { } runner)
+            return;
+        runner.StartMiniGame(miniGame.key, () => CurrentLevelObject?.SetActive(false), null);
     }
 
     /// <summary>Whether the level drops a heroine skin the player has not earned; skin ids the library does not know are skipped.</summary>

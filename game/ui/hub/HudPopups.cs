@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mirelight.Engine.Logging;
+using _Corvessan.Scripts.Game.UI.Popups;
 using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
@@ -18,29 +18,12 @@ public interface IHudTextPopup
 
 public static class HudTextPopups
 {
-    private static readonly Func<GameUIController, IHudTextPopup> _standIn = static _ => new HudTextPopupStandIn();
+    /// <summary>The main UI's "TextPopup" on the upper layer.</summary>
+    private static readonly Func<GameUIController, IHudTextPopup> _fromTemplate =
+        static hub => hub.CreateComponent<TextPopup>(TextPopup.TEMPLATE, hub.uiUpperLayer);
 
-    static HudTextPopups() => StaticState.RegisterReset(() => Create = _standIn);
+    static HudTextPopups() => StaticState.RegisterReset(() => Create = _fromTemplate);
 
     /// <summary>Makes the hub's popup once the hub has its layers.</summary>
-    public static Func<GameUIController, IHudTextPopup> Create { get; set; } = _standIn;
-}
-
-/// <summary>
-/// Stand-in text popup: it writes the text to the engine log and shows nothing. The text popup (TextPopup, from
-/// the main UI's "TextPopup" template on the upper layer) replaces it.
-/// </summary>
-public sealed class HudTextPopupStandIn : IHudTextPopup
-{
-    public const string LINE = "Text popup: ";
-
-    public void Init()
-    {
-    }
-
-    public void Show(Vector3 position, string text) => Log.Info(LINE + text);
-
-    public void Dispose()
-    {
-    }
+    public static Func<GameUIController, IHudTextPopup> Create { get; set; } = _fromTemplate;
 }

@@ -62,6 +62,13 @@ public sealed class InvalidationTests
         ["a text longer and a later one as much shorter"] = [s => (s.Label.Text, s.Note.Text) = ("Gone", "No")],
         ["more drawn by a camera under the canvases"] = [s => s.AddSquare(), s => s.AddSquare()],
         ["hidden, changed and shown"] = [s => s.Group.Alpha = 0, s => s.Label.Text = "Back", s => s.Group.Alpha = 1],
+        ["figure's sprite"] = [s => s.Figure.Sprite = _second],
+        ["figure's colour"] = [s => s.Figure.Color = new Color(0, 0, 1)],
+        ["figure flipped"] = [s => s.Figure.FlipX = true],
+        ["figure's material"] = [s => s.Figure.Material = s.Greyed],
+        ["figure switched off"] = [s => s.Figure.Enabled = false],
+        ["figure moved"] = [s => s.Figure.Transform.LocalPosition = new Vector3(60, -40, 0)],
+        ["figure's parent moved"] = [s => s.Other.AnchoredPosition += new Vector2(50, 20)],
     };
 
     public static TheoryData<string> Changes => [.. _changes.Keys];
@@ -231,7 +238,8 @@ public sealed class InvalidationTests
 
     /// <summary>
     /// A clipping, fading panel holding a button (a filled image with a label) and a cover over part of it; a second
-    /// panel with a note and a second canvas with a badge, to move things to; a camera drawing a square below them.
+    /// panel with a note and a figure (a sprite renderer) and a second canvas with a badge, to move things to; a camera
+    /// drawing a square below them.
     /// </summary>
     private sealed class Screen : IDisposable
     {
@@ -267,6 +275,12 @@ public sealed class InvalidationTests
             Note = Ui.Add<Label>(Child("Note", Other, Vector2.Zero, new Vector2(200, 60)));
             Note.Font = UiScene.Font;
             Note.Text = "Note";
+            var figure = new GameObject("Figure");
+            figure.Transform.SetParent(Other, worldPositionStays: false);
+            figure.Transform.LocalPosition = new Vector3(20, 30, 0);
+            figure.Transform.LocalScale = new Vector3(10, 10, 1);
+            Figure = figure.AddComponent<SpriteRenderer>();
+            Figure.Sprite = _first;
             var second = GameObject.CreateUI("Second");
             second.AddComponent<Canvas>().SortingOrder = 1;
             Second = second.Transform;
@@ -283,6 +297,7 @@ public sealed class InvalidationTests
         public Image Image { get; }
         public Label Label { get; }
         public Label Note { get; }
+        public SpriteRenderer Figure { get; }
         public RectTransform Cover { get; }
         public RectTransform Other { get; }
         public Transform Second { get; }

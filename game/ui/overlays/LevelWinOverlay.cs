@@ -1,0 +1,325 @@
+using System.Collections;
+using System.Globalization;
+using _Corvessan.Scripts.Core.Debugging;
+using _Corvessan.Scripts.Core.Utils;
+using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
+using _Corvessan.Scripts.Game.UI.Buttons;
+using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Core.UI.Buttons;
+using Mirelight.Engine.Objects;
+using Mirelight.Engine.Routines;
+using Mirelight.Engine.Serialization;
+using Mirelight.Engine.Tweens;
+using Mirelight.Engine.UI;
+
+namespace _Corvessan.Scripts.Game.UI.Overlays;
+
+/// <summary>
+/// The end of a won level: its load records the win and credits the level's money; the overlay shows the amount,
+/// the heroine's win animation, a firework and a shaking offer of the level's extra reward for an ad, and after
+/// the configured delay next, replay and home. Its caller learns true unless home or replay was chosen.
+/// </summary>
+public sealed class LevelWinOverlay : RewardOverlay
+{
+    public const string OWNER = nameof(LevelWinOverlay);
+    public const float TAVISHA_SCALE = 190f;
+    public const float LEVEL_BUTTONS_FADE = 0.2f;
+    public const float SHAKE_STEP = 0.1f;
+    public const float SHAKE_PAUSE_MIN = 1.5f;
+    public const float SHAKE_PAUSE_MAX = 3f;
+
+    private static readonly float[] _shakeAngles = [10f, 0f, -10f, 0f, 8f, 0f];
+
+    [Serialized] private IconButton? _homeBtn = null;
+    [Serialized] private IconButton? _goBtn = null;
+    [Serialized] private IconButton? _replayBtn = null;
+    [Serialized] private IconButton? _adsBtn = null;
+    [Serialized] private Label? _moneyCountText = null;
+    [Serialized] private Label? _titleText = null;
+    [Serialized] private CanvasGroup? _levelBtnsCanvasGroup = null;
+    [Serialized] private GameObject? _firework = null;
+    [Serialized] private Label? _adStickerText = null;
+    [Serialized] private Label? _adGetText = null;
+
+    private Action<bool>? _onDone;
+    private bool _onDoneResult;
+    private Drops? _levelDrops;
+    private Drops? _advDrops;
+    private int _currentLevelId;
+    private bool _needToShowPromo;
+    private Sequence _shakeSequence;
+    private Coroutine? _shakeCoroutine;
+    private Coroutine? _levelBtnsCoroutine;
+    private bool _needShowMiniGame;
+    private readonly OverlayAdShow _adShow;
+
+    public LevelWinOverlay() => _adShow = new OverlayAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
+
+    public int CreditedAmount => _levelDrops?.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value ?? 0;
+
+    public bool IsAdButtonShown => _adsBtn is not null && _adsBtn.GameObject.ActiveSelf;
+
+    public CanvasGroup? LevelButtonsGroup => _levelBtnsCanvasGroup;
+
+    public IconButton? HomeButton => _homeBtn;
+    public IconButton? NextButton => _goBtn;
+    public IconButton? ReplayButton => _replayBtn;
+    public IconButton? AdsButton => _adsBtn;
+
+    public string MoneyText => _moneyCountText?.Text ?? string.Empty;
+
+    public void Load(Action<bool> onDone, bool needShowMiniGame)
+    {
+        _onDoneResult = true;
+        _onDone = onDone;
+        _needShowMiniGame = needShowMiniGame;
+        SetAdv();
+        _firework?.SetActive(true);
+        var levels = Player.Instance!.Levels;
+        var level = levels.PlayingLevel;
+        _currentLevelId = level?.id ?? 0;
+        SetLevelDrops();
+        var amount = CreditedAmount;
+        Player.Instance.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, amount);
+        if (_moneyCountText is not null)
+            _moneyCountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        var texts = LocaleLibrary.Instance.Locale?.windows.levelWin;
+        SetText(_titleText, texts?.title);
+        SetText(_adStickerText, texts?.adSticker);
+        SetText(_adGetText, texts?.adGet);
+        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.COMPLETE_LEVEL, ("level", _currentLevelId), ("order", level?.order ?? 0));
+        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.LEVEL_REWARD, ("place", "reward_level"), ("hard_update", amount),
+            ("decor_update", _levelDrops!.GetFirstDecorSkinId()), ("skin_update", _levelDrops.GetFirstNpcSkinId()));
+        levels.FinishLevel(true);
+        if (_levelBtnsCanvasGroup is not null)
+        {
+            _levelBtnsCanvasGroup.Alpha = 0f;
+            _levelBtnsCanvasGroup.Interactable = false;
+        }
+    }
+
+    public override void Show()
+    {
+        _currencyPanel?.UpdateCount();
+        StopLevelButtonsRoutine();
+        _levelBtnsCoroutine = StartCoroutine(LevelButtonsRoutine());
+        base.Show();
+        LoadTavisha(TAVISHA_SCALE);
+        StartTavishaRoutine(static tavisha =>
+        {
+            tavisha.SetCurrentSkins();
+            tavisha.PlayWinAnimation();
+        }, popDuration: 0f);
+        Shake(1f);
+        SetContainerScale(0f);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        SetContainerScale(0f);
+        _firework?.SetActive(false);
+    }
+
+    public override void OnBackKey() => OnHomeBtnClick(null);
+
+    public void OnHomeBtnClick(BaseButton? button)
+    {
+        _onDoneResult = false;
+        DetachListeners();
+        OverlayFlow.GoHome();
+        Hide();
+    }
+
+    public void OnReplayBtnClick(BaseButton? button)
+    {
+        _onDoneResult = false;
+        DetachListeners();
+        OverlayFlow.StartLevel(_currentLevelId);
+        Hide();
+    }
+
+    public void OnNextBtnClick(BaseButton? button)
+    {
+        _onDoneResult = true;
+        DetachListeners();
+        if (TryShowPromo())
+            return;
+        if (OverlayFlow.FindNextLevel(OWNER) is not { } next)
+        {
+            OnHomeBtnClick(null);
+            return;
+        }
+        if (!_needShowMiniGame)
+            OverlayFlow.StartLevel(next.id);
+        Hide();
+    }
+
+    public void OnAdsBtnClick(BaseButton? button)
+    {
+        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.Chapter_win_rewarded, _adShow, OnAllAdEventsReceived))
+            LogEvent(AdsRecordStatus.Started);
+    }
+
+    /// <summary>True when the level is listed for a promo whose art is loaded; the overlay then hides to show it.</summary>
+    public bool TryShowPromo()
+    {
+        var listed = ControlLibrary.Instance.Client?.promo.levelIds.Exists(entry => entry.key == _currentLevelId) ?? false;
+        if (!listed || PromoBannersController.Instance?.IsAnyBundleReady(_currentLevelId) != true)
+            return false;
+        _needToShowPromo = true;
+        Hide();
+        return true;
+    }
+
+    public void LogEvent(AdsRecordStatus status) => OverlayAds.LogAd(OverlayAdPlace.Complete_lvl, AdsController.EAdType.Rewarded, status, _advDrops);
+
+    public void SetAdv()
+    {
+        _advDrops = Player.Instance!.Levels.PlayingLevel?.GetAdvDrops(EAdsPlace.Chapter_win_rewarded);
+        if (_advDrops is null)
+        {
+            _adsBtn?.GameObject.SetActive(false);
+            return;
+        }
+        var money = _advDrops.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
+        var status = AdsRecordStatus.Not_available;
+        if (money <= 0)
+        {
+            _adsBtn?.GameObject.SetActive(false);
+        }
+        else
+        {
+            _adsBtn?.GameObject.SetActive(true);
+            _adsBtn?.SetText(money.ToString(CultureInfo.InvariantCulture));
+            if (Player.Instance.Ads.CanShowAds(EAdsPlace.Chapter_win_rewarded))
+                status = AdsRecordStatus.Available;
+        }
+        LogEvent(status);
+    }
+
+    public void SetLevelDrops() => _levelDrops = new Drops { money = Player.Instance!.Levels.PlayingLevel?.Drops.Clone().money ?? [] };
+
+    public void Shake(float delaySequence)
+    {
+        StopShake();
+        if (_adsBtn is null)
+            return;
+        var target = _adsBtn.Transform;
+        _shakeSequence = Tweening.Sequence();
+        for (var i = 0; i < _shakeAngles.Length; i++)
+            _shakeSequence.Insert(delaySequence + i * SHAKE_STEP, target.LocalRotateZTo(_shakeAngles[i], SHAKE_STEP));
+        _shakeSequence.OnComplete(() => _shakeCoroutine = StartCoroutine(ShakeAgainRoutine()));
+    }
+
+    public void StopShake()
+    {
+        if (_shakeCoroutine is not null)
+        {
+            StopCoroutine(_shakeCoroutine);
+            _shakeCoroutine = null;
+        }
+        _shakeSequence.Kill();
+        if (_adsBtn is not null)
+            _adsBtn.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+
+    protected override void OnAnimateShowDone()
+    {
+    }
+
+    protected override void AttachListeners()
+    {
+        _homeBtn?.AddListener(OnHomeBtnClick);
+        _adsBtn?.AddListener(OnAdsBtnClick);
+        _replayBtn?.AddListener(OnReplayBtnClick);
+        _goBtn?.AddListener(OnNextBtnClick);
+        base.AttachListeners();
+    }
+
+    protected override void DetachListeners()
+    {
+        _homeBtn?.RemoveListener(OnHomeBtnClick);
+        _adsBtn?.RemoveListener(OnAdsBtnClick);
+        _replayBtn?.RemoveListener(OnReplayBtnClick);
+        _goBtn?.RemoveListener(OnNextBtnClick);
+        base.DetachListeners();
+    }
+
+    protected override void OnHiderHided()
+    {
+        StopShake();
+        StopLevelButtonsRoutine();
+        _levelBtnsCanvasGroup?.KillTweens();
+        KillContainerTweens();
+        if (_needToShowPromo && !_needShowMiniGame)
+            ResultOverlays.ShowGoToQuendalOverlay(_currentLevelId, null);
+        _needToShowPromo = false;
+        var onDone = _onDone;
+        _onDone = null;
+        onDone?.Invoke(_onDoneResult);
+        if (Player.Instance is not null)
+            _adShow.Stop();
+        base.OnHiderHided();
+    }
+
+    protected override void PerformDispose()
+    {
+        StopShake();
+        _adShow.Stop();
+    }
+
+    private void OnAdClosed(bool success)
+    {
+        var ads = Player.Instance!.Ads;
+        ads.OnShowAds(EAdsPlace.Chapter_win_rewarded, success);
+        if (success && _advDrops is not null)
+        {
+            Player.Instance.Drop.ApplyInstantDrop(_advDrops);
+            OverlayAnalytics.Current.LogEvent(OverlayAnalytics.LEVEL_REWARD_INCREASE, ("place", "level"));
+        }
+        OnNextBtnClick(null);
+    }
+
+    private void OnAdFailedToShow() => AttachListeners();
+
+    private void OnAllAdEventsReceived(AdsEventsInfo info)
+    {
+        info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
+        OverlayAds.LogAdsPaid(info, OverlayAdPlace.Complete_lvl);
+    }
+
+    private IEnumerator LevelButtonsRoutine()
+    {
+        yield return new WaitForSeconds(ControlLibrary.Instance.Client?.winOverlay.levelBtnsDelay ?? 0);
+        _levelBtnsCoroutine = null;
+        if (_levelBtnsCanvasGroup is null)
+            yield break;
+        _levelBtnsCanvasGroup.FadeTo(1f, LEVEL_BUTTONS_FADE);
+        _levelBtnsCanvasGroup.Interactable = true;
+    }
+
+    private IEnumerator ShakeAgainRoutine()
+    {
+        yield return new WaitForSeconds(SharedRandom.Current.Range(SHAKE_PAUSE_MIN, SHAKE_PAUSE_MAX));
+        _shakeCoroutine = null;
+        Shake(0f);
+    }
+
+    private void StopLevelButtonsRoutine()
+    {
+        if (_levelBtnsCoroutine is null)
+            return;
+        StopCoroutine(_levelBtnsCoroutine);
+        _levelBtnsCoroutine = null;
+    }
+
+    private static void SetText(Label? label, string? text)
+    {
+        if (label is not null)
+            label.Text = text ?? string.Empty;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.UI.Buttons;
+using Mirelight.Engine.Objects;
+using Mirelight.Engine.Serialization;
+using Mirelight.Engine.UI;
+
+namespace _Corvessan.Scripts.Game.UI.Overlays;
+
+/// <summary>
+/// The reward for the mini-game's install button: the configured mini-game drop's money is credited on every
+/// show, shown with the heroine's win animation and a firework, with next level and home.
+/// </summary>
+public sealed class MiniGameRewardOverlay : RewardOverlay
+{
+    public const string OWNER = nameof(LevelWinOverlay);
+    public const float TAVISHA_SCALE = 190f;
+
+    [Serialized] private IconButton? _homeBtn = null;
+    [Serialized] private IconButton? _goBtn = null;
+    [Serialized] private Label? _moneyCountText = null;
+    [Serialized] private Label? _titleText = null;
+    [Serialized] private GameObject? _firework = null;
+
+    private Action? _onDone;
+    private Drops? _drop;
+
+    public IconButton? HomeButton => _homeBtn;
+    public IconButton? NextButton => _goBtn;
+
+    public string MoneyText => _moneyCountText?.Text ?? string.Empty;
+
+    public void Load(Action? onDone)
+    {
+        _onDone = onDone;
+        _firework?.SetActive(true);
+        _drop = new Drops(ControlLibrary.Instance.Client?.miniGames.drop);
+        var amount = _drop.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
+        Player.Instance!.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, amount);
+        if (_moneyCountText is not null)
+            _moneyCountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        if (_titleText is not null)
+            _titleText.Text = LocaleLibrary.Instance.Locale?.windows.levelWin.title ?? string.Empty;
+        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.MINI_GAME_META, ("status", "reward"), ("step", 0), ("hard_update", amount));
+    }
+
+    public override void Show()
+    {
+        _currencyPanel?.UpdateCount();
+        base.Show();
+        LoadTavisha(TAVISHA_SCALE);
+        StartTavishaRoutine(static tavisha => tavisha.PlayWinAnimation(), popDuration: 0f);
+        SetContainerScale(0f);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        SetContainerScale(0f);
+        _firework?.SetActive(false);
+    }
+
+    public override void OnBackKey() => OnHomeBtnClick(null);
+
+    public void OnHomeBtnClick(BaseButton? button)
+    {
+        DetachListeners();
+        OverlayFlow.GoHome();
+        Hide();
+    }
+
+    public void OnNextBtnClick(BaseButton? button)
+    {
+        DetachListeners();
+        if (OverlayFlow.FindNextLevel(OWNER) is not { } next)
+        {
+            OnHomeBtnClick(null);
+            return;
+        }
+        OverlayFlow.StartLevel(next.id);
+        Hide();
+    }
+
+    protected override void OnAnimateShowDone()
+    {
+    }
+
+    protected override void AttachListeners()
+    {
+        _homeBtn?.AddListener(OnHomeBtnClick);
+        _goBtn?.AddListener(OnNextBtnClick);
+        base.AttachListeners();
+    }
+
+    protected override void DetachListeners()
+    {
+        _homeBtn?.RemoveListener(OnHomeBtnClick);
+        _goBtn?.RemoveListener(OnNextBtnClick);
+        base.DetachListeners();
+    }
+
+    protected override void OnHiderHided()
+    {
+        KillContainerTweens();
+        _onDone?.Invoke();
+        base.OnHiderHided();
+    }
+}

@@ -38,7 +38,7 @@ public static class JsonLinesFile
             text = File.ReadAllText(path, Encoding.UTF8);
         var lines = text.Split('\n');
         var result = new List<JsonObject>(lines.Length);
-        // The piece after the last line end is unfinished by definition: only whole lines count.
+        // The text after the last line end is unfinished by definition: only whole lines count.
         for (var i = 0; i < lines.Length - 1; i++)
         {
             if (lines[i].Length > 0 && Parse(lines[i]) is { } line)

@@ -224,10 +224,10 @@ internal static class OverlayTemplates
             (-460, 380, 45), (-350, 480, -20), (360, 470, 70), (470, 360, -40), (-470, 120, 15), (460, 150, -65),
             (-380, -120, 30), (390, -90, -25), (-250, 560, 80), (250, 580, -10), (-90, 900, 40), (110, 920, -70),
         ];
-        var nodes = pieces.Select((piece, i) =>
+        var nodes = pieces.Select((chunk, i) =>
         {
-            var rect = Centered(piece.X, piece.Y, 64, 64);
-            rect["rotation"] = new JsonArray(piece.Angle);
+            var rect = Centered(chunk.X, chunk.Y, 64, 64);
+            rect["rotation"] = new JsonArray(chunk.Angle);
             return Node("Piece_" + (i + 1).ToString(CultureInfo.InvariantCulture), rect,
                 [Simple("confetti_0" + ((i % 8) + 1).ToString(CultureInfo.InvariantCulture), raycast: false)], null);
         }).ToArray();

@@ -112,7 +112,7 @@ public abstract class GameEventData : EventData
             EngineLog.Error(NO_TABLE_ERROR);
             return string.Empty;
         }
-        // The separator of batches can only stand inside a text here; escaping its brace keeps the record one piece.
+        // The separator of batches can only stand inside a text here; escaping its brace keeps the record whole.
         var json = FieldJson.ToJson(new MessageData<T> { table = TableName, data = (T)this });
         return _jsonData = json.Replace(BATCH_SEPARATOR, ESCAPED_BATCH_SEPARATOR, StringComparison.Ordinal);
     }

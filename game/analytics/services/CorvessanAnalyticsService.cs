@@ -148,7 +148,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
     }
 
     /// <summary>
-    /// The file's text, empty without a file. A file that cannot be read, is not UTF-8 or holds a piece that is
+    /// The file's text, empty without a file. A file that cannot be read, is not UTF-8 or holds a part that is
     /// not a record is damaged: it is logged and moved aside, and the start goes on with no pending records.
     /// </summary>
     public static string ReadFromFile(string filePath)
@@ -159,7 +159,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
             if (!File.Exists(filePath))
                 return string.Empty;
             var text = _strictUtf8.GetString(File.ReadAllBytes(filePath));
-            if (text.Split(SEPARATOR).All(piece => piece.Length == 0 || IsRecord(piece)))
+            if (text.Split(SEPARATOR).All(chunk => chunk.Length == 0 || IsRecord(chunk)))
                 return text;
             damage = "holds damaged records";
         }
@@ -191,7 +191,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
         if (text.Length == 0)
             return;
         var pieces = text.Split(SEPARATOR);
-        var logs = pieces.Where(piece => piece.Length > 0).ToList();
+        var logs = pieces.Where(chunk => chunk.Length > 0).ToList();
         var dropped = pieces.Length - logs.Count;
         if (dropped > 0)
         {
@@ -225,11 +225,11 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
             _pendingLogs.AddRange(records);
     }
 
-    private static bool IsRecord(string piece)
+    private static bool IsRecord(string chunk)
     {
         try
         {
-            return JsonNode.Parse(piece) is JsonObject;
+            return JsonNode.Parse(chunk) is JsonObject;
         }
         catch (JsonException)
         {

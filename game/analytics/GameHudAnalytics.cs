@@ -35,10 +35,11 @@ public sealed class GameHudAnalytics : IHudAnalytics
     public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue, Drops? offer = null)
     {
         var recordStatus = (AdsData.EStatus)(int)status;
+        var paid = revenue ?? new AdRevenueData();
         if (offer is null)
-            GameAnalyticsController.LogAdsPaidEvent(recordStatus, Place(place), adType, revenue ?? new AdRevenueData());
+            GameAnalyticsController.LogAdsPaidEvent(recordStatus, Place(place), adType, paid);
         else
-            GameAnalyticsController.LogAdsPaidEvent(recordStatus, offer, Place(place), adType, revenue ?? new AdRevenueData());
+            GameAnalyticsController.LogAdsPaidEvent(recordStatus, offer, Place(place), adType, paid);
     }
 
     // The HUD's place enumeration carries the record's numbers.

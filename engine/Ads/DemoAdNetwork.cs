@@ -138,7 +138,7 @@ public static class DemoAdNetwork
         if (_units.Count == 0)
             lines.Add("No ad units yet.");
         foreach (var unit in _units.Values.OrderBy(u => u.Kind).ThenBy(u => u.Id, StringComparer.Ordinal))
-            lines.Add(unit.Kind + " " + unit.Id + ": " + (unit.IsLoaded ? "loaded" : unit.IsLoading ? "loading" : "not loaded") + ", loads " + unit.Loads);
+            lines.Add(unit.Kind + " " + unit.Id + ": " + (unit.IsLoaded ? "loaded" : unit.IsLoading ? "loading" : "not loaded") + ", ended loads " + unit.Loads);
         return string.Join('\n', lines);
     }
 

@@ -18,6 +18,9 @@ internal static class DebugPanelTemplates
     private const float WIDGET_WIDTH = 520;
     private const float ROW = 70;
 
+    // A form stands above the open menu's ring, whose top node would otherwise cover its lower rows.
+    private const float FORM_TOP = 40;
+
     /// <summary>One node of the tree: its object name, class, type, title, widget template and sub-nodes.</summary>
     private sealed record TreeNode(string Name, string Type, string Title, string? Widget = null, bool Toggle = true, bool ActiveOnStart = false, params TreeNode[] Children);
 
@@ -26,7 +29,7 @@ internal static class DebugPanelTemplates
         new("Console", "ConsoleNode", "Console", "ConsoleWidget"),
         new("Fps", "FpsNode", "FPS", "FpsWidget"),
         new("Heap", "HeapNode", "Heap", "HeapWidget"),
-        new("Remote", "RemoteDebugNode", "Remote", "RemoteDebugWidget"),
+        new("Remote", "RemoteDebugNode", "Remote", "RemoteDebugWidget", ActiveOnStart: true),
         new("Stats", "AppStatsNode", "Stats", "AppStatsWidget"),
         new("Hacks", "HacksNode", "Hacks", Toggle: false, Children:
         [
@@ -169,14 +172,14 @@ internal static class DebugPanelTemplates
             children.Add(ButtonAt(buttons[i].Member, buttons[i].Text, i, buttons.Length, rows));
             fields[buttons[i].Member] = Ref(buttons[i].Member);
         }
-        return (name, Node(name, Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW * (rows + 1) + 30 + bodyHeight, 0.5f, 1),
+        return (name, Node(name, Anchored(0.5f, 1, 0, -FORM_TOP, WIDGET_WIDTH, ROW * (rows + 1) + 30 + bodyHeight, 0.5f, 1),
             [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
     }
 
     /// <summary>The request methods to fail: a name field, the add and close buttons, then the rows in a scrolling list.</summary>
     private static (string, JsonObject) FilterWidget()
     {
-        const float listHeight = 5 * ROW;
+        const float listHeight = 4 * ROW;
         var list = Node("List", Anchored(0, 1, 16, -20 - 2 * ROW, WIDGET_WIDTH - 32, listHeight, 0, 1),
             [Component("Image", new JsonObject { ["color"] = "#2B234026" }), Component("RectMask", new JsonObject()),
                 Component("ScrollRect", new JsonObject { ["content"] = Ref("List/Rows"), ["viewport"] = Ref("List"), ["horizontal"] = false })],

@@ -36,9 +36,6 @@ public sealed class IDFAWidget : HUDWidget
 
     private void OnAdvertisingId(string advertisingId, bool trackingEnabled, string errorMessage)
     {
-        // The answer comes a frame later; the widget may have been closed meanwhile.
-        if (!this)
-            return;
         _statusLabel?.Text = trackingEnabled ? "True" : "False";
         if (string.IsNullOrEmpty(errorMessage))
             _advertisingIdLabel?.Text = advertisingId;

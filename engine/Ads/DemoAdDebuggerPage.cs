@@ -32,6 +32,7 @@ public sealed class DemoAdDebuggerPage : Behaviour
         page.Report.HorizontalAlignment = HorizontalAlignment.Left;
         page.Report.VerticalAlignment = VerticalAlignment.Top;
         page.Report.Wrap = true;
+        page.Report.LineSpacing = 1.4f;
         DemoAdPage.Place(page.Report.RectTransform, new Vector2(0.5f, 1), new Vector2(960, 1300), new Vector2(0, -3 * DemoAdPage.MARGIN - DemoAdPage.CLOSE_BUTTON_SIZE - 160));
         page.CloseButton = DemoAdPage.MakeCloseButton(rect, font, page.Close);
         return page;

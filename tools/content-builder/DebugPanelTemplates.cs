@@ -15,6 +15,9 @@ internal static class DebugPanelTemplates
     private const string INK = "#2B2340";
     private const string CREAM = "#FFF6E8";
     private const string MUTED = "#6E6488";
+
+    // What a user types into or chooses from, set off from the window's cream.
+    private const string FIELD = "#ECE4F7";
     private const float WIDGET_WIDTH = 520;
     private const float ROW = 70;
 
@@ -149,7 +152,7 @@ internal static class DebugPanelTemplates
         yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
         yield return Form("AppStatsWidget", [Value("_buildVersionLabel", "Build", 0), Value("_libraryLabel", "Content", 1), Value("_libraryInfoLabel", "Source", 2), Value("_userIdLabel", "User id", 3)],
             [("_closeBtn", "Close")], rows: 4);
-        yield return Form("IDFAWidget", [Value("_statusLabel", "Tracking", 0), Caption("IdCaption", "Advertising id", 1), Line("_advertisingIdLabel", 2, size: 26, text: "none")],
+        yield return Form("IDFAWidget", [Value("_statusLabel", "Tracking", 0), Caption("IdCaption", "Advertising id", 1), Line("_advertisingIdLabel", 2, size: 24, text: "none")],
             [("_copyBtn", "Copy"), ("_closeBtn", "Close")], rows: 3);
         yield return ("FilterWidgetItem", FilterRow());
         yield return FilterWidget();
@@ -188,21 +191,21 @@ internal static class DebugPanelTemplates
                     ["spacing"] = 4,
                     ["childControlHeight"] = false,
                     ["childForceExpandHeight"] = false,
-                })], null)));
+                }), Component("ContentSizeFitter", new JsonObject { ["verticalFit"] = "PreferredSize" })], null)));
         return Form("FilterWidget", [Field("_inputField", "Request method")], [("_addButton", "Add"), ("_closeButton", "Close")],
             body: [list], bodyHeight: listHeight + 10, bodyFields: new JsonObject { ["_filterItem"] = Asset("FilterWidgetItem"), ["_content"] = Ref("List/Rows") });
     }
 
-    private static JsonObject FilterRow() => Node("FilterWidgetItem", Anchored(0, 1, 0, 0, WIDGET_WIDTH - 32, ROW - 10, 0, 1),
+    private static JsonObject FilterRow() => Node("FilterWidgetItem", Anchored(0, 1, 0, 0, WIDGET_WIDTH - 32, ROW, 0, 1),
         [Component("Image", new JsonObject { ["color"] = CREAM }), Component("FilterWidgetItem", new JsonObject
             {
                 ["_text"] = Ref("Text"),
                 ["_removeButton"] = Ref("Remove"),
             })],
         Children(
-            Node("Text", Stretch(12, 0, 150, 0), [HudTemplates.Text("", 32, "Left", INK)], null),
-            Node("Remove", Anchored(1, 0.5f, -6, 0, 136, ROW - 20, 1, 0.5f), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
-                Children(Node("Label", Stretch(), [HudTemplates.Text("Remove", 28, "Center", INK)], null)))),
+            Node("Text", Stretch(12, 0, 180, 0), [HudTemplates.Text("", 32, "Left", INK)], null),
+            Node("Remove", Anchored(1, 0.5f, -6, 0, 166, ROW - 8, 1, 0.5f), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
+                Children(Node("Label", Stretch(), [HudTemplates.Text("Remove", 30, "Center", INK)], null)))),
         layer: GameArt.UI_LAYER);
 
     private static (string, JsonObject) AdsWidget()
@@ -291,7 +294,7 @@ internal static class DebugPanelTemplates
     }
 
     private static JsonObject Field(string name, string placeholder, int row = 0) =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = CREAM }), Component("InputField", new JsonObject
+        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("InputField", new JsonObject
             {
                 ["textComponent"] = Ref(name + "/Text"),
                 ["placeholder"] = Ref(name + "/Placeholder"),
@@ -319,7 +322,7 @@ internal static class DebugPanelTemplates
 
     /// <summary>A drop-down of <paramref name="options"/>, its caption showing the chosen one.</summary>
     private static JsonObject Choice(string name, string[] options, int row) =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = CREAM }), Component("Dropdown", new JsonObject
+        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("Dropdown", new JsonObject
             {
                 ["options"] = new JsonArray([.. options.Select(o => (JsonNode)o)]),
                 ["captionText"] = Ref(name + "/Caption"),

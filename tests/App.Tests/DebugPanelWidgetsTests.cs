@@ -117,7 +117,7 @@ public sealed class DebugPanelWidgetsTests : IDisposable
         // The remote node opens its window at start, which closes itself without autostart: the first press clears the node's mark.
         Assert.Empty(WidgetsOf<RemoteDebugWidget>());
         var widget = Open("Remote", "Remote");
-        var choice = widget.Transform.Find("_dropdownAutostart")!.GameObject.RectTransform!;
+        var choice = widget.Transform.Find("Full/_dropdownAutostart")!.GameObject.RectTransform!;
         Assert.Equal("Autostart off", choice.Find("Caption")!.GetComponent<Label>()!.Text);
 
         _game.Tap(choice);
@@ -134,7 +134,23 @@ public sealed class DebugPanelWidgetsTests : IDisposable
         _game = Boot(_folder.Path);
         _game.World.Step(3);
         var reopened = Assert.Single(WidgetsOf<RemoteDebugWidget>());
-        Assert.Equal(1, reopened.Transform.Find("_dropdownAutostart")!.GetComponent<Dropdown>()!.Value);
+        Assert.Equal(1, reopened.Transform.Find("Full/_dropdownAutostart")!.GetComponent<Dropdown>()!.Value);
+    }
+
+    [Fact]
+    public void Hide_leaves_the_remote_windows_strip_whose_open_button_brings_the_full_look_back()
+    {
+        var widget = Open("Remote", "Remote");
+        var full = widget.Transform.Find("Full")!.GameObject;
+        var small = widget.Transform.Find("Small")!.GameObject;
+
+        Press(widget, "Full/_hideBtn");
+        Assert.Equal((false, true), (full.ActiveSelf, small.ActiveSelf));
+
+        Press(widget, "Small/Open");
+        Assert.Equal((true, false), (full.ActiveSelf, small.ActiveSelf));
+        Press(widget, "Full/_cancelBtn");
+        Assert.Empty(WidgetsOf<RemoteDebugWidget>());
     }
 
     [Fact]

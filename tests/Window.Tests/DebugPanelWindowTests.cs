@@ -126,7 +126,9 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
 
             Tap(Node("Utils"));
             Tap(Node("IDFA"));
-            AssertInk("idfa", Shot("idfa", "IDFAWidget"), "_advertisingIdLabel", "_statusLabel");
+            var idfa = Shot("idfa", "IDFAWidget");
+            AssertInk("idfa", idfa, "_advertisingIdLabel", "_statusLabel");
+            Tap(idfa.Find("_closeBtn")!.GameObject.RectTransform!);
             Tap(panel.rootNode!);
 
             Tap(Node("Requests"));
@@ -144,11 +146,15 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
             Tap(Node("Remote"));
             Tap(Node("Remote"));
             var remote = Shot("remote", "RemoteDebugWidget");
-            Tap(remote.Find("_dropdownAutostart")!.GameObject.RectTransform!);
+            Tap(remote.Find("Full/_dropdownAutostart")!.GameObject.RectTransform!);
             Shot("remote-choice", "RemoteDebugWidget");
-            AssertInk("remote", remote, "_dropdownAutostart", "_clientIpLabel");
+            AssertInk("remote", remote, "Full/_dropdownAutostart", "Full/_clientIpLabel");
             Tap(panel.Transform.Root.Find("Dropdown List/Items")!.GetChild(1).GameObject.RectTransform!);
             Assert.Equal(1, StoredSettings.GetInt(_Corvessan.Scripts.Game.Debugging.Hud.Widgets.RemoteDebugWidget.AUTOSTART_KEY));
+            Tap(remote.Find("Full/_hideBtn")!.GameObject.RectTransform!);
+            Shot("remote-small", "RemoteDebugWidget");
+            AssertInk("remote-small", remote, "Small/Title");
+            Tap(remote.Find("Small/Open")!.GameObject.RectTransform!);
 
             Tap(Node("Ads"));
             Tap(Node("TestAds"));

@@ -147,8 +147,7 @@ internal static class DebugPanelTemplates
         yield return AdsWidget();
         yield return ("ConsoleLine", ConsoleLine());
         yield return ConsoleWidget();
-        yield return Form("RemoteDebugWidget", [Line("_clientIpLabel", 0), Field("_serverIpField", "Host", 1), Field("_serverPortField", "Port", 2), Choice("_dropdownAutostart", ["Autostart off", "Autostart on"], 3)],
-            [("_connectBtn", "Connect"), ("_cancelBtn", "Close")], rows: 4);
+        yield return RemoteDebugWidget();
         yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
         yield return Form("AppStatsWidget", [Value("_buildVersionLabel", "Build", 0), Value("_libraryLabel", "Content", 1), Value("_libraryInfoLabel", "Source", 2), Value("_userIdLabel", "User id", 3)],
             [("_closeBtn", "Close")], rows: 4);
@@ -167,16 +166,54 @@ internal static class DebugPanelTemplates
         JsonObject[]? body = null, float bodyHeight = 0, JsonObject? bodyFields = null)
     {
         var fields = bodyFields ?? new JsonObject();
+        var children = FormContent(lines, buttons, rows, fields).Concat(body ?? []);
+        return (name, Node(name, FormRect(rows, bodyHeight),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+    }
+
+    private static JsonObject FormRect(int rows, float bodyHeight = 0) => Anchored(0.5f, 1, 0, -FORM_TOP, WIDGET_WIDTH, ROW * (rows + 1) + 30 + bodyHeight, 0.5f, 1);
+
+    /// <summary>The lines, then the row of buttons; each member the widget names goes into <paramref name="fields"/>, under <paramref name="view"/>.</summary>
+    private static List<JsonObject> FormContent(JsonObject[] lines, (string Member, string Text)[] buttons, int rows, JsonObject fields, string view = "")
+    {
         foreach (var line in lines.Where(l => ((string)l["name"]!).StartsWith('_')))
-            fields[(string)line["name"]!] = Ref((string)line["name"]!);
-        var children = lines.Concat(body ?? []).ToList();
+            fields[(string)line["name"]!] = Ref(view + (string)line["name"]!);
+        var children = lines.ToList();
         for (var i = 0; i < buttons.Length; i++)
         {
             children.Add(ButtonAt(buttons[i].Member, buttons[i].Text, i, buttons.Length, rows));
-            fields[buttons[i].Member] = Ref(buttons[i].Member);
+            fields[buttons[i].Member] = Ref(view + buttons[i].Member);
         }
-        return (name, Node(name, Anchored(0.5f, 1, 0, -FORM_TOP, WIDGET_WIDTH, ROW * (rows + 1) + 30 + bodyHeight, 0.5f, 1),
-            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+        return children;
+    }
+
+    /// <summary>
+    /// The remote window's two looks: the full one with its fields and buttons, and a strip that only says it is
+    /// there, with a button that brings the full look back.
+    /// </summary>
+    private static (string, JsonObject) RemoteDebugWidget()
+    {
+        const string full = "Full/";
+        const int rows = 4;
+        var fields = new JsonObject
+        {
+            ["_fullView"] = Ref("Full"),
+            ["_smallView"] = Ref("Small"),
+            ["_maximizeBtn"] = Ref("Small/Open"),
+        };
+        const float hideWidth = 120;
+        var content = FormContent(
+            [Line("_clientIpLabel", 0, width: WIDGET_WIDTH - hideWidth, size: 34), Field("_serverIpField", "Host", 1, full), Field("_serverPortField", "Port", 2, full),
+                Choice("_dropdownAutostart", ["Autostart off", "Autostart on"], 3, full)],
+            [("_connectBtn", "Connect"), ("_cancelBtn", "Close")], rows, fields, full);
+        content.Add(Node("_hideBtn", Anchored(1, 1, -10, -10, hideWidth - 10, ROW - 10, 1, 1), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
+            Children(Node("Label", Stretch(), [HudTemplates.Text("Hide", 30, "Center", INK)], null))));
+        fields["_hideBtn"] = Ref(full + "_hideBtn");
+        var small = Node("Small", Anchored(0, 1, 0, 0, WIDGET_WIDTH, ROW + 20, 0, 1), [HudTemplates.Sliced("panel_bg")], Children(
+            Line("Title", 0, width: WIDGET_WIDTH * 2 / 3, text: "Remote log"), ButtonAt("Open", "Open", 2, 3)), active: false);
+        return ("RemoteDebugWidget", Node("RemoteDebugWidget", FormRect(rows),
+            [Component("DragComponent", new JsonObject()), Component("RemoteDebugWidget", fields)],
+            Children(Node("Full", Stretch(), [HudTemplates.Sliced("panel_bg")], [.. content]), small), layer: GameArt.UI_LAYER));
     }
 
     /// <summary>The request methods to fail: a name field, the add and close buttons, then the rows in a scrolling list.</summary>
@@ -293,11 +330,11 @@ internal static class DebugPanelTemplates
             Children(min, preview, full), layer: GameArt.UI_LAYER));
     }
 
-    private static JsonObject Field(string name, string placeholder, int row = 0) =>
+    private static JsonObject Field(string name, string placeholder, int row = 0, string view = "") =>
         Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("InputField", new JsonObject
             {
-                ["textComponent"] = Ref(name + "/Text"),
-                ["placeholder"] = Ref(name + "/Placeholder"),
+                ["textComponent"] = Ref(view + name + "/Text"),
+                ["placeholder"] = Ref(view + name + "/Placeholder"),
             })],
             Children(
                 Node("Placeholder", Stretch(12, 0, 12, 0), [HudTemplates.Text(placeholder, 36, "Left", "#9A90B0")], null),
@@ -321,11 +358,11 @@ internal static class DebugPanelTemplates
             Children(Node("Caption", Stretch(), [HudTemplates.Text(caption, 32, "Left", MUTED)], null)));
 
     /// <summary>A drop-down of <paramref name="options"/>, its caption showing the chosen one.</summary>
-    private static JsonObject Choice(string name, string[] options, int row) =>
+    private static JsonObject Choice(string name, string[] options, int row, string view = "") =>
         Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("Dropdown", new JsonObject
             {
                 ["options"] = new JsonArray([.. options.Select(o => (JsonNode)o)]),
-                ["captionText"] = Ref(name + "/Caption"),
+                ["captionText"] = Ref(view + name + "/Caption"),
                 ["itemHeight"] = ROW,
                 ["listColor"] = CREAM,
                 ["itemTextColor"] = INK,

@@ -157,7 +157,7 @@ internal static class DebugPanelTemplates
         yield return FilterWidget();
     }
 
-    /// <summary>A cheat's window: its lines and fields, then a row of buttons, each field named after the widget's member.</summary>
+    /// <summary>A form window: its lines and fields, then a row of buttons, each field named after the widget's member.</summary>
     /// <remarks>
     /// Every line whose name starts with "_" is a member of the widget; <paramref name="body"/> goes below the buttons,
     /// <paramref name="bodyHeight"/> high, with the members it names in <paramref name="bodyFields"/>.
@@ -331,7 +331,7 @@ internal static class DebugPanelTemplates
     }
 
     private static JsonObject Field(string name, string placeholder, int row = 0, string view = "") =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("InputField", new JsonObject
+        Node(name, RowRect(row, height: ROW - 8), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("InputField", new JsonObject
             {
                 ["textComponent"] = Ref(view + name + "/Text"),
                 ["placeholder"] = Ref(view + name + "/Placeholder"),
@@ -346,20 +346,23 @@ internal static class DebugPanelTemplates
             [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
 
     private static JsonObject Line(string name, int row, float x = 0, float width = WIDGET_WIDTH, float size = 40, string text = "") =>
-        Node(name, Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, ROW, 0, 1), [HudTemplates.Text(text, size, "Left", INK)], null);
+        Node(name, RowRect(row, x, width), [HudTemplates.Text(text, size, "Left", INK)], null);
+
+    /// <summary>A row of a window, <paramref name="x"/> from its left, inset by 16 on each side.</summary>
+    private static JsonObject RowRect(int row, float x = 0, float width = WIDGET_WIDTH, float height = ROW) => Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, height, 0, 1);
 
     /// <summary>A line that names what the line below it shows.</summary>
     private static JsonObject Caption(string name, string text, int row) =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW, 0, 1), [HudTemplates.Text(text, 32, "Left", MUTED)], null);
+        Node(name, RowRect(row), [HudTemplates.Text(text, 32, "Left", MUTED)], null);
 
     /// <summary>A value on the right of its row, its caption on the left.</summary>
     private static JsonObject Value(string name, string caption, int row) =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW, 0, 1), [HudTemplates.Text("-", 36, "Right", INK)],
+        Node(name, RowRect(row), [HudTemplates.Text("-", 36, "Right", INK)],
             Children(Node("Caption", Stretch(), [HudTemplates.Text(caption, 32, "Left", MUTED)], null)));
 
     /// <summary>A drop-down of <paramref name="options"/>, its caption showing the chosen one.</summary>
     private static JsonObject Choice(string name, string[] options, int row, string view = "") =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("Dropdown", new JsonObject
+        Node(name, RowRect(row, height: ROW - 8), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("Dropdown", new JsonObject
             {
                 ["options"] = new JsonArray([.. options.Select(o => (JsonNode)o)]),
                 ["captionText"] = Ref(view + name + "/Caption"),

@@ -115,6 +115,12 @@ public sealed class WindowsTests : IDisposable
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
 
         Assert.Equal("ru", Player.Settings.Locale);
+        // Offline the restart reads the shipped document of the new language, so the texts change.
+        Settle();
+        Click(Hub.SettingsPanel.ClickButton!);
+        Settle();
+        var title = OpenWindow<MainSettingsWindow>().Transform.Find("Card/Ribbon/Title")!.GameObject.GetComponent<Mirelight.Engine.UI.Label>()!;
+        Assert.Equal("Настройки", title.Text);
     }
 
     [Theory]

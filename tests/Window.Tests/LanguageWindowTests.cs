@@ -6,7 +6,6 @@ using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Windows;
-using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
@@ -49,7 +48,7 @@ public sealed class LanguageWindowTests(DisplayFixture display) : GameWindowTest
             var english = Screenshot.Load(before);
             var russian = Screenshot.Load(after);
             Assert.True(GameInWindow.Count(russian, title, TitleInk) > 200, "The title should be drawn on the ribbon.");
-            Assert.True(Differing(english, russian, title) > 200, "The title should be drawn anew in the other language.");
+            Assert.True(GameInWindow.CountWhere(title, point => english.PixelAt(point) != russian.PixelAt(point)) > 200, "The title should be drawn anew in the other language.");
         }
     }
 
@@ -70,21 +69,4 @@ public sealed class LanguageWindowTests(DisplayFixture display) : GameWindowTest
     private static Label Title(MainSettingsWindow window) => window.Transform.Find(TITLE)!.GameObject.GetComponent<Label>()!;
 
     private static Vector2 Centre(MainSettingsWindow window, string path) => window.Transform.Find(path)!.GameObject.RectTransform!.WorldRect.Center;
-
-    /// <summary>Window pixels of a virtual-screen rectangle whose colour differs between two pictures.</summary>
-    private static int Differing(Screenshot first, Screenshot second, Rect virtualRect)
-    {
-        var band = WindowRun.Box.ToWindow(virtualRect);
-        var count = 0;
-        for (var y = (int)band.Y; y < (int)band.YMax; y++)
-        {
-            for (var x = (int)band.X; x < (int)band.XMax; x++)
-            {
-                var point = new Vector2(x, y);
-                if (first.PixelAt(point) != second.PixelAt(point))
-                    count++;
-            }
-        }
-        return count;
-    }
 }

@@ -1,5 +1,8 @@
+using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Game.Debugging.Hud;
 using _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
+using _Corvessan.Scripts.Game.Level;
+using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Objects;
 using _Corvessan.Scripts.Game.PlayerController.Services;
@@ -72,6 +75,36 @@ public sealed class DebugPanelCheatsTests : IDisposable
         Assert.Contains("scenePlaying=>starting", _game.StateLines);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_set_level_restart_plays_the_main_scene_whose_play_button_starts_that_level_or_goes_home_without_its_bundle(bool bundleShips)
+    {
+        if (!bundleShips)
+            UnshipTheBundleOfLevel3InTheCachedDocument();
+        var widget = Open("Hacks", "Level");
+
+        Type(widget, "_inputSetLevelField", "3");
+        _game.Tap(widget.Transform.Find("_applySetLevelBtn")!.GameObject.RectTransform!);
+        _game.StepUntilMainScene();
+
+        Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
+        Assert.Equal(3, Player.Instance!.Levels.LastLevelOrder);
+        Assert.Empty(_game.World.Errors);
+
+        _game.World.Step(60);
+        _game.Tap(GameUIController.Instance!.PlayPanel.ClickButton!.GameObject.RectTransform!);
+        if (bundleShips)
+        {
+            _game.World.StepUntil(() => LevelScene.Instance?.StateMachine is not null, "the level scene");
+            Assert.Equal(3, LevelScene.Instance!.LevelOrder);
+            Assert.Empty(_game.World.Errors);
+            return;
+        }
+        _game.World.StepUntil(() => _game.World.Errors.Any(e => e.EndsWith(" failed to load; back to the main scene", StringComparison.Ordinal)), "the level's failure");
+        _game.StepUntilMainScene();
+    }
+
     [Fact]
     public void The_content_version_is_stored_as_typed_and_the_game_restarts()
     {
@@ -116,6 +149,17 @@ public sealed class DebugPanelCheatsTests : IDisposable
     [InlineData(-90, "TimeHack = -1m")]
     [InlineData(5400, "TimeHack = 90m")]
     public void The_time_shift_label_shows_whole_minutes_toward_zero(int seconds, string text) => Assert.Equal(text, TimeHackWidget.TimeHackText(seconds));
+
+    /// <summary>A restart reads the cached content document again; in it level 3's bundle becomes a file that does not ship.</summary>
+    private void UnshipTheBundleOfLevel3InTheCachedDocument()
+    {
+        var cache = Path.Combine(_game.DataFolder, "Library", "Library.txt");
+        var document = JsonNode.Parse(File.ReadAllText(cache))!;
+        var level = document["chapter"]!.AsArray().Single(c => (int)c!["order"]! == 3)!;
+        var bundle = document["bundle"]!.AsArray().Single(b => (int)b!["id"]! == (int)level["bundleId"]!)!;
+        bundle["file"]!["binary"] = "mirelight/levels/level_3-99";
+        File.WriteAllText(cache, document.ToJsonString());
+    }
 
     private Component Open(params string[] path)
     {

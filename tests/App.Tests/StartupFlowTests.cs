@@ -92,6 +92,19 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_while_the_heroine_s_art_still_decodes_reaches_the_main_scene_again()
+    {
+        _game.StepUntilMainScene();
+        _game.World.StepUntil(() => _Corvessan.Scripts.Game.Assets.GameAssetsController.Instance!.IsLoadingAssets, "art decoding");
+
+        _game.App.TryReloadGame(reloadLibrary: true, reloadQuendal: true);
+        _game.StepUntilMainScene();
+
+        Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
+        Assert.Empty(_game.World.Errors);
+    }
+
+    [Fact]
     public void A_late_advertising_id_answer_for_a_disposed_player_is_ignored()
     {
         // The first frame runs the graph up to the request; the device answers with the next frame.

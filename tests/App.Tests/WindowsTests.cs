@@ -108,6 +108,7 @@ public sealed class WindowsTests : IDisposable
         window = GameWindowManager.OpenMainSettingsWindow(true, null);
         Settle();
         Click(Child(window, "Card/Language/Right"));
+        // The change is applied on close once the click's font clean-up, which decodes fonts, is done.
         WaitForLoads();
         Click(Child(window, "Card/CloseButton"));
         Settle();
@@ -116,6 +117,12 @@ public sealed class WindowsTests : IDisposable
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
 
         Assert.Equal("ru", Player.Settings.Locale);
+        // Offline the restart reads the shipped document of the new language, so the texts change.
+        Settle();
+        Click(Hub.SettingsPanel.ClickButton!);
+        Settle();
+        var title = OpenWindow<MainSettingsWindow>().Transform.Find("Card/Ribbon/Title")!.GameObject.GetComponent<Mirelight.Engine.UI.Label>()!;
+        Assert.Equal("Настройки", title.Text);
     }
 
     [Theory]
@@ -197,7 +204,6 @@ public sealed class WindowsTests : IDisposable
         Assert.False(Cells(window)[0].WornShown);
         Assert.True(TavishaWears(11));
 
-        WaitForLoads();
         Click(Child(window, "Card/CloseButton"));
         Settle();
         GameApp.Instance!.TryReloadGame(false, false);
@@ -249,7 +255,6 @@ public sealed class WindowsTests : IDisposable
         Settle();
         var settings = GameWindowManager.OpenMainSettingsWindow(true, null);
         Settle();
-        WaitForLoads();
 
         GameApp.Instance!.TryReloadGame(false, false);
         _game.World.StepUntil(() => _game.IsMainScenePlaying, "the main scene after the restart");
@@ -404,7 +409,7 @@ public sealed class WindowsTests : IDisposable
         return MainScene.Instance!.Tavisha!.GetRenderers(NpcSkinLibItem.ENpcSkinType.Dress).First(r => r.Name == DRESS_TOP).Sprite == expected;
     }
 
-    /// <summary>Sprites decode off the main thread, in real time; a restart must not find a bundle still decoding.</summary>
+    /// <summary>Sprites decode off the main thread, in real time.</summary>
     private void WaitForLoads() => _game.World.StepUntil(() => !GameAssetsController.Instance!.IsLoadingAssets, "the assets in flight");
 
     private static Behaviour Child(Behaviour window, string path) =>

@@ -80,7 +80,10 @@ internal static class GameInWindow
     public static Rect Inset(Rect rect, float by) => new(rect.X + by, rect.Y + by, rect.Width - 2 * by, rect.Height - 2 * by);
 
     /// <summary>Points of a virtual-screen rectangle, every window pixel, that show the colour.</summary>
-    public static int Count(Screenshot shot, Rect virtualRect, Color color)
+    public static int Count(Screenshot shot, Rect virtualRect, Color color) => CountWhere(virtualRect, point => shot.Shows(point, color, tolerance: 16));
+
+    /// <summary>Window pixels of a virtual-screen rectangle for which <paramref name="holds"/> is true.</summary>
+    public static int CountWhere(Rect virtualRect, Func<Vector2, bool> holds)
     {
         var band = WindowRun.Box.ToWindow(virtualRect);
         var count = 0;
@@ -88,7 +91,7 @@ internal static class GameInWindow
         {
             for (var x = (int)band.X; x < (int)band.XMax; x++)
             {
-                if (shot.Shows(new Vector2(x, y), color, tolerance: 16))
+                if (holds(new Vector2(x, y)))
                     count++;
             }
         }

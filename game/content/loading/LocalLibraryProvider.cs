@@ -22,6 +22,8 @@ namespace _Corvessan.Scripts.Game.Library.Provider;
 public class LocalLibraryProvider
 {
     public const string LOCAL_LIBRARY_URL_KEY = "localLibraryUrl";
+    /// <summary>The stored setting naming the settings' locale the cached document was written for.</summary>
+    public const string LOCAL_LIBRARY_LOCALE_KEY = "localLibraryLocale";
     public const string LIBRARY_PERSISTENT_FOLDER = "Library";
     public const string LIBRARY_PERSISTENT_FILENAME = "Library.txt";
     public const string LIBRARY_LIST_FILENAME = "LibraryList.txt";
@@ -60,8 +62,9 @@ public class LocalLibraryProvider
         Player.Instance?.Settings ?? throw new InvalidOperationException("the player's settings are not loaded");
 
     /// <summary>
-    /// The cached document while its version code is the app's, else the shipped copy recovered into the cache
-    /// (at most once per call). A recovered document reports <see cref="GameLibraryController.LibrarySource.Embed"/>.
+    /// The cached document while its version code is the app's and it was written for the settings' locale, else the
+    /// shipped copy recovered into the cache (at most once per call). A recovered document reports
+    /// <see cref="GameLibraryController.LibrarySource.Embed"/>.
     /// </summary>
     public void TryGetLibrariesData(Action<LibrariesData?, string, GameLibraryController.LibrarySource> onDone)
     {
@@ -102,6 +105,12 @@ public class LocalLibraryProvider
             Recover();
             return;
         }
+        if (!CacheMatchesLocale())
+        {
+            EngineLog.Warning("local library locale mismatch");
+            Recover();
+            return;
+        }
         ReadCache();
     }
 
@@ -111,7 +120,7 @@ public class LocalLibraryProvider
         if (!TryWriteCache(FieldJson.ToJsonUtf8(librariesData)))
             return;
         EngineLog.Warning("saving local library url: " + sourceUrl);
-        StoreUrl(sourceUrl);
+        RecordCache(sourceUrl);
     }
 
     /// <summary>The app's version code as the device-information module reports it.</summary>
@@ -137,6 +146,20 @@ public class LocalLibraryProvider
             return locale;
         EngineLog.Warning("locale '" + locale + "' is not a language of the game; using '" + FALLBACK_LOCALE + "'");
         return FALLBACK_LOCALE;
+    }
+
+    /// <summary>
+    /// Whether the cache was written for the settings' locale, so a language change is not answered with the earlier
+    /// language's texts. A cache from before its locale was recorded is taken as the current language's.
+    /// </summary>
+    private static bool CacheMatchesLocale()
+    {
+        var cached = StoredSettings.GetString(LOCAL_LIBRARY_LOCALE_KEY);
+        if (!string.IsNullOrEmpty(cached))
+            return string.Equals(cached, GetPreferredLocaleCode(), StringComparison.Ordinal);
+        StoredSettings.SetString(LOCAL_LIBRARY_LOCALE_KEY, GetPreferredLocaleCode());
+        StoredSettings.Save();
+        return true;
     }
 
     private static LibrariesData? LoadCache()
@@ -207,12 +230,12 @@ public class LocalLibraryProvider
                 if (url is not null)
                 {
                     EngineLog.Info("saving library source url: " + url);
-                    StoreUrl(url);
+                    RecordCache(url);
                 }
                 else
                 {
                     EngineLog.Warning("failed to get source url for recovered library file");
-                    StoreUrl(null);
+                    RecordCache(null);
                 }
                 onDone();
             });
@@ -264,12 +287,14 @@ public class LocalLibraryProvider
         }
     }
 
-    private static void StoreUrl(string? url)
+    /// <summary>Remembers the cache's source url (none deletes it) and the locale it was written for.</summary>
+    private static void RecordCache(string? url)
     {
         if (url is null)
             StoredSettings.DeleteKey(LOCAL_LIBRARY_URL_KEY);
         else
             StoredSettings.SetString(LOCAL_LIBRARY_URL_KEY, url);
+        StoredSettings.SetString(LOCAL_LIBRARY_LOCALE_KEY, GetPreferredLocaleCode());
         StoredSettings.Save();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using _Corvessan.Config;
 using _Corvessan.Scripts.Core.Assets;
@@ -289,7 +290,7 @@ public sealed partial class StartingAppState
         var process = new SerialProcess(true, "StartingAppState.CreateAssetsInitProcess");
         if (_gameAssetController is { } assets)
         {
-            process.AddSyncAction(assets.Dispose);
+            process.AddCoroutine(() => DisposeAfterDecodes(assets));
             process.AddAsyncAction(assets.InitFactories);
         }
         else
@@ -299,6 +300,17 @@ public sealed partial class StartingAppState
         }
         process.AddSyncAction(() => Syslog.LogInfo("CreateAssetsInitProcess end"));
         return process;
+    }
+
+    /// <summary>
+    /// A factory refuses to be disposed while it decodes an asset, and art may still be decoding for the scene a
+    /// restart leaves: the decodes in flight land first, then the factories go in the same frame.
+    /// </summary>
+    private static IEnumerator DisposeAfterDecodes(GameAssetsController assets)
+    {
+        while (assets.IsLoadingAssets)
+            yield return null;
+        assets.Dispose();
     }
 
     private Process ReloadControllers()

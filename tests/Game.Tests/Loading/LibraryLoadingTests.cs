@@ -54,6 +54,37 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Equal(1, Recoveries);
     }
 
+    [Fact]
+    public void After_a_language_change_the_shipped_copy_of_the_new_language_replaces_the_cache_of_the_earlier_one()
+    {
+        _world.ShipDocument("ru", ContentRoadWorld.DocumentJson("""{"version":"shipped ru"}"""));
+        _world.LoadLocalLibrary();
+        _world.Player.Settings.Locale = "ru";
+
+        var controller = _world.LoadLocalLibrary();
+
+        Assert.Equal(Source.Embed, controller.CurrentSource);
+        Assert.Equal("shipped ru", controller.CurrentData!.version);
+        Assert.Equal("library/Library_ru.json", StoredUrl);
+        Assert.Contains("local library locale mismatch", _world.Logs);
+        Assert.Equal(Source.Cache, _world.LoadLocalLibrary().CurrentSource);
+        Assert.Equal(2, Recoveries);
+    }
+
+    [Fact]
+    public void A_cache_stored_without_its_locale_is_read_as_the_current_language_s()
+    {
+        _world.LoadLocalLibrary();
+        StoredSettings.DeleteKey(LocalLibraryProvider.LOCAL_LIBRARY_LOCALE_KEY);
+        _world.StartPlayer();
+
+        var controller = _world.LoadLocalLibrary();
+
+        Assert.Equal(Source.Cache, controller.CurrentSource);
+        Assert.Equal("en", StoredSettings.GetString(LocalLibraryProvider.LOCAL_LIBRARY_LOCALE_KEY));
+        Assert.Equal(1, Recoveries);
+    }
+
     [Theory]
     [InlineData("{\"version\": \"cut off")]
     [InlineData("")]

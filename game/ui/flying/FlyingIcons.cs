@@ -33,6 +33,22 @@ internal static class FlyingIcons
         return image;
     }
 
+    /// <summary>Lands a group still in the air at once, every icon reporting its landing; nothing for one that ended.</summary>
+    public static void LandAtOnce(Sequence group)
+    {
+        if (group.IsActive() && !group.IsComplete())
+            group.Kill(complete: true);
+    }
+
+    /// <summary>Lets every icon in flight go and drops the list, so that a disposed controller flies nothing more.</summary>
+    public static void ReleaseAll<TIcon>(ref List<TIcon>? icons, Action<TIcon> release)
+    {
+        foreach (var icon in icons ?? [])
+            release(icon);
+        icons?.Clear();
+        icons = null;
+    }
+
     /// <summary>Stops a flight running on its own; a flight inside a group is the group's to run or stop.</summary>
     public static void StopFlight(Sequence flight)
     {

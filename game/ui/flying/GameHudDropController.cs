@@ -114,11 +114,7 @@ public sealed class GameHudDropController : IFlyingIconsController
     }
 
     /// <summary>Lands a running group at once, each icon crediting its piece; nothing when none runs.</summary>
-    public void CheckDropProcess()
-    {
-        if (_dropSequences.IsActive() && !_dropSequences.IsComplete())
-            _dropSequences.Kill(complete: true);
-    }
+    public void CheckDropProcess() => FlyingIcons.LandAtOnce(_dropSequences);
 
     /// <summary>
     /// The pieces a value is split into: pieces of <paramref name="dropCountPerPart"/> and a last one of the rest,
@@ -141,10 +137,7 @@ public sealed class GameHudDropController : IFlyingIconsController
     /// <summary>Icons in flight are unhooked, so they credit nothing, and go 0.5 s later; the group runs on.</summary>
     public void Dispose()
     {
-        foreach (var hudDrop in _processingHudDrops ?? [])
-            DestroyHudDrop(hudDrop);
-        _processingHudDrops?.Clear();
-        _processingHudDrops = null;
+        FlyingIcons.ReleaseAll(ref _processingHudDrops, DestroyHudDrop);
         if (Instance == this)
             Instance = null;
         if (PlayerServices.DropFlights == this)

@@ -61,11 +61,7 @@ public sealed class GameHudPriceController : IFlyingIconsController
     }
 
     /// <summary>Lands a running group at once, each icon debiting its piece; nothing when none runs.</summary>
-    public void CheckDropProcess()
-    {
-        if (_dropSequences.IsActive() && !_dropSequences.IsComplete())
-            _dropSequences.Kill(complete: true);
-    }
+    public void CheckDropProcess() => FlyingIcons.LandAtOnce(_dropSequences);
 
     /// <inheritdoc cref="GameHudDropController.GetParts"/>
     public static List<int> GetParts(int priceCountPerPart, int fullCount) => GameHudDropController.GetParts(priceCountPerPart, fullCount);
@@ -73,10 +69,7 @@ public sealed class GameHudPriceController : IFlyingIconsController
     /// <summary>Icons in flight are unhooked, so they debit nothing, and destroyed.</summary>
     public void Dispose()
     {
-        foreach (var hudPrice in _processingHudPrices ?? [])
-            DestroyHudPrice(hudPrice);
-        _processingHudPrices?.Clear();
-        _processingHudPrices = null;
+        FlyingIcons.ReleaseAll(ref _processingHudPrices, DestroyHudPrice);
         if (Instance == this)
             Instance = null;
         if (PlayerServices.PriceFlights == this)

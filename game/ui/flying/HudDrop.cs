@@ -44,8 +44,6 @@ public sealed class HudDrop : Behaviour
         remove => _npcSkinMoveFinished -= value;
     }
 
-    public PreviewType PreviewType => _previewType;
-
     public float Alpha => _canvasGroup?.Alpha ?? 0f;
 
     /// <exception cref="InvalidOperationException">The main UI is not loaded or its template has no icon.</exception>

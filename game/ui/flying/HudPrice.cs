@@ -24,8 +24,6 @@ public sealed class HudPrice : Behaviour
     public PriceItem? PriceItem;
     public int transactionID = -1;
 
-    public PreviewType PreviewType => _previewType;
-
     public static HudPrice CreateHudPrice(PriceItem priceItem, Transform parent, PreviewType previewType)
     {
         var icon = GameObject.CreateUI(OBJECT_NAME);

@@ -77,9 +77,11 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
         var webRequest = _webRequest;
         _requestProcess = ProcessFactory.FromCoroutine(() => WaitUntilDone(webRequest));
         _timeOutProcess = ProcessFactory.FromCoroutine(WaitForTimeOut);
-        _requestProcess.Execute(OnRequestDone);
+        // The timeout starts first: a request already done when its wait starts completes inside Execute and
+        // clears both processes.
         if (EnableTimeoutAction)
             _timeOutProcess.Execute(OnRequestTimeOut);
+        _requestProcess.Execute(OnRequestDone);
     }
 
     protected override void PerformAbort()

@@ -1,5 +1,6 @@
 using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Ads;
@@ -111,6 +112,34 @@ public static class DemoAdNetwork
         unit.IsBannerVisible = false;
         unit.RefreshGeneration++;
         _bannerView?.Hide();
+    }
+
+    /// <summary>The network's own test screen: whether it is initialised, the user id and each ad unit's state.</summary>
+    public static DemoAdDebuggerPage? DebuggerPage { get; private set; }
+
+    /// <summary>Opens the mediation debugger; one already open stays as it is.</summary>
+    public static void ShowMediationDebugger()
+    {
+        if (EngineObject.Exists(DebuggerPage))
+            return;
+        DebuggerPage = DemoAdDebuggerPage.Open(Font, Script.networkName + "\nMediation debugger", DebuggerReport());
+    }
+
+    /// <summary>The debugger's text; the SDK key is never shown.</summary>
+    public static string DebuggerReport()
+    {
+        var lines = new List<string>
+        {
+            "SDK initialised: " + (IsInitialized ? "yes" : "no"),
+            "SDK key set: " + (string.IsNullOrEmpty(_sdkKey) ? "no" : "yes"),
+            "User id: " + (UserId.Length > 0 ? UserId : "none"),
+            string.Empty,
+        };
+        if (_units.Count == 0)
+            lines.Add("No ad units yet.");
+        foreach (var unit in _units.Values.OrderBy(u => u.Kind).ThenBy(u => u.Id, StringComparer.Ordinal))
+            lines.Add(unit.Kind + " " + unit.Id + ": " + (unit.IsLoaded ? "loaded" : unit.IsLoading ? "loading" : "not loaded") + ", ended loads " + unit.Loads);
+        return string.Join('\n', lines);
     }
 
     private static AdUnit Unit(string adUnitId, DemoAdKind kind)
@@ -246,6 +275,7 @@ public static class DemoAdNetwork
         _script = null;
         _bannerView = null;
         Page = null;
+        DebuggerPage = null;
         IsInitialized = false;
         UserId = string.Empty;
         Font = null;

@@ -118,17 +118,24 @@ public sealed class DemoAdPage : Behaviour
         Countdown = MakeLabel("Countdown", root, font, string.Empty, 56, InkColor);
         Place(Countdown.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -200));
 
-        var button = GameObject.CreateUI("CloseButton", root).AddComponent<Image>();
-        button.Sprite = _box ??= RoundedBox.Create("DemoAdBox", 40, 5, BackdropColor);
-        button.Type = ImageType.Sliced;
-        button.Color = CloseButtonColor;
-        Place(button.RectTransform, Vector2.One, new Vector2(CLOSE_BUTTON_SIZE * 2, CLOSE_BUTTON_SIZE), new Vector2(-MARGIN, -MARGIN));
-        CloseButton = button.GameObject.AddComponent<Button>();
-        CloseButton.TargetGraphic = button;
-        CloseButton.OnClick.AddListener(Close);
-        var text = MakeLabel("Text", button.RectTransform, font, "Close", 52, InkColor);
+        CloseButton = MakeCloseButton(root, font, Close);
+    }
+
+    /// <summary>The page's close button in the top right corner.</summary>
+    internal static Button MakeCloseButton(RectTransform root, Font? font, Action onClick)
+    {
+        var image = GameObject.CreateUI("CloseButton", root).AddComponent<Image>();
+        image.Sprite = _box ??= RoundedBox.Create("DemoAdBox", 40, 5, BackdropColor);
+        image.Type = ImageType.Sliced;
+        image.Color = CloseButtonColor;
+        Place(image.RectTransform, Vector2.One, new Vector2(CLOSE_BUTTON_SIZE * 2, CLOSE_BUTTON_SIZE), new Vector2(-MARGIN, -MARGIN));
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        var text = MakeLabel("Text", image.RectTransform, font, "Close", 52, InkColor);
         text.Bold = true;
         text.RectTransform.Stretch();
+        return button;
     }
 
     /// <summary>A label that shrinks its text to fit, down to half its size.</summary>
@@ -147,7 +154,7 @@ public sealed class DemoAdPage : Behaviour
         _ => "Banner",
     };
 
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position)
+    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position)
     {
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
         rect.SizeDelta = size;

@@ -62,6 +62,17 @@ internal static class UiTemplateTypes
         TemplateTypes.RegisterComponent<Toggle>()
             .Member<Toggle, bool>("isOn", static (toggle, on) => toggle.SetIsOnWithoutNotify(on))
             .Member<Toggle, Graphic>("graphic", static (toggle, graphic) => toggle.Graphic = graphic);
+        TemplateTypes.RegisterComponent<Dropdown>()
+            .Member<Dropdown, string[]>("options", static (dropdown, options) =>
+            {
+                dropdown.Options.Clear();
+                dropdown.Options.AddRange(options);
+                dropdown.RefreshShownValue();
+            })
+            .Member<Dropdown, Label>("captionText", static (dropdown, caption) => dropdown.CaptionText = caption)
+            .Member<Dropdown, float>("itemHeight", static (dropdown, height) => dropdown.ItemHeight = height)
+            .Member<Dropdown, Color>("listColor", static (dropdown, color) => dropdown.ListColor = color)
+            .Member<Dropdown, Color>("itemTextColor", static (dropdown, color) => dropdown.ItemTextColor = color);
         TemplateTypes.RegisterComponent<InputField>()
             .Member<InputField, Label>("textComponent", static (field, label) => field.TextComponent = label)
             .Member<InputField, Graphic>("placeholder", static (field, graphic) => field.Placeholder = graphic)

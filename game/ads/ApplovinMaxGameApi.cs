@@ -1,6 +1,7 @@
 using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Juggler;
+using _Corvessan.Scripts.Game.Debugging.Hud;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Ads;
@@ -16,7 +17,7 @@ namespace _Corvessan.Scripts.Game.Ads;
 /// full-screen ads with the frame rate lowered and the banner while it is wanted, and passes the ads' events on.
 /// Knows nothing of ad places, limits or rewards.
 /// </summary>
-public sealed class ApplovinMaxGameApi : IAdApi, IAdApiBanner
+public sealed class ApplovinMaxGameApi : IAdApi, IAdApiBanner, IAdDebugger
 {
     public const string LOGPREFIX = "AdsApi(ApplovinMAX)";
 
@@ -119,7 +120,11 @@ public sealed class ApplovinMaxGameApi : IAdApi, IAdApiBanner
             EngineLog.Error($"{LOGPREFIX}: no SDK key: {problem}");
         DemoAdNetwork.SetUserId((Player.Instance?.Settings?.Id ?? 0).ToString(CultureInfo.InvariantCulture));
         DemoAdNetwork.InitializeSdk();
+        AdDebugger.Current = this;
     }
+
+    /// <summary>The network's own mediation debugger, which the debug panel's ad test node opens.</summary>
+    public void ShowMediationDebugger() => DemoAdNetwork.ShowMediationDebugger();
 
     public void ReloadAdsApi() => Prepare();
 

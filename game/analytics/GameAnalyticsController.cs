@@ -53,9 +53,7 @@ public static class GameAnalyticsController
         }
         else
         {
-            record.hard_by_ads = HardOf(drop);
-            record.skin_id = drop.GetFirstNpcSkinId();
-            record.decor_id = drop.GetFirstDecorSkinId();
+            record.SetPaidBy(drop);
         }
         LogEvent(record);
     }
@@ -67,7 +65,7 @@ public static class GameAnalyticsController
             Debug.LogError(ADS_DROP_NULL_ERROR);
             return;
         }
-        var hard = HardOf(drop);
+        var hard = AdsData.HardOf(drop);
         LogEvent(new AdsData(place, adType, status, GameEventName.Ads, EBroadcastChannel.Default) { hard_by_ads = hard });
         var second = status switch
         {
@@ -78,6 +76,4 @@ public static class GameAnalyticsController
         if (second is not null)
             LogEvent(new AdsData(place, adType, status, second, EBroadcastChannel.Firebase) { hard_by_ads = hard });
     }
-
-    private static int HardOf(Drops drop) => drop.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
 }

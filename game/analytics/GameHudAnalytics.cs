@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 
@@ -22,12 +23,25 @@ public sealed class GameHudAnalytics : IHudAnalytics
             GameAnalyticsController.LogEvent(record);
     }
 
-    // The HUD's status and place enumerations carry the record's numbers.
-    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
-        GameAnalyticsController.LogEvent(new AdsData((AdsData.EAdsDataPlace)(int)place, adType, (AdsData.EStatus)(int)status, GameEventName.Ads,
-            EBroadcastChannel.Default));
+    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType, Drops? offer = null)
+    {
+        var record = new AdsData(Place(place), adType, (AdsData.EStatus)(int)status, GameEventName.Ads, EBroadcastChannel.Default);
+        if (offer is not null)
+            record.SetPaidBy(offer);
+        GameAnalyticsController.LogEvent(record);
+    }
 
     /// <summary>The outcome's status shares the record's numbers (started, watched, skipped, failed); a missing revenue counts as none.</summary>
-    public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
-        GameAnalyticsController.LogAdsPaidEvent((AdsData.EStatus)(int)status, (AdsData.EAdsDataPlace)(int)place, adType, revenue ?? new AdRevenueData());
+    public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue, Drops? offer = null)
+    {
+        var recordStatus = (AdsData.EStatus)(int)status;
+        var paid = revenue ?? new AdRevenueData();
+        if (offer is null)
+            GameAnalyticsController.LogAdsPaidEvent(recordStatus, Place(place), adType, paid);
+        else
+            GameAnalyticsController.LogAdsPaidEvent(recordStatus, offer, Place(place), adType, paid);
+    }
+
+    // The HUD's place enumeration carries the record's numbers.
+    private static AdsData.EAdsDataPlace Place(AdsRecordPlace place) => (AdsData.EAdsDataPlace)(int)place;
 }

@@ -24,9 +24,10 @@ public sealed class LevelPlayFixture : IDisposable
 
     private int _rewardedSeen;
 
-    public LevelPlayFixture()
+    /// <param name="dataFolder">A data folder prepared beforehand; a fresh one of its own otherwise.</param>
+    public LevelPlayFixture(string? dataFolder = null)
     {
-        Game = new StartupFixture();
+        Game = new StartupFixture(dataFolder);
         Ads = new ScriptedAdApi();
         AdApiFactory.CreateMediationApi = () => Ads;
         Game.StepUntilMainScene();

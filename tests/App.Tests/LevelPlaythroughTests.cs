@@ -1,9 +1,10 @@
 using _Corvessan.Scripts.Game.Bubbles;
-using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Overlays;
+using _Corvessan.Scripts.Game.UI.Windows;
+using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.UI.Windows;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.UI;
@@ -268,7 +269,7 @@ public sealed class LevelPlaythroughTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Next_after_the_fourth_level_stages_its_mini_game_whose_end_opens_the_window_or_without_a_bundle_goes_home(bool withBundle)
+    public void Next_after_the_fourth_level_stages_its_mini_game_whose_window_takes_three_picks_and_skips_to_the_next_level_or_without_a_bundle_goes_home(bool withBundle)
     {
         var bundles = ControlLibrary.Instance.Client!.miniGames.bundles;
         var shipped = bundles.ToList();
@@ -293,15 +294,50 @@ public sealed class LevelPlaythroughTests : IDisposable
         var win = _play.WaitForOverlay<LevelWinOverlay>();
         _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
         _play.Press(win.NextButton!);
-        _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        if (withBundle)
+        {
+            FurnishTheMiniGameAndSkip();
+            // Only the fourth level is won, so the next one to play is the second.
+            _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == 2, "the next level");
+        }
+        else
+        {
+            _play.Run(() => _play.IsMainScenePlaying, "the way home");
+        }
         _play.Run(() => _play.IsCurtainOpen, "the curtain open");
 
         var lines = _play.Game.World.LogEntries.Select(e => e.Text).ToList();
         Assert.Equal(withBundle, lines.Contains(MiniGameController.OPEN_LOADER_LINE));
-        Assert.Equal(withBundle, lines.Any(l => l.StartsWith(MiniGameWindowsStandIn.LINE + LevelBundleConfetti, StringComparison.Ordinal)));
+        Assert.Equal(withBundle ? ["start", "play", "later"] : [], WaitingStatistics.MetaData()
+            .Where(data => data["type"]!.GetValue<string>() == "mini_game").Select(data => data["status"]!.GetValue<string>()));
         Assert.Equal(!withBundle, _play.Game.World.Errors.Any(e => e.Contains("MiniGameController miniGame with id 1 bundle is not set", StringComparison.Ordinal)));
         Assert.True(_play.Player.Levels.IsLevelFinished(level.id));
         Assert.True(_play.IsInputOn);
+    }
+
+    /// <summary>Waits for the mini-game's window, picks the first, second and third variant of the three sets and skips.</summary>
+    private void FurnishTheMiniGameAndSkip()
+    {
+        _play.Run(() => GameObject.FindFirstObjectByType<MiniGameWindow>() is { GameObject.ActiveInHierarchy: true }, "the mini-game window");
+        var window = GameObject.FindFirstObjectByType<MiniGameWindow>()!;
+        for (var set = 0; set < MiniGameWindow.SETS_COUNT; set++)
+        {
+            var pick = set;
+            PressUntil(window, "Card/Choice/Var_" + pick, () => window.LastVarIndex == pick + 1, "the pick of set " + set);
+            PressUntil(window, "Card/Choice/Accept", () => window.SetIndex == pick + 1, "the confirm of set " + set);
+        }
+        PressUntil(window, "Card/Finish/Skip", () => !_play.IsLevelPlaying, "the skip");
+    }
+
+    private void PressUntil(MiniGameWindow window, string path, Func<bool> done, string what)
+    {
+        var button = window.Transform.Find(path)?.GameObject.GetComponent<BaseButton>() ?? throw new InvalidOperationException("No button at " + path);
+        _play.Run(() =>
+        {
+            if (!done())
+                _play.Press(button);
+            return done();
+        }, what);
     }
 
     [Fact]
@@ -319,9 +355,6 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
         Assert.Empty(_play.Game.World.Errors);
     }
-
-    // The mini-game's template hands its eight confetti pieces to the window.
-    private const string LevelBundleConfetti = "8 effects";
 
     private static List<CharBubbleText> Bubbles()
     {

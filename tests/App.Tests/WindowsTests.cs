@@ -7,6 +7,7 @@ using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
@@ -288,11 +289,20 @@ public sealed class WindowsTests : IDisposable
         Settle();
 
         Assert.False(window.GameObject.ActiveSelf);
-        Assert.Equal(1, done);
         if (install)
-            Assert.Contains(MiniGameRewardOverlayStandIn.LINE, LogLines());
+        {
+            // The reward overlay holds the mini-game's end until it has hidden.
+            var reward = Assert.IsType<MiniGameRewardOverlay>(Hub.CurrentOverlay);
+            Assert.Equal(0, done);
+            Click(reward.HomeButton!);
+            Settle();
+            Assert.Null(Hub.CurrentOverlay);
+        }
         else
+        {
             Assert.IsType<LevelSceneTransitionAppState>(_game.App.StateMachine.CurrentState);
+        }
+        Assert.Equal(1, done);
         WaitForLoads();
         Windows.Dispose();
         Assert.Equal(1, done);
@@ -333,8 +343,6 @@ public sealed class WindowsTests : IDisposable
         Assert.Equal(1, done);
         Assert.False(window.GameObject.ActiveSelf);
     }
-
-    private List<string> LogLines() => [.. _game.World.LogEntries.Select(e => e.Text)];
 
     [Fact]
     public void An_open_window_has_the_dimmer_behind_it_at_seventy_percent_black()

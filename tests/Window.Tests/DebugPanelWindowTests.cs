@@ -4,9 +4,12 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.App;
+using Mirelight.Engine.Ads;
+using Mirelight.Engine.Device;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
@@ -45,21 +48,13 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
     public void A_tap_on_the_open_button_draws_the_centre_titled_Root_and_the_top_level_nodes_around_it()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        NativeEnvironment.Set("DISPLAY", display.Display!);
-        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        Directory.CreateDirectory(_folder);
         var closedShot = Path.Combine(_folder, "closed.png");
         var openShot = Path.Combine(_folder, "open.png");
 
-        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
-        var host = new ScriptedPointerHost(raylib);
+        var (raylib, host) = OpenWindow();
         using (var loop = new EngineLoop(host))
         {
-            GameInWindow.Boot(loop, _folder);
-            // The panel is made when the UI starts, after the boot's reset of the static state.
-            Application.IsDevelopmentBuild = true;
-            GameInWindow.RunUntil(loop, "The main screen and the debug panel", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown && HUDDelegate.Instance is not null);
-            loop.Run(5);
+            BootToPanel(loop);
             raylib.CaptureNextFrame(closedShot);
             loop.RunFrame();
 
@@ -92,5 +87,99 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
             Assert.NotNull(panel.widgetsRoot!.Find("ConsoleWidget" + HUDNode.postfix)?.GetComponent<_Corvessan.Scripts.Game.Debugging.Hud.Widgets.ConsoleWidget>());
             StoredSettings.Close();
         }
+    }
+
+    [SkippableFact]
+    public void The_statistics_advertising_id_filter_and_remote_windows_draw_their_texts_where_they_stand()
+    {
+        Skip.If(display.Display is null, display.SkipReason);
+        var (raylib, host) = OpenWindow();
+        using (var loop = new EngineLoop(host))
+        {
+            BootToPanel(loop);
+            File.WriteAllText(Path.Combine(Application.PersistentDataPath, AdvertisingId.SETTINGS_FILE_NAME), """{"advertisingId":"38400000-8cf0-11bd-b23e-10b96e40000d","trackingEnabled":true}""");
+            _Corvessan.Scripts.Game.Server.GameRequestController.Instance!.TryAddRequestToFail("initV2");
+            var panel = HUDDelegate.Instance!;
+            void Tap(RectTransform target)
+            {
+                host.Tap(target.WorldRect.Center);
+                loop.Run(3);
+            }
+            RectTransform Node(string name) => panel.ShownNodes.SingleOrDefault(n => n.GameObject.Name == name) ?? throw new InvalidOperationException(name + " not among " + string.Join(",", panel.ShownNodes.Select(n => n.GameObject.Name)) + " title " + panel.rootNode!.Find("Text")!.GetComponent<Label>()!.Text);
+            RectTransform Shot(string name, string widget)
+            {
+                raylib.CaptureNextFrame(Path.Combine(_folder, name + ".png"));
+                loop.RunFrame();
+                return panel.widgetsRoot!.Find(widget + HUDNode.postfix)!.GameObject.RectTransform!;
+            }
+            void AssertInk(string shot, Transform window, params string[] labels)
+            {
+                var picture = Screenshot.Load(Path.Combine(_folder, shot + ".png"));
+                foreach (var label in labels)
+                    Assert.True(GameInWindow.Count(picture, window.Find(label)!.GameObject.RectTransform!.WorldRect, NodeTitle) > 10, $"{label} of {shot} should be drawn.");
+            }
+
+            Tap(panel.preferences.openBtn!.GameObject.RectTransform!);
+            Tap(Node("Stats"));
+            AssertInk("stats", Shot("stats", "AppStatsWidget"), "_buildVersionLabel", "_libraryLabel", "_userIdLabel");
+            Tap(Node("Stats"));
+
+            Tap(Node("Utils"));
+            Tap(Node("IDFA"));
+            var idfa = Shot("idfa", "IDFAWidget");
+            AssertInk("idfa", idfa, "_advertisingIdLabel", "_statusLabel");
+            Tap(idfa.Find("_closeBtn")!.GameObject.RectTransform!);
+            Tap(panel.rootNode!);
+
+            Tap(Node("Requests"));
+            Tap(Node("Filter"));
+            var filter = Shot("filter-before", "FilterWidget");
+            filter.Find("_inputField")!.GetComponent<InputField>()!.Text = "getLibrary";
+            Tap(filter.Find("_addButton")!.GameObject.RectTransform!);
+            Shot("filter", "FilterWidget");
+            Assert.Equal(2, filter.Find("List/Rows")!.ChildCount);
+            AssertInk("filter", filter.Find("List/Rows")!.GetChild(1), "Text");
+            Tap(filter.Find("_closeButton")!.GameObject.RectTransform!);
+            Tap(panel.rootNode!);
+
+            // The remote window closed itself at start without autostart; the node's first press clears its mark.
+            Tap(Node("Remote"));
+            Tap(Node("Remote"));
+            var remote = Shot("remote", "RemoteDebugWidget");
+            Tap(remote.Find("Full/_dropdownAutostart")!.GameObject.RectTransform!);
+            Shot("remote-choice", "RemoteDebugWidget");
+            AssertInk("remote", remote, "Full/_dropdownAutostart", "Full/_clientIpLabel");
+            Tap(panel.Transform.Root.Find("Dropdown List/Items")!.GetChild(1).GameObject.RectTransform!);
+            Assert.Equal(1, StoredSettings.GetInt(_Corvessan.Scripts.Game.Debugging.Hud.Widgets.RemoteDebugWidget.AUTOSTART_KEY));
+            Tap(remote.Find("Full/_hideBtn")!.GameObject.RectTransform!);
+            Shot("remote-small", "RemoteDebugWidget");
+            AssertInk("remote-small", remote, "Small/Title");
+            Tap(remote.Find("Small/Open")!.GameObject.RectTransform!);
+
+            Tap(Node("Ads"));
+            Tap(Node("TestAds"));
+            raylib.CaptureNextFrame(Path.Combine(_folder, "ad-debugger.png"));
+            loop.RunFrame();
+            Assert.NotNull(DemoAdNetwork.DebuggerPage);
+            StoredSettings.Close();
+        }
+    }
+
+    private (RaylibHost, ScriptedPointerHost) OpenWindow()
+    {
+        NativeEnvironment.Set("DISPLAY", display.Display!);
+        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
+        Directory.CreateDirectory(_folder);
+        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
+        return (raylib, new ScriptedPointerHost(raylib));
+    }
+
+    private void BootToPanel(EngineLoop loop)
+    {
+        GameInWindow.Boot(loop, _folder);
+        // The panel is made when the UI starts, after the boot's reset of the static state.
+        Application.IsDevelopmentBuild = true;
+        GameInWindow.RunUntil(loop, "The main screen and the debug panel", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown && HUDDelegate.Instance is not null);
+        loop.Run(5);
     }
 }

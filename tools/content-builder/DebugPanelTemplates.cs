@@ -14,8 +14,15 @@ internal static class DebugPanelTemplates
 
     private const string INK = "#2B2340";
     private const string CREAM = "#FFF6E8";
+    private const string MUTED = "#6E6488";
+
+    // What a user types into or chooses from, set off from the window's cream.
+    private const string FIELD = "#ECE4F7";
     private const float WIDGET_WIDTH = 520;
     private const float ROW = 70;
+
+    // A form stands above the open menu's ring, whose top node would otherwise cover its lower rows.
+    private const float FORM_TOP = 40;
 
     /// <summary>One node of the tree: its object name, class, type, title, widget template and sub-nodes.</summary>
     private sealed record TreeNode(string Name, string Type, string Title, string? Widget = null, bool Toggle = true, bool ActiveOnStart = false, params TreeNode[] Children);
@@ -25,8 +32,8 @@ internal static class DebugPanelTemplates
         new("Console", "ConsoleNode", "Console", "ConsoleWidget"),
         new("Fps", "FpsNode", "FPS", "FpsWidget"),
         new("Heap", "HeapNode", "Heap", "HeapWidget"),
-        new("Remote", "RemoteDebugNode", "Remote", "RemoteDebugWidget"),
-        new("Stats", "AppStatsNode", "Stats", Toggle: false),
+        new("Remote", "RemoteDebugNode", "Remote", "RemoteDebugWidget", ActiveOnStart: true),
+        new("Stats", "AppStatsNode", "Stats", "AppStatsWidget"),
         new("Hacks", "HacksNode", "Hacks", Toggle: false, Children:
         [
             new("Currency", "CurrencyNode", "Keys", "CurrencyWidget"),
@@ -43,7 +50,7 @@ internal static class DebugPanelTemplates
             new("MaxTexSize", "MaxTexSizeNode", "Tex size", "MaxTexSizeWidget"),
             new("ScreenInfo", "ScreenInfoNode", "Screen", "ScreenInfoWidget"),
             new("FrameRate", "FrameRateNode", "Frame rate", "FrameRateWidget"),
-            new("IDFA", "IDFANode", "IDFA", Toggle: false),
+            new("IDFA", "IDFANode", "IDFA", "IDFAWidget", Toggle: false),
         ]),
         new("Ads", "AdsNode", "Ads", Toggle: false, Children:
         [
@@ -53,7 +60,7 @@ internal static class DebugPanelTemplates
         new("Requests", "RequestsNode", "Requests", Toggle: false, Children:
         [
             new("FailToggle", "FailToggleNode", "Fail", "FailToggleWidget"),
-            new("Filter", "FilterNode", "Filter"),
+            new("Filter", "FilterNode", "Filter", "FilterWidget"),
         ]),
     ];
 
@@ -140,26 +147,103 @@ internal static class DebugPanelTemplates
         yield return AdsWidget();
         yield return ("ConsoleLine", ConsoleLine());
         yield return ConsoleWidget();
-        yield return Form("RemoteDebugWidget", [Line("_clientIpLabel", 0), Field("_serverIpField", "Host", 1), Field("_serverPortField", "Port", 2)],
-            [("_connectBtn", "Connect"), ("_cancelBtn", "Close")], rows: 3);
+        yield return RemoteDebugWidget();
         yield return Form("FailToggleWidget", [Line("_stateText", 0)], [("_toggle", "Switch"), ("_cancelBtn", "Close")]);
+        yield return Form("AppStatsWidget", [Value("_buildVersionLabel", "Build", 0), Value("_libraryLabel", "Content", 1), Value("_libraryInfoLabel", "Source", 2), Value("_userIdLabel", "User id", 3)],
+            [("_closeBtn", "Close")], rows: 4);
+        yield return Form("IDFAWidget", [Value("_statusLabel", "Tracking", 0), Caption("IdCaption", "Advertising id", 1), Line("_advertisingIdLabel", 2, size: 24, text: "none")],
+            [("_copyBtn", "Copy"), ("_closeBtn", "Close")], rows: 3);
+        yield return ("FilterWidgetItem", FilterRow());
+        yield return FilterWidget();
     }
 
-    /// <summary>A cheat's window: its lines and fields, then a row of buttons, each field named after the widget's member.</summary>
-    private static (string, JsonObject) Form(string name, JsonObject[] lines, (string Member, string Text)[] buttons, int rows = 1)
+    /// <summary>A form window: its lines and fields, then a row of buttons, each field named after the widget's member.</summary>
+    /// <remarks>
+    /// Every line whose name starts with "_" is a member of the widget; <paramref name="body"/> goes below the buttons,
+    /// <paramref name="bodyHeight"/> high, with the members it names in <paramref name="bodyFields"/>.
+    /// </remarks>
+    private static (string, JsonObject) Form(string name, JsonObject[] lines, (string Member, string Text)[] buttons, int rows = 1,
+        JsonObject[]? body = null, float bodyHeight = 0, JsonObject? bodyFields = null)
     {
-        var fields = new JsonObject();
-        foreach (var line in lines)
-            fields[(string)line["name"]!] = Ref((string)line["name"]!);
+        var fields = bodyFields ?? new JsonObject();
+        var children = FormContent(lines, buttons, rows, fields).Concat(body ?? []);
+        return (name, Node(name, FormRect(rows, bodyHeight),
+            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+    }
+
+    private static JsonObject FormRect(int rows, float bodyHeight = 0) => Anchored(0.5f, 1, 0, -FORM_TOP, WIDGET_WIDTH, ROW * (rows + 1) + 30 + bodyHeight, 0.5f, 1);
+
+    /// <summary>The lines, then the row of buttons; each member the widget names goes into <paramref name="fields"/>, under <paramref name="view"/>.</summary>
+    private static List<JsonObject> FormContent(JsonObject[] lines, (string Member, string Text)[] buttons, int rows, JsonObject fields, string view = "")
+    {
+        foreach (var line in lines.Where(l => ((string)l["name"]!).StartsWith('_')))
+            fields[(string)line["name"]!] = Ref(view + (string)line["name"]!);
         var children = lines.ToList();
         for (var i = 0; i < buttons.Length; i++)
         {
             children.Add(ButtonAt(buttons[i].Member, buttons[i].Text, i, buttons.Length, rows));
-            fields[buttons[i].Member] = Ref(buttons[i].Member);
+            fields[buttons[i].Member] = Ref(view + buttons[i].Member);
         }
-        return (name, Node(name, Anchored(0.5f, 1, 0, -260, WIDGET_WIDTH, ROW * (rows + 1) + 30, 0.5f, 1),
-            [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
+        return children;
     }
+
+    /// <summary>
+    /// The remote window's two looks: the full one with its fields and buttons, and a strip that only says it is
+    /// there, with a button that brings the full look back.
+    /// </summary>
+    private static (string, JsonObject) RemoteDebugWidget()
+    {
+        const string full = "Full/";
+        const int rows = 4;
+        var fields = new JsonObject
+        {
+            ["_fullView"] = Ref("Full"),
+            ["_smallView"] = Ref("Small"),
+            ["_maximizeBtn"] = Ref("Small/Open"),
+        };
+        const float hideWidth = 120;
+        var content = FormContent(
+            [Line("_clientIpLabel", 0, width: WIDGET_WIDTH - hideWidth, size: 34), Field("_serverIpField", "Host", 1, full), Field("_serverPortField", "Port", 2, full),
+                Choice("_dropdownAutostart", ["Autostart off", "Autostart on"], 3, full)],
+            [("_connectBtn", "Connect"), ("_cancelBtn", "Close")], rows, fields, full);
+        content.Add(Node("_hideBtn", Anchored(1, 1, -10, -10, hideWidth - 10, ROW - 10, 1, 1), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
+            Children(Node("Label", Stretch(), [HudTemplates.Text("Hide", 30, "Center", INK)], null))));
+        fields["_hideBtn"] = Ref(full + "_hideBtn");
+        var small = Node("Small", Anchored(0, 1, 0, 0, WIDGET_WIDTH, ROW + 20, 0, 1), [HudTemplates.Sliced("panel_bg")], Children(
+            Line("Title", 0, width: WIDGET_WIDTH * 2 / 3, text: "Remote log"), ButtonAt("Open", "Open", 2, 3)), active: false);
+        return ("RemoteDebugWidget", Node("RemoteDebugWidget", FormRect(rows),
+            [Component("DragComponent", new JsonObject()), Component("RemoteDebugWidget", fields)],
+            Children(Node("Full", Stretch(), [HudTemplates.Sliced("panel_bg")], [.. content]), small), layer: GameArt.UI_LAYER));
+    }
+
+    /// <summary>The request methods to fail: a name field, the add and close buttons, then the rows in a scrolling list.</summary>
+    private static (string, JsonObject) FilterWidget()
+    {
+        const float listHeight = 4 * ROW;
+        var list = Node("List", Anchored(0, 1, 16, -20 - 2 * ROW, WIDGET_WIDTH - 32, listHeight, 0, 1),
+            [Component("Image", new JsonObject { ["color"] = "#2B234026" }), Component("RectMask", new JsonObject()),
+                Component("ScrollRect", new JsonObject { ["content"] = Ref("List/Rows"), ["viewport"] = Ref("List"), ["horizontal"] = false })],
+            Children(Node("Rows", Anchored(0, 1, 0, 0, WIDGET_WIDTH - 32, 0, 0, 1), [Component("VerticalLayoutGroup", new JsonObject
+                {
+                    ["spacing"] = 4,
+                    ["childControlHeight"] = false,
+                    ["childForceExpandHeight"] = false,
+                }), Component("ContentSizeFitter", new JsonObject { ["verticalFit"] = "PreferredSize" })], null)));
+        return Form("FilterWidget", [Field("_inputField", "Request method")], [("_addButton", "Add"), ("_closeButton", "Close")],
+            body: [list], bodyHeight: listHeight + 10, bodyFields: new JsonObject { ["_filterItem"] = Asset("FilterWidgetItem"), ["_content"] = Ref("List/Rows") });
+    }
+
+    private static JsonObject FilterRow() => Node("FilterWidgetItem", Anchored(0, 1, 0, 0, WIDGET_WIDTH - 32, ROW, 0, 1),
+        [Component("Image", new JsonObject { ["color"] = CREAM }), Component("FilterWidgetItem", new JsonObject
+            {
+                ["_text"] = Ref("Text"),
+                ["_removeButton"] = Ref("Remove"),
+            })],
+        Children(
+            Node("Text", Stretch(12, 0, 180, 0), [HudTemplates.Text("", 32, "Left", INK)], null),
+            Node("Remove", Anchored(1, 0.5f, -6, 0, 166, ROW - 8, 1, 0.5f), [HudTemplates.Sliced("btn_yellow"), HudTemplates.ButtonComponent()],
+                Children(Node("Label", Stretch(), [HudTemplates.Text("Remove", 30, "Center", INK)], null)))),
+        layer: GameArt.UI_LAYER);
 
     private static (string, JsonObject) AdsWidget()
     {
@@ -246,11 +330,11 @@ internal static class DebugPanelTemplates
             Children(min, preview, full), layer: GameArt.UI_LAYER));
     }
 
-    private static JsonObject Field(string name, string placeholder, int row = 0) =>
-        Node(name, Anchored(0, 1, 16, -10 - row * ROW, WIDGET_WIDTH - 32, ROW - 8, 0, 1), [Component("Image", new JsonObject { ["color"] = CREAM }), Component("InputField", new JsonObject
+    private static JsonObject Field(string name, string placeholder, int row = 0, string view = "") =>
+        Node(name, RowRect(row, height: ROW - 8), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("InputField", new JsonObject
             {
-                ["textComponent"] = Ref(name + "/Text"),
-                ["placeholder"] = Ref(name + "/Placeholder"),
+                ["textComponent"] = Ref(view + name + "/Text"),
+                ["placeholder"] = Ref(view + name + "/Placeholder"),
             })],
             Children(
                 Node("Placeholder", Stretch(12, 0, 12, 0), [HudTemplates.Text(placeholder, 36, "Left", "#9A90B0")], null),
@@ -261,8 +345,34 @@ internal static class DebugPanelTemplates
         (name, Node(name, Anchored(0, 1, 20, -200 - slot * (ROW + 30), WIDGET_WIDTH, ROW * rows + 20, 0, 1),
             [HudTemplates.Sliced("panel_bg"), Component("DragComponent", new JsonObject()), Component(name, fields)], [.. children], layer: GameArt.UI_LAYER));
 
-    private static JsonObject Line(string name, int row, float x = 0, float width = WIDGET_WIDTH) =>
-        Node(name, Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, ROW, 0, 1), [HudTemplates.Text("", 40, "Left", INK)], null);
+    private static JsonObject Line(string name, int row, float x = 0, float width = WIDGET_WIDTH, float size = 40, string text = "") =>
+        Node(name, RowRect(row, x, width), [HudTemplates.Text(text, size, "Left", INK)], null);
+
+    /// <summary>A row of a window, <paramref name="x"/> from its left, inset by 16 on each side.</summary>
+    private static JsonObject RowRect(int row, float x = 0, float width = WIDGET_WIDTH, float height = ROW) => Anchored(0, 1, x + 16, -10 - row * ROW, width - 32, height, 0, 1);
+
+    /// <summary>A line that names what the line below it shows.</summary>
+    private static JsonObject Caption(string name, string text, int row) =>
+        Node(name, RowRect(row), [HudTemplates.Text(text, 32, "Left", MUTED)], null);
+
+    /// <summary>A value on the right of its row, its caption on the left.</summary>
+    private static JsonObject Value(string name, string caption, int row) =>
+        Node(name, RowRect(row), [HudTemplates.Text("-", 36, "Right", INK)],
+            Children(Node("Caption", Stretch(), [HudTemplates.Text(caption, 32, "Left", MUTED)], null)));
+
+    /// <summary>A drop-down of <paramref name="options"/>, its caption showing the chosen one.</summary>
+    private static JsonObject Choice(string name, string[] options, int row, string view = "") =>
+        Node(name, RowRect(row, height: ROW - 8), [Component("Image", new JsonObject { ["color"] = FIELD }), Component("Dropdown", new JsonObject
+            {
+                ["options"] = new JsonArray([.. options.Select(o => (JsonNode)o)]),
+                ["captionText"] = Ref(view + name + "/Caption"),
+                ["itemHeight"] = ROW,
+                ["listColor"] = CREAM,
+                ["itemTextColor"] = INK,
+            })],
+            Children(
+                Node("Caption", Stretch(12, 0, 60, 0), [HudTemplates.Text(options[0], 36, "Left", INK)], null),
+                Node("Arrow", Anchored(1, 0.5f, -12, 0, 40, ROW - 8, 1, 0.5f), [HudTemplates.Text("▼", 30, "Center", MUTED)], null)));
 
     private static JsonObject ButtonAt(string name, string text, int index, int count, int row = 0)
     {

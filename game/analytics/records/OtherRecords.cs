@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 
 namespace _Corvessan.Scripts.Game.Analytics;
@@ -95,6 +96,16 @@ public class AdsData : GameEventData
         ad_currency = adRevenue.ad_currency;
         ad_network = adRevenue.ad_network;
     }
+
+    /// <summary>What the ad pays: the drop's hard currency, its first heroine skin and its first decor skin.</summary>
+    public void SetPaidBy(Drops drop)
+    {
+        hard_by_ads = HardOf(drop);
+        skin_id = drop.GetFirstNpcSkinId();
+        decor_id = drop.GetFirstDecorSkinId();
+    }
+
+    public static int HardOf(Drops drop) => drop.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
 }
 
 /// <summary>A record of the table "rating_window": one step of a rating prompt.</summary>

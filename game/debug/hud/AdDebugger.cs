@@ -8,7 +8,7 @@ public interface IAdDebugger
     void ShowMediationDebugger();
 }
 
-/// <summary>Where the ad layer registers its network's debugger; without one the ad test node only opens its widget.</summary>
+/// <summary>Where the ad layer registers its network's debugger when it initialises the network.</summary>
 public static class AdDebugger
 {
     static AdDebugger() => StaticState.RegisterReset(static () => Current = null);

@@ -34,6 +34,10 @@ public static class DebugPanelTemplateTypes
         TemplateTypes.RegisterComponent<TimeHackWidget>();
         TemplateTypes.RegisterComponent<TimeMachineWidget>();
         TemplateTypes.RegisterComponent<FailToggleWidget>();
+        TemplateTypes.RegisterComponent<FilterWidget>();
+        TemplateTypes.RegisterComponent<FilterWidgetItem>();
+        TemplateTypes.RegisterComponent<AppStatsWidget>();
+        TemplateTypes.RegisterComponent<IDFAWidget>();
         TemplateTypes.RegisterComponent<RemoteDebugWidget>();
         TemplateTypes.RegisterComponent<AdsWidget>();
         TemplateTypes.RegisterComponent<Test>();

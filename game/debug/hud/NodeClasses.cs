@@ -47,7 +47,7 @@ public sealed class FailToggleNode : HUDNode;
 
 public sealed class FilterNode : HUDNode;
 
-/// <summary>Opens the ad network's own debugger before its base press; the desktop network has none to open.</summary>
+/// <summary>Opens the ad network's own debugger, which the ad layer registers, before its base press.</summary>
 public sealed class TestAdsNode : HUDNode
 {
     public override void OnClick()

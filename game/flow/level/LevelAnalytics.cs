@@ -1,57 +1,47 @@
-using System.Globalization;
-using _Corvessan.Scripts.Game.Ads;
-using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using _Corvessan.Scripts.Game.UI.Hub;
-using Mirelight.Engine.Logging;
+using _Corvessan.Scripts.Game.Analytics;
 using Mirelight.Engine.Runtime;
 
 namespace _Corvessan.Scripts.Game.Level;
 
-/// <summary>What the level scene reports to the analytics hub, all on the default channel.</summary>
+/// <summary>
+/// The records of a level and of its result overlays, all on the default channel; their "ADS" records go through
+/// the HUD's analytics and the mini-game's through the windows'.
+/// </summary>
 public interface ILevelAnalytics
 {
-    public const string START_LEVEL = "START_LEVEL";
-    public const string CUTSCENE_META = "CUTSCENE_META";
-
-    /// <summary>The start of a level.</summary>
-    void LogStartLevel(int levelId, int levelOrder);
+    void LogStartLevel();
 
     /// <summary>The start of a cutscene: its timeline's name and the episode's index as the cutscene id.</summary>
     void LogCutsceneStart(string timelineName, int cutsceneId);
 
-    /// <summary>An "ADS" record of the level's banner or interstitials.</summary>
-    void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType);
+    void LogCompleteLevel();
 
-    /// <summary>The revenue record of a shown ad, once its outcome is known.</summary>
-    void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue);
+    /// <summary>The won level's reward: the credited hard currency and the first decor and heroine skins it drops (0 for none).</summary>
+    void LogLevelReward(int hardUpdate, int decorUpdate, int skinUpdate);
+
+    /// <summary>The won level's extra reward, paid by a rewarded ad.</summary>
+    void LogLevelRewardIncrease();
+
+    /// <summary>A continue of a failed level at the episode, with the hard currency it cost (0 for an ad).</summary>
+    void LogLevelAttempt(int step, int hardUpdate);
+
+    void LogContinueLevelHard(int hardSpend, int step);
+
+    void LogContinueLevelAds(int step);
+
+    void LogClickHome(int episodeOrder);
+
+    /// <summary>The lost level; <paramref name="episodeOrder"/> is the failed episode's index.</summary>
+    void LogFailedLevel(int episodeOrder);
+
+    /// <summary>A step of the promo banner shown after the level, with the promo bundle whose picture it shows.</summary>
+    void LogPromoBanner(PromoBannerMetaData.EBannerStatus status, int bundleId);
 }
 
+/// <summary>The level's analytics: the hub's records (<see cref="GameLevelAnalytics"/>), unless a test sets another.</summary>
 public static class LevelAnalytics
 {
-    static LevelAnalytics() => StaticState.RegisterReset(() => Current = new LevelAnalyticsStandIn());
+    static LevelAnalytics() => StaticState.RegisterReset(() => Current = new GameLevelAnalytics());
 
-    public static ILevelAnalytics Current { get; set; } = new LevelAnalyticsStandIn();
-}
-
-/// <summary>
-/// Stand-in analytics for the level: it sends nothing and writes each record to the engine log, one line each. The
-/// analytics hub (GameAnalyticsController with its records) replaces it.
-/// </summary>
-public sealed class LevelAnalyticsStandIn : ILevelAnalytics
-{
-    public const string LINE = "Analytics level: ";
-
-    public static string AdsLine(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) =>
-        LINE + IHudAnalytics.ADS + " " + status + " " + place + " " + adType;
-
-    public void LogStartLevel(int levelId, int levelOrder) =>
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2} order {3}", LINE, ILevelAnalytics.START_LEVEL, levelId, levelOrder));
-
-    public void LogCutsceneStart(string timelineName, int cutsceneId) =>
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}{1} {2} {3}", LINE, ILevelAnalytics.CUTSCENE_META, timelineName, cutsceneId));
-
-    public void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType) => Log.Info(AdsLine(status, place, adType));
-
-    public void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue) =>
-        Log.Info(LINE + "paid " + status + " " + place + " " + adType);
+    public static ILevelAnalytics Current { get; set; } = new GameLevelAnalytics();
 }

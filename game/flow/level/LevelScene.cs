@@ -180,7 +180,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         {
             if (_isBroken)
                 return;
-            LevelAnalytics.Current.LogStartLevel(_currentLevelId, LevelOrder);
+            LevelAnalytics.Current.LogStartLevel();
             var start = new SerialProcess(false, "LevelScene.Start");
             start.AddSyncAction(() => _levelSceneStateMachine?.SwitchToIdleState()).SetDebugTag("SwitchToIdleState");
             start.AddAsyncAction(LoadScreenBg).SetDebugTag("LoadScreenBg");
@@ -433,7 +433,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         SubscribeAdEvents();
         Ads.ShowAd(place, OnAllInterstitialEventsReceived);
         if (logStarted)
-            LevelAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, _pendingAdType);
+            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, _pendingAdType);
         Syslog.LogInfo(SHOW_AD_FORCE_LINE);
     }
 
@@ -476,7 +476,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private void OnAllInterstitialEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllInterstitialEventsReceived;
-        LevelAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
+        HudAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
     private void OnOrderFinishedCompletely(bool result)
@@ -568,13 +568,13 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         if (CanShowAd(EAdsPlace.ChapterBanner))
         {
             _bannerAd = Ads!.ShowAd(EAdsPlace.ChapterBanner, OnBannerEventsReceived);
-            LevelAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
+            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
         }
         AdsController.OnAdLoaded -= OnBannerLoaded;
         AdsController.OnAdLoaded += OnBannerLoaded;
-        LevelAnalytics.Current.LogAds(AdsRecordStatus.Not_available, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
+        HudAnalytics.Current.LogAds(AdsRecordStatus.Not_available, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
     }
 
     private void OnBannerLoaded(AdsController.EAdType adType)
@@ -588,7 +588,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private void OnBannerEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnBannerEventsReceived;
-        LevelAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Lvl, info.AdType, info.Revenue);
+        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Lvl, info.AdType, info.Revenue);
         TryShowAdBanner();
     }
 

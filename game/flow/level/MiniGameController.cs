@@ -3,12 +3,12 @@ using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Game.Assets;
-using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Overlays;
+using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Serialization;
@@ -32,6 +32,7 @@ public sealed class MiniGameController : Behaviour
     public const string EFFECTS = "Effects";
     public const string CLOSE_LOADER_LINE = "CloseLoader!";
     public const string OPEN_LOADER_LINE = "OpenLoader!";
+    public const string START_STATUS = "start";
     public const string NO_BUNDLE_FORMAT = "MiniGameController miniGame with id {0} bundle is not set";
 
     [Serialized] private GameObject? _cutsceneObjects = null;
@@ -138,7 +139,7 @@ public sealed class MiniGameController : Behaviour
         }
         _isInitialized = true;
         LoaderOverlayManager.Instance.OpenLoader(() => EngineLog.Info(OPEN_LOADER_LINE));
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.MINI_GAME_META, ("status", "start"), ("step", 0), ("hard_update", 0));
+        WindowAnalytics.Current.LogMiniGame(START_STATUS, 0, 0);
     }
 
     private void OnBeforeEndFull()
@@ -150,7 +151,7 @@ public sealed class MiniGameController : Behaviour
             for (var i = 0; i < holder.ChildCount; i++)
                 effects.Add(holder.GetChild(i).GameObject);
         }
-        MiniGameWindows.Current.OpenMiniGameWindow(effects, useQueue: true, source: null, onClose: OnWindowClosed);
+        GameWindowManager.OpenMiniGameWindow(effects, useQueue: true, source: null, onClose: OnWindowClosed);
     }
 
     private void OnWindowClosed()

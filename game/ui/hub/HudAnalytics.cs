@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Analytics;
+using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using Mirelight.Engine.Runtime;
 
@@ -14,7 +15,7 @@ public enum AdsRecordStatus
     Not_available = 5,
 }
 
-/// <summary>The places of "ADS" records that the HUD, the windows and the level send, with the analytics table's numbers.</summary>
+/// <summary>The places of "ADS" records that the HUD, the windows, the level and its overlays send, with the analytics table's numbers.</summary>
 public enum AdsRecordPlace
 {
     Skin_coin = 3,
@@ -22,10 +23,16 @@ public enum AdsRecordPlace
     Complete_lvl = 5,
     Fail_lvl = 6,
     Lvl = 7,
+    Fail_lvl2 = 8,
+    Fail_lvl_main = 9,
+    Victory_skin = 10,
     Chapter_right_choice = 11,
 }
 
-/// <summary>What the HUD and its buttons report to the analytics hub, all on the default channel.</summary>
+/// <summary>
+/// What the HUD and its buttons report to the analytics hub, all on the default channel; the "ADS" records of the
+/// windows, the level and its overlays go through it too.
+/// </summary>
 public interface IHudAnalytics
 {
     public const string CLICK_DECOR_META = "CLICK_DECOR_META";
@@ -38,11 +45,11 @@ public interface IHudAnalytics
     /// <summary>A click of a main-screen button: one of the CLICK_..._META events.</summary>
     void LogClick(string eventName);
 
-    /// <summary>An "ADS" record of a rewarded ad.</summary>
-    void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType);
+    /// <summary>An "ADS" record; with an offer it carries what the offer pays (hard currency, first heroine and decor skins).</summary>
+    void LogAds(AdsRecordStatus status, AdsRecordPlace place, AdsController.EAdType adType, Drops? offer = null);
 
-    /// <summary>The revenue record of a shown ad, once its outcome is known.</summary>
-    void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue);
+    /// <summary>The revenue record of a shown ad, once its outcome is known; with an offer it carries what the offer pays.</summary>
+    void LogAdsPaid(AdsController.EAdsStatus status, AdsRecordPlace place, AdsController.EAdType adType, AdRevenueData? revenue, Drops? offer = null);
 }
 
 /// <summary>The HUD's analytics: the hub's records (<see cref="GameHudAnalytics"/>), unless a test sets another.</summary>

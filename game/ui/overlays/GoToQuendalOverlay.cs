@@ -1,6 +1,8 @@
 using System.Collections;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
+using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
@@ -13,17 +15,6 @@ using Mirelight.Engine.UI;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
-
-/// <summary>Statuses of a "PROMO_BANNER_META" record.</summary>
-public static class PromoBannerMetaData
-{
-    public enum EBannerStatus
-    {
-        Available = 0,
-        Conversion = 1,
-        Skip = 2,
-    }
-}
 
 /// <summary>
 /// The cross-promotion banner after a won level listed for one: the banner opens the promoted app's store link, and
@@ -155,8 +146,7 @@ public sealed class GoToQuendalOverlay : Overlay
 
     protected override void PerformDispose() => StopCloseButtonRoutine();
 
-    private void LogBanner(PromoBannerMetaData.EBannerStatus status) =>
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.PROMO_BANNER_META, ("status", OverlayAds.Lower(status)), ("bundle_id", _curBundleId));
+    private void LogBanner(PromoBannerMetaData.EBannerStatus status) => LevelAnalytics.Current.LogPromoBanner(status, _curBundleId);
 
     private IEnumerator CloseButtonRoutine()
     {

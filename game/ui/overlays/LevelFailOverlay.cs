@@ -41,7 +41,7 @@ public sealed class LevelFailOverlay : Overlay
     private Coroutine? _timerCoroutine;
     private MarketLibItem? _marketLib;
     private Action? _onDone;
-    private OverlayAdPlace _adsPlace = OverlayAdPlace.Fail_lvl;
+    private AdsRecordPlace _adsPlace = AdsRecordPlace.Fail_lvl;
     private bool _listenersAttached;
     private readonly OverlayAdShow _adShow;
 
@@ -84,7 +84,7 @@ public sealed class LevelFailOverlay : Overlay
         _adsBtn?.SetText(texts?.ads ?? string.Empty);
         _adsBtn?.GameObject.SetActive(true);
         var available = CanShowAd(EAdsPlace.Chapter_fail_rewarded, ignoreInternet: true);
-        OverlayAds.LogAd(OverlayAdPlace.Fail_lvl, AdsController.EAdType.Rewarded, available ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+        HudAnalytics.Current.LogAds(available ? AdsRecordStatus.Available : AdsRecordStatus.Not_available, AdsRecordPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         if (_overlayTransition is not null)
             _overlayTransition.OnCompleteShowing = BeginTimer;
     }
@@ -111,9 +111,9 @@ public sealed class LevelFailOverlay : Overlay
             return;
         DetachListeners();
         StopTimer();
-        _adsPlace = OverlayAdPlace.Fail_lvl;
+        _adsPlace = AdsRecordPlace.Fail_lvl;
         _adShow.Start(ads, EAdsPlace.Chapter_fail_rewarded, OnAllAdEventsReceived);
-        OverlayAds.LogAd(OverlayAdPlace.Fail_lvl, AdsController.EAdType.Rewarded, AdsRecordStatus.Started);
+        HudAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         LogLevelAttempt(0);
         Syslog.LogInfo(SHOW_AD_ON_FAIL_LINE);
     }
@@ -131,7 +131,7 @@ public sealed class LevelFailOverlay : Overlay
         }
         DetachListeners();
         Player.Instance.Price.PayInstantPrice(price);
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.CONTINUE_LEVEL_HARD, ("hard_spent", price.GetHard), ("step", EpisodeOrder));
+        LevelAnalytics.Current.LogContinueLevelHard(price.GetHard, EpisodeOrder);
         LogLevelAttempt(price.GetHard);
         OnReplay();
     }
@@ -141,7 +141,7 @@ public sealed class LevelFailOverlay : Overlay
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
             StopTimer();
-            _adsPlace = OverlayAdPlace.Fail_lvl_main;
+            _adsPlace = AdsRecordPlace.Fail_lvl_main;
             _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
         }
@@ -149,7 +149,7 @@ public sealed class LevelFailOverlay : Overlay
         {
             OnHomeBtnClickDone();
         }
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.CLICK_HOME_META, ("episode_order", EpisodeOrder));
+        LevelAnalytics.Current.LogClickHome(EpisodeOrder);
     }
 
     public void BeginTimer()
@@ -218,7 +218,7 @@ public sealed class LevelFailOverlay : Overlay
     {
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
-            _adsPlace = OverlayAdPlace.Fail_lvl2;
+            _adsPlace = AdsRecordPlace.Fail_lvl2;
             _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
@@ -243,7 +243,7 @@ public sealed class LevelFailOverlay : Overlay
     private static void OnFailed()
     {
         Player.Instance?.Levels?.FinishLevel(false);
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.FAILED_LEVEL, ("episode_order", EpisodeOrder - 1));
+        LevelAnalytics.Current.LogFailedLevel(EpisodeOrder - 1);
     }
 
     private void OnReplay()
@@ -258,21 +258,21 @@ public sealed class LevelFailOverlay : Overlay
     {
         switch (_adsPlace)
         {
-            case OverlayAdPlace.Fail_lvl:
+            case AdsRecordPlace.Fail_lvl:
                 Player.Instance!.Ads.OnShowAds(EAdsPlace.Chapter_fail_rewarded, success);
                 if (success)
                 {
-                    OverlayAnalytics.Current.LogEvent(OverlayAnalytics.CONTINUE_LEVEL_ADS, ("step", EpisodeOrder));
+                    LevelAnalytics.Current.LogContinueLevelAds(EpisodeOrder);
                     OnReplay();
                     return;
                 }
                 BeginTimer();
                 AttachListeners();
                 break;
-            case OverlayAdPlace.Fail_lvl2:
+            case AdsRecordPlace.Fail_lvl2:
                 AfterTimerEndDone();
                 break;
-            case OverlayAdPlace.Fail_lvl_main:
+            case AdsRecordPlace.Fail_lvl_main:
                 OnHomeBtnClickDone();
                 break;
         }
@@ -287,11 +287,10 @@ public sealed class LevelFailOverlay : Overlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        OverlayAds.LogAdsPaid(info, _adsPlace);
+        HudAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
-    private static void LogLevelAttempt(int hardUpdate) =>
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.LEVEL_ATTEMPT, ("place", "level"), ("step", EpisodeOrder), ("hard_update", hardUpdate));
+    private static void LogLevelAttempt(int hardUpdate) => LevelAnalytics.Current.LogLevelAttempt(EpisodeOrder, hardUpdate);
 
     private IEnumerator TimerRoutine()
     {

@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
+using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
 using _Corvessan.Scripts.Game.UI.Hub;
-using _Corvessan.Scripts.Core.UI.Buttons;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
@@ -90,9 +91,8 @@ public sealed class LevelWinOverlay : RewardOverlay
         SetText(_titleText, texts?.title);
         SetText(_adStickerText, texts?.adSticker);
         SetText(_adGetText, texts?.adGet);
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.COMPLETE_LEVEL, ("level", _currentLevelId), ("order", level?.order ?? 0));
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.LEVEL_REWARD, ("place", "reward_level"), ("hard_update", amount),
-            ("decor_update", _levelDrops!.GetFirstDecorSkinId()), ("skin_update", _levelDrops.GetFirstNpcSkinId()));
+        LevelAnalytics.Current.LogCompleteLevel();
+        LevelAnalytics.Current.LogLevelReward(amount, _levelDrops!.GetFirstDecorSkinId(), _levelDrops.GetFirstNpcSkinId());
         levels.FinishLevel(true);
         if (_levelBtnsCanvasGroup is not null)
         {
@@ -175,7 +175,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         return true;
     }
 
-    public void LogEvent(AdsRecordStatus status) => OverlayAds.LogAd(OverlayAdPlace.Complete_lvl, AdsController.EAdType.Rewarded, status, _advDrops);
+    public void LogEvent(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Complete_lvl, AdsController.EAdType.Rewarded, _advDrops);
 
     public void SetAdv()
     {
@@ -279,7 +279,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         if (success && _advDrops is not null)
         {
             Player.Instance.Drop.ApplyInstantDrop(_advDrops);
-            OverlayAnalytics.Current.LogEvent(OverlayAnalytics.LEVEL_REWARD_INCREASE, ("place", "level"));
+            LevelAnalytics.Current.LogLevelRewardIncrease();
         }
         OnNextBtnClick(null);
     }
@@ -289,7 +289,7 @@ public sealed class LevelWinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        OverlayAds.LogAdsPaid(info, OverlayAdPlace.Complete_lvl);
+        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Complete_lvl, info.AdType, info.Revenue, _advDrops);
     }
 
     private IEnumerator LevelButtonsRoutine()

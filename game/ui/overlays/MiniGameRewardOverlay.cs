@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Buttons;
+using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
@@ -17,6 +18,7 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
 {
     public const string OWNER = nameof(LevelWinOverlay);
     public const float TAVISHA_SCALE = 190f;
+    public const string REWARD_STATUS = "reward";
 
     [Serialized] private IconButton? _homeBtn = null;
     [Serialized] private IconButton? _goBtn = null;
@@ -43,7 +45,7 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
             _moneyCountText.Text = amount.ToString(CultureInfo.InvariantCulture);
         if (_titleText is not null)
             _titleText.Text = LocaleLibrary.Instance.Locale?.windows.levelWin.title ?? string.Empty;
-        OverlayAnalytics.Current.LogEvent(OverlayAnalytics.MINI_GAME_META, ("status", "reward"), ("step", 0), ("hard_update", amount));
+        WindowAnalytics.Current.LogMiniGame(REWARD_STATUS, 0, amount);
     }
 
     public override void Show()

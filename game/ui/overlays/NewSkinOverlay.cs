@@ -58,7 +58,7 @@ public sealed class NewSkinOverlay : RewardOverlay
     public void SetAdvDrops() =>
         _advDrops = new Drops { npcSkins = Player.Instance!.Levels.PlayingLevel?.Drops.Clone().npcSkins ?? [] };
 
-    public void LogEvent(AdsRecordStatus status) => OverlayAds.LogAd(OverlayAdPlace.Victory_skin, AdsController.EAdType.Rewarded, status, _advDrops);
+    public void LogEvent(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
 
     public override void Show()
     {
@@ -151,6 +151,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        OverlayAds.LogAdsPaid(info, OverlayAdPlace.Victory_skin);
+        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
     }
 }

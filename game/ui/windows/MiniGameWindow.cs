@@ -4,7 +4,7 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using Mirelight.Engine.Logging;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
@@ -13,32 +13,6 @@ using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Game.UI.Windows;
-
-/// <summary>The mini-game's reward overlay, which takes over the mini-game's completion after the install button.</summary>
-public interface IMiniGameRewardOverlay
-{
-    void Show(Action? onDone);
-}
-
-public static class MiniGameRewardOverlays
-{
-    public static IMiniGameRewardOverlay Current { get; set; } = new MiniGameRewardOverlayStandIn();
-}
-
-/// <summary>
-/// Stand-in reward overlay: it writes a line and continues at once. The mini-game reward overlay
-/// (GameUIController.ShowMiniGameRewardOverlay) replaces it.
-/// </summary>
-public sealed class MiniGameRewardOverlayStandIn : IMiniGameRewardOverlay
-{
-    public const string LINE = "No mini-game reward overlay yet";
-
-    public void Show(Action? onDone)
-    {
-        Log.Warning(LINE);
-        onDone?.Invoke();
-    }
-}
 
 /// <summary>
 /// The mini-game's furnishing: three steps, each a pick among variants shown in the room with its effect and then
@@ -243,7 +217,7 @@ public sealed class MiniGameWindow : Window
         _goToQuendalBtnClicked = true;
         var onDone = _onDone;
         _onDone = null;
-        MiniGameRewardOverlays.Current.Show(onDone);
+        ResultOverlays.ShowMiniGameRewardOverlay(onDone);
         Close();
         WindowAnalytics.Current.LogMiniGame(INSTALL_STATUS, 0, 0);
     }

@@ -69,7 +69,7 @@ internal sealed class AssetsWorld : IDisposable
     public static byte[] UiBundle(string name = "ui")
     {
         var writer = new BundleWriter(name, 1);
-        writer.AddAsset("logo", "texture", "logo.png", Mirelight.Engine.Tests.Bundles.BundleFixtures.Png(2, 2));
+        writer.AddAsset("logo", "texture", "logo.png", Mirelight.TestSupport.TestPictures.Png(2, 2));
         writer.AddAsset("tint", "material", "tint.json", """{"color":"#FFFFFF"}"""u8.ToArray());
         writer.AddAsset("Window", "template", "Window.json", """{"name":"Window","children":[{"name":"Card"}]}"""u8.ToArray());
         writer.AddAsset("Opening", "timeline", "Opening.timeline.json",

@@ -123,4 +123,25 @@ public sealed class DemoAdNetworkTests : IDisposable
         Assert.Equal([DemoAdErrorCode.NotReady], failures);
         Assert.Null(DemoAdNetwork.Page);
     }
+
+    [Fact]
+    public void The_mediation_debugger_reports_the_network_and_each_unit_without_the_key_and_opens_once()
+    {
+        DemoAdNetwork.SetSdkKey("secret-key");
+        DemoAdNetwork.SetUserId("42");
+        DemoAdNetwork.LoadRewardedAd(UNIT);
+        DemoAdNetwork.CreateBanner("banner-1");
+
+        DemoAdNetwork.ShowMediationDebugger();
+        var page = DemoAdNetwork.DebuggerPage!;
+        DemoAdNetwork.ShowMediationDebugger();
+
+        Assert.Equal(
+            "SDK initialised: no\nSDK key set: yes\nUser id: 42\n\nRewarded unit-1: loading, ended loads 0\nBanner banner-1: loading, ended loads 0",
+            page.Report.Text);
+        Assert.Same(page, DemoAdNetwork.DebuggerPage);
+        page.Close();
+        _world.Step();
+        Assert.False(Mirelight.Engine.Objects.EngineObject.Exists(DemoAdNetwork.DebuggerPage));
+    }
 }

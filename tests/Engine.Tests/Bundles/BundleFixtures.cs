@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.IO.Hashing;
 using Mirelight.Engine.Bundles;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Bundles;
 
@@ -11,7 +11,7 @@ internal static class BundleFixtures
     public static byte[] SampleBundle(string name = "sample", uint version = 1)
     {
         var writer = new BundleWriter(name, version);
-        writer.AddAsset("logo", "texture", "logo.png", Png(3, 2));
+        writer.AddAsset("logo", "texture", "logo.png", TestPictures.Png(3, 2));
         writer.AddAsset("logo", "text", "logo.txt", "the logo"u8.ToArray());
         writer.AddAsset("tint", "material", "tint.json", """{"color":"#FF0000","floats":{"_Glow":0.5}}"""u8.ToArray());
         return writer.ToArray();
@@ -46,41 +46,5 @@ internal static class BundleFixtures
         w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
         w.Flush();
         return stream.ToArray();
-    }
-
-    /// <summary>A valid RGBA PNG of the given size, every pixel the same colour.</summary>
-    public static byte[] Png(int width, int height)
-    {
-        var raw = new byte[height * (1 + width * 4)];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-                raw.AsSpan(y * (1 + width * 4) + 1 + x * 4, 4).Fill(0x80);
-        }
-        using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(raw);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", compressed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
-        png.Write(number);
-        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.HashToUInt32(typed));
-        png.Write(number);
     }
 }

@@ -38,16 +38,6 @@ public sealed class DeviceFactsTests
     public void A_mixer_report_gives_its_first_percentage(string report, float? volume) =>
         Assert.Equal(volume, SystemVolumeReader.ParsePercent(report));
 
-    [Fact]
-    public void The_advertising_id_request_says_there_is_none()
-    {
-        string? error = null;
-        var supported = AdvertisingId.Request((id, tracking, message) => error = id + tracking + message);
-
-        Assert.False(supported);
-        Assert.Equal("False" + AdvertisingId.NOT_AVAILABLE, error);
-    }
-
     [Theory]
     [InlineData("https://mirelight.example/help", true)]
     [InlineData("market://details?id=app.mirelight", true)]

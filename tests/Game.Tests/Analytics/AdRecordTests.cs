@@ -79,6 +79,23 @@ public sealed class AdRecordTests : PlayerFixture
         Assert.Equal((text, "lvl", "rewarded", 0L, ""), (record.status, record.place, record.type, record.ad_value, record.ad_currency));
     }
 
+    [Theory]
+    [InlineData(AdsRecordPlace.Complete_lvl, 30, 0, "complete_lvl")]
+    [InlineData(AdsRecordPlace.Victory_skin, 0, 12, "victory_skin")]
+    [InlineData(AdsRecordPlace.Fail_lvl2, -1, -1, "fail_lvl2")]
+    [InlineData(AdsRecordPlace.Fail_lvl_main, -1, -1, "fail_lvl_main")]
+    public void An_overlays_ad_step_and_paid_record_carry_what_its_offer_pays_and_no_offer_pays_nothing(AdsRecordPlace place, int hard, int skin, string text)
+    {
+        var offer = hard < 0 ? null : DropOf(hard, skin, 0);
+
+        new GameHudAnalytics().LogAds(AdsRecordStatus.Started, place, AdsController.EAdType.Rewarded, offer);
+        new GameHudAnalytics().LogAdsPaid(AdsController.EAdsStatus.EndWatch, place, AdsController.EAdType.Rewarded, null, offer);
+
+        Assert.Equal([("started", text), ("watched", text)], Records.Select(r => (r.status, r.place)));
+        Assert.All(Records, r => Assert.Equal((GameEventName.Ads, Math.Max(hard, 0), Math.Max(skin, 0), 0), (r.Name, r.hard_by_ads, r.skin_id, r.decor_id)));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void An_ad_event_without_its_drop_logs_an_error_and_nothing_else()
     {

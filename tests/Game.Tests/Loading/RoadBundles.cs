@@ -28,7 +28,7 @@ internal static class RoadBundles
     public static byte[] Pictures(string name)
     {
         var writer = new BundleWriter(name, 1);
-        writer.AddAsset("Promo", "texture", "Promo.png", Mirelight.Engine.Tests.Bundles.BundleFixtures.Png(2, 2));
+        writer.AddAsset("Promo", "texture", "Promo.png", Mirelight.TestSupport.TestPictures.Png(2, 2));
         return writer.ToArray();
     }
 

@@ -31,6 +31,7 @@ public sealed class RemoteDebugWidget : HUDWidget
     [Serialized] private Button? _hideBtn = null;
     [Serialized] private Button? _maximizeBtn = null;
     [Serialized] private Button? _connectBtn = null;
+    [Serialized] private Dropdown? _dropdownAutostart = null;
     [Serialized] private Mirelight.Engine.Objects.GameObject? _fullView = null;
     [Serialized] private Mirelight.Engine.Objects.GameObject? _smallView = null;
 
@@ -51,7 +52,11 @@ public sealed class RemoteDebugWidget : HUDWidget
         _session = (StoredSettings.HasKey(SESSION_KEY) ? StoredSettings.GetInt(SESSION_KEY) : _session) + 1;
         StoredSettings.SetInt(SESSION_KEY, _session);
         if (StoredSettings.HasKey(AUTOSTART_KEY))
-            _autoStart = StoredSettings.GetInt(AUTOSTART_KEY) == 1;
+        {
+            var autostart = StoredSettings.GetInt(AUTOSTART_KEY);
+            _autoStart = autostart == 1;
+            _dropdownAutostart?.SetValueWithoutNotify(autostart);
+        }
         if (StoredSettings.HasKey(HOST_KEY))
             _serverIpField?.Text = StoredSettings.GetString(HOST_KEY);
         _serverPortField?.Text = (StoredSettings.HasKey(PORT_KEY) ? StoredSettings.GetInt(PORT_KEY) : udpServerPort).ToString(CultureInfo.InvariantCulture);
@@ -60,6 +65,8 @@ public sealed class RemoteDebugWidget : HUDWidget
         _hideBtn?.OnClick.AddListener(OnHideClickBtn);
         _maximizeBtn?.OnClick.AddListener(OnMaximizeClickBtn);
         _connectBtn?.OnClick.AddListener(OnConnectClickBtn);
+        // A template binds no events, so the widget binds its drop-down itself.
+        _dropdownAutostart?.OnValueChanged.AddListener(OnAutostartValueChanged);
         _clientIpLabel?.Text = CLIENT_IP_PREFIX + GetLocalIPAddress();
     }
 
@@ -80,6 +87,7 @@ public sealed class RemoteDebugWidget : HUDWidget
         _hideBtn?.OnClick.RemoveListener(OnHideClickBtn);
         _maximizeBtn?.OnClick.RemoveListener(OnMaximizeClickBtn);
         _connectBtn?.OnClick.RemoveListener(OnConnectClickBtn);
+        _dropdownAutostart?.OnValueChanged.RemoveListener(OnAutostartValueChanged);
         CloseConnection();
     }
 

@@ -1,9 +1,11 @@
+using System.Numerics;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.UI.Panel;
 using _Corvessan.Scripts.Core.UI.Windows;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.UI.Flying;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Popups;
 using _Corvessan.Scripts.Game.UI.Level;
@@ -188,6 +190,28 @@ public sealed class HudTests : IDisposable
         money.DispatchFakeChanged();
 
         Assert.Equal(money.GetHardCount.ToString(), Hub.HardCurrencyPanel.CountText);
+    }
+
+    [Fact]
+    public void Flying_rewards_land_on_the_currency_counters_key_and_flying_prices_leave_from_it()
+    {
+        var key = Hub.HardCurrencyPanel.HUDReceiver!;
+        GameHudDropController.Instance!.ShowHudDrop(Drops.CreateMoneyDrop(0, 5, 0), [Vector3.Zero], -1, 10, HudDrop.ANIM_DURATION,
+            PreviewType.size100x100, null, true, false);
+        var cost = new Price { moneyPriceItems = [new MoneyPriceItem(CurrencyLibrary.HARD_ID, 5)] };
+        GameHudPriceController.Instance!.ApplyHudPrice(cost, Vector3.Zero, -1, 10, HudPrice.ANIM_DURATION, PreviewType.size100x100, null);
+        var reward = Assert.Single(GameHudDropController.Instance.ProcessingHudDrops);
+        var price = Assert.Single(GameHudPriceController.Instance.ProcessingHudPrices);
+
+        AssertOver(key, price);
+        _game.World.Step(60);
+        AssertOver(key, reward);
+    }
+
+    private static void AssertOver(Transform target, Component icon)
+    {
+        Assert.Equal(target.Position.X, icon.Transform.Position.X, 2);
+        Assert.Equal(target.Position.Y, icon.Transform.Position.Y, 2);
     }
 
     [Fact]

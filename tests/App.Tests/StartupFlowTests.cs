@@ -4,8 +4,10 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.Startup;
+using _Corvessan.Scripts.Game.UI.Flying;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
@@ -69,6 +71,7 @@ public sealed class StartupFlowTests : IDisposable
         var firstScene = SceneController.MainScene;
         var player = Player.Instance;
         var services = GameAnalyticsController.Services.ToList();
+        var flights = (GameHudDropController.Instance, GameHudPriceController.Instance);
 
         _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
         Assert.NotNull(_game.App.SceneData.welcomeScreen);
@@ -82,6 +85,10 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
         Assert.NotSame(firstScene, SceneController.MainScene);
         Assert.Same(player, Player.Instance);
+        Assert.NotNull(flights.Item1);
+        Assert.NotEqual(flights, (GameHudDropController.Instance, GameHudPriceController.Instance));
+        Assert.Same(GameHudDropController.Instance, PlayerServices.DropFlights);
+        Assert.Same(GameHudPriceController.Instance, PlayerServices.PriceFlights);
         Assert.Equal(1, _log.Count(line => line == "InitAppSettings start"));
         Assert.Equal(2, _log.Count(line => line == "InitLocalLibrary start"));
         Assert.Equal(2, _progressAtGraphEnd.Count);

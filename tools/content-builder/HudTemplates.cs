@@ -12,6 +12,7 @@ internal static class HudTemplates
 {
     public const string PROGRESS_BAR = "LevelProgressBar";
     public const string HARD_CURRENCY_PANEL = "HardCurrencyPanel";
+    public const string HUD_DROP_ITEM = "HudDropItem";
 
     private const string INK = "#2B2340";
     private const string CREAM = "#FFF6E8";
@@ -32,6 +33,7 @@ internal static class HudTemplates
         ("ChooseActionPanel", ChooseActionPanel()),
         ("LevelProgressPanel", LevelProgressPanel()),
         (PROGRESS_BAR, ProgressBar(PROGRESS_BAR, "")),
+        (HUD_DROP_ITEM, HudDropItem()),
     ];
 
     private static JsonObject SettingsPanel() => PanelNode("SettingsPanel", Anchored(0, 1, 40, -40, HUD_BUTTON, HUD_BUTTON, 0, 1), 0, SLIDE, "Left",
@@ -174,6 +176,20 @@ internal static class HudTemplates
             Node("Good", Stretch(), [Sliced("progress_fill", raycast: false, color: "#FFFFFF00")], null),
             Node("Bad", Stretch(), [Sliced("progress_fill_bad", raycast: false, color: "#FFFFFF00")], null)),
         layer: UI_LAYER);
+
+    /// <summary>
+    /// A flying reward icon: invisible until its flight fades it in, and never in the way of a touch. The game puts
+    /// the picture on the icon's own rectangle, so the flight's resize near the counter resizes the picture too.
+    /// </summary>
+    private static JsonObject HudDropItem() => Node(HUD_DROP_ITEM, Centered(0, 0, 150, 150),
+        [Component("CanvasGroup", new JsonObject { ["alpha"] = 0, ["interactable"] = false, ["blocksRaycasts"] = false }),
+         Component("HudDrop", new JsonObject
+         {
+             ["_canvasGroup"] = Ref(""),
+             ["_rectTransform"] = Ref(""),
+             ["_imagePlace"] = Ref(""),
+         })],
+        null, layer: UI_LAYER);
 
     /// <summary>A panel's root: its component with the fields given, the side it keeps clear of the cut-out, and the offset it slides in from.</summary>
     private static JsonObject PanelNode(string name, JsonObject rect, float fromX, float fromY, string side, JsonObject fields, params JsonObject[] children) =>

@@ -7,6 +7,7 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Runtime;
 using EngineLog = Mirelight.Engine.Logging.Log;
 using Process = _Corvessan.Scripts.Core.Processes.Process;
 
@@ -40,6 +41,9 @@ public class GameAssetsController : AssetsController, IPreviewSpriteSource
     /// <summary>The game's two text fonts; the Asian locales' font is in their fallback tables.</summary>
     public Font? MyriadProFont;
     public Font? PoetsenOneFont;
+
+    // Its fonts go with their bundles; a registry left over from an earlier run would hand out fonts already freed.
+    static GameAssetsController() => StaticState.RegisterReset(() => Instance = null);
 
     public GameAssetsController()
     {

@@ -15,6 +15,7 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Scenes;
+using _Corvessan.Scripts.Game.UI.Flying;
 using _Corvessan.Scripts.Game.Storages;
 using Mirelight.Engine.Device;
 using Mirelight.Engine.Loop;
@@ -338,14 +339,14 @@ public sealed partial class StartingAppState
     private void InitHudDrop()
     {
         Syslog.LogInfo("InitHudDrop start");
-        HudIcons.Current.CreateDropController(_internalData.uiUpperLayer);
+        _ = new GameHudDropController(_internalData.uiUpperLayer);
         Syslog.LogInfo("InitHudDrop end");
     }
 
     private void InitHudPrice()
     {
         Syslog.LogInfo("InitHudPrice start");
-        HudIcons.Current.CreatePriceController(_internalData.uiUpperLayer);
+        _ = new GameHudPriceController(_internalData.uiUpperLayer);
         Syslog.LogInfo("InitHudPrice end");
     }
 

@@ -10,6 +10,7 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Scenes;
+using _Corvessan.Scripts.Game.UI.Flying;
 using _Corvessan.Scripts.Game.UI.Loader;
 using _Corvessan.Scripts.Game.UI.Welcome;
 using Mirelight.Engine.Loop;
@@ -233,7 +234,8 @@ public sealed partial class StartingAppState : BaseAppState
         GameUiHub.Instance?.Dispose();
         Debugging.Hud.DebugPanelLauncher.Release();
         Core.Audio.AudioController.Dispose();
-        HudIcons.Current.Dispose();
+        GameHudDropController.Instance?.Dispose();
+        GameHudPriceController.Instance?.Dispose();
         WindowManager.Instance?.Dispose();
         if (_reloadLibraryOnRestart)
             GameServer.Current.Dispose();

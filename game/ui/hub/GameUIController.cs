@@ -5,6 +5,7 @@ using _Corvessan.Scripts.Core.UI.Windows;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.UI.Flying;
 using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.InputSystem;
@@ -115,8 +116,8 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
         _hardCurrencyPanel = CreateComponent<HardCurrencyPanel>(HARD_CURRENCY_PANEL, lower);
         if (_hardCurrencyPanel.HUDReceiver is { } receiver)
         {
-            HudIcons.Current.RegisterMoneyGenerator(CurrencyLibrary.HARD_ID, receiver);
-            HudIcons.Current.RegisterMoneyReceiver(CurrencyLibrary.HARD_ID, receiver);
+            GameHudDropController.Instance?.RegisterMoneyReceiver(CurrencyLibrary.HARD_ID, receiver);
+            GameHudPriceController.Instance?.RegisterMoneyGenerator(CurrencyLibrary.HARD_ID, receiver);
         }
         _decorPanel = CreateComponent<DecorPanel>(DECOR_PANEL, lower);
         _skinPanel = CreateComponent<SkinPanel>(SKIN_PANEL, lower);

@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Game.UI.Buttons;
+using _Corvessan.Scripts.Game.UI.Flying;
 using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Game.UI.Layout;
 using _Corvessan.Scripts.Game.UI.Level;
@@ -7,7 +8,7 @@ using Mirelight.Engine.Templates;
 
 namespace _Corvessan.Scripts.Game.UI.Hub;
 
-/// <summary>The buttons, layout helpers and HUD panels that the main UI's templates may build.</summary>
+/// <summary>The buttons, layout helpers, HUD panels and flying reward icon that the main UI's templates may build.</summary>
 internal static class HudTemplateTypes
 {
     public static void Register()
@@ -34,5 +35,6 @@ internal static class HudTemplateTypes
         TemplateTypes.RegisterComponent<LevelProgressPanel>();
         TemplateTypes.RegisterComponent<LevelProgressBar>();
         TemplateTypes.RegisterComponent<LevelActionButton>();
+        TemplateTypes.RegisterComponent<HudDrop>();
     }
 }

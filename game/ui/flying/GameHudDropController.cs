@@ -1,0 +1,201 @@
+using System.Numerics;
+using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Services;
+using Mirelight.Engine.Objects;
+using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Tweens;
+
+namespace _Corvessan.Scripts.Game.UI.Flying;
+
+/// <summary>
+/// Flies a reward as icons from where it is shown to the HUD counter of its currency. The real balance was
+/// credited at once; each icon credits its piece to the displayed balance when it lands, so the counter climbs
+/// as the icons arrive.
+/// </summary>
+public sealed class GameHudDropController : IFlyingIconsController
+{
+    public const float TAKE_OFF_INTERVAL = 0.1f;
+    public const float DESTROY_DELAY = 0.5f;
+
+    public static GameHudDropController? Instance { get; private set; }
+
+    private readonly RectTransform _uiUpperLayer;
+    private List<HudDrop>? _processingHudDrops = [];
+    private readonly Dictionary<int, Transform> _receivers = [];
+    private readonly Dictionary<int, Transform> _moneyReceivers = [];
+    private int _currentDropIndex;
+    private bool _needExtendFromPositions;
+    private Sequence _dropSequences;
+
+    static GameHudDropController() => StaticState.RegisterReset(() => Instance = null);
+
+    public GameHudDropController(RectTransform uiUpperLayer)
+    {
+        _uiUpperLayer = uiUpperLayer;
+        Instance = this;
+        PlayerServices.DropFlights = this;
+    }
+
+    public enum DropFakeType
+    {
+        Money = 0,
+        Key = 1,
+        Boost = 2,
+        Season = 3,
+    }
+
+    /// <summary>What the icon-building step works from and fills.</summary>
+    public readonly record struct HudParams(Drops drop, List<HudDrop> list, List<Vector3> fromPositions, int dropCountPerPart, PreviewType previewType, int transactionId);
+
+    public bool HasRecievers => _receivers.Count > 0;
+
+    /// <summary>The icons in flight that will credit a piece.</summary>
+    public IReadOnlyList<HudDrop> ProcessingHudDrops => _processingHudDrops ?? [];
+
+    public void RegisterReceiver(int priceType, Transform transform) => _receivers[priceType] = transform;
+
+    public void RegisterMoneyReceiver(int moneyPriceType, Transform transform) => _moneyReceivers[moneyPriceType] = transform;
+
+    /// <summary>
+    /// Flies the money of <paramref name="drop"/>: the pieces of the i-th money part with a value start from
+    /// <paramref name="fromPositions"/>[i] and take off 0.1 s apart; <paramref name="onDone"/> runs when the last
+    /// icon has landed (at once on a disposed controller, which flies nothing).
+    /// </summary>
+    public void ShowHudDrop(Drops drop, List<Vector3> fromPositions, int transactionId, int dropCountPerPart, float duration, PreviewType previewType,
+        Action? onDone, bool fadeImmediate, bool needExtendFromPositions)
+    {
+        if (_processingHudDrops is not { } processing)
+        {
+            onDone?.Invoke();
+            return;
+        }
+        _currentDropIndex = 0;
+        _needExtendFromPositions = needExtendFromPositions;
+        var hudParams = new HudParams(drop, [], fromPositions, dropCountPerPart, previewType, transactionId);
+        var process = new SerialProcess(false, nameof(GameHudDropController) + "." + nameof(ShowHudDrop));
+        process.AddSyncAction(CreateHudDrops, hudParams);
+        process.Execute(() =>
+        {
+            _dropSequences = Tweening.Sequence();
+            for (var i = 0; i < hudParams.list.Count; i++)
+            {
+                var hudDrop = hudParams.list[i];
+                hudDrop.OnDropShowDone += OnHudDropShowDone;
+                processing.Add(hudDrop);
+                _dropSequences.Insert(0f, hudDrop.AnimateFlightTo(hudDrop.toPosition, fadeImmediate, duration, 0f, i * TAKE_OFF_INTERVAL));
+            }
+            _dropSequences.OnComplete(() => onDone?.Invoke());
+        });
+    }
+
+    /// <summary>Decorative icons of the drop's currency 1 from one point to another; they credit nothing.</summary>
+    public Sequence ShowSomeFakeHudDrop(Drops drop, Vector3 fromPosition, Vector3 toPosition, DropFakeType type, int dropCountPerPart, float duration,
+        PreviewType previewType)
+    {
+        var hudDrops = new List<HudDrop>();
+        if (type == DropFakeType.Money && _processingHudDrops is not null)
+        {
+            var money = drop.GetMoneyDropByCurrencyId(1);
+            foreach (var piece in GetParts(dropCountPerPart, money.value))
+                hudDrops.Add(InstantiateHudDrop(new MoneyDropItem(money.id, piece), fromPosition, toPosition, previewType));
+        }
+        _dropSequences = Tweening.Sequence();
+        for (var i = 0; i < hudDrops.Count; i++)
+        {
+            var hudDrop = hudDrops[i];
+            hudDrop.OnDropShowDone -= OnHudDropShowDone;
+            hudDrop.OnDropShowDone += OnFakeHudDropShowDone;
+            _processingHudDrops?.Add(hudDrop);
+            _dropSequences.Insert(i * TAKE_OFF_INTERVAL, hudDrop.AnimateFlightTo(hudDrop.toPosition, true, duration, 0f, 0f));
+        }
+        return _dropSequences;
+    }
+
+    /// <summary>Lands a running group at once, each icon crediting its piece; nothing when none runs.</summary>
+    public void CheckDropProcess() => FlyingIcons.LandAtOnce(_dropSequences);
+
+    /// <summary>
+    /// The pieces a value is split into: pieces of <paramref name="dropCountPerPart"/> and a last one of the rest,
+    /// or the whole value when it is no greater than one piece.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="dropCountPerPart"/> is below 1.</exception>
+    public static List<int> GetParts(int dropCountPerPart, int fullCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(dropCountPerPart, 1);
+        if (fullCount <= dropCountPerPart)
+            return [fullCount];
+        var full = fullCount / dropCountPerPart;
+        if (fullCount % dropCountPerPart == 0)
+            full--;
+        var parts = Enumerable.Repeat(dropCountPerPart, full).ToList();
+        parts.Add(fullCount - full * dropCountPerPart);
+        return parts;
+    }
+
+    /// <summary>Icons in flight are unhooked, so they credit nothing, and go 0.5 s later; the group runs on.</summary>
+    public void Dispose()
+    {
+        FlyingIcons.ReleaseAll(ref _processingHudDrops, DestroyHudDrop);
+        if (Instance == this)
+            Instance = null;
+        if (PlayerServices.DropFlights == this)
+            PlayerServices.DropFlights = null;
+    }
+
+    private void CreateHudDrops(HudParams hudParams)
+    {
+        foreach (var money in hudParams.drop.money)
+        {
+            if (money.value == 0)
+                continue;
+            var to = _moneyReceivers.TryGetValue(money.id, out var receiver) ? receiver.Position : Vector3.Zero;
+            var pieces = GetParts(hudParams.dropCountPerPart, money.value);
+            var from = hudParams.fromPositions;
+            if (_needExtendFromPositions)
+            {
+                while (from.Count <= _currentDropIndex)
+                    from.Add(from[^1]);
+            }
+            foreach (var piece in pieces)
+            {
+                var hudDrop = InstantiateHudDrop(new MoneyDropItem(money.id, piece), from[_currentDropIndex], to, hudParams.previewType);
+                hudDrop.transactionID = hudParams.transactionId;
+                hudParams.list.Add(hudDrop);
+            }
+            _currentDropIndex++;
+        }
+    }
+
+    private HudDrop InstantiateHudDrop(DropItem item, Vector3 from, Vector3 to, PreviewType previewType, Transform? parent = null)
+    {
+        parent ??= _uiUpperLayer;
+        var hudDrop = HudDrop.CreateHudDrop(item, parent, previewType);
+        FlyingIcons.Place(hudDrop.Transform, parent, from);
+        hudDrop.toPosition = FlyingIcons.LocalPoint(parent, to);
+        return hudDrop;
+    }
+
+    private void OnHudDropShowDone(HudDrop hudDrop)
+    {
+        hudDrop.OnDropShowDone -= OnHudDropShowDone;
+        _processingHudDrops?.Remove(hudDrop);
+        if (hudDrop.DropItem is { } item)
+            Player.Instance?.Drop.ApplyDropPart(item, hudDrop.transactionID);
+        DestroyHudDrop(hudDrop);
+    }
+
+    private void OnFakeHudDropShowDone(HudDrop hudDrop)
+    {
+        _processingHudDrops?.Remove(hudDrop);
+        DestroyHudDrop(hudDrop);
+    }
+
+    private void DestroyHudDrop(HudDrop hudDrop)
+    {
+        hudDrop.OnDropShowDone -= OnHudDropShowDone;
+        hudDrop.OnDropShowDone -= OnFakeHudDropShowDone;
+        Tweening.DelayedCall(DESTROY_DELAY, () => EngineObject.Destroy(hudDrop.GameObject), ignoreTimeScale: true);
+    }
+}

@@ -32,7 +32,7 @@ public sealed class Font : EngineObject
     public Font? Bold { get; set; }
 
     /// <summary>True when this font itself (not a fallback) has a glyph for the codepoint.</summary>
-    public bool HasGlyph(int codepoint) => _face.FindGlyph(codepoint) != 0;
+    public bool HasGlyph(int codepoint) => !IsDestroyed && _face.FindGlyph(codepoint) != 0;
 
     /// <summary>The font that draws a codepoint: this one, else the first fallback (searched depth first) that has it, else this one's missing-glyph box.</summary>
     public Font Resolve(int codepoint) => FindWithGlyph(codepoint, 0) ?? this;
@@ -65,6 +65,8 @@ public sealed class Font : EngineObject
 
     private SizedFont Sized(int pixelSize)
     {
+        // The parsed face is freed with the font; reading it then would read freed memory.
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
         pixelSize = Math.Clamp(pixelSize, 1, 512);
         if (!_sizes.TryGetValue(pixelSize, out var sized))
             _sizes[pixelSize] = sized = new SizedFont(_face, pixelSize);

@@ -84,12 +84,15 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
+    // A font released with its bundle draws nothing rather than being read after it is freed.
+    private bool HasLiveFont => EngineObject.Exists(Font);
+
     private float RasterScale => RectTransform.LossyScale.X * DisplayScale.Current;
 
     // Lays the text out when its inputs changed since the last time; false when there is nothing to draw.
     private bool Refresh()
     {
-        if (Font is null || _text.Length == 0)
+        if (!HasLiveFont || _text.Length == 0)
             return false;
         var size = RectTransform.Rect.Size;
         var key = new LayoutKey(_text, Font, FontSize, Bold, RichText, Wrap, LineSpacing, HorizontalAlignment, VerticalAlignment, AutoSize, MinFontSize, RasterScale, size);
@@ -105,7 +108,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     private Vector2 Measure(float width)
     {
-        if (Font is null || _text.Length == 0)
+        if (!HasLiveFont || _text.Length == 0)
             return Vector2.Zero;
         var key = new LayoutKey(_text, Font, FontSize, Bold, RichText, Wrap, LineSpacing, default, default, false, 0, RasterScale, new Vector2(width, 0));
         if (key != _measured)

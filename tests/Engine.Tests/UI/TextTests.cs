@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirelight.Engine.Fonts;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.UI;
 
@@ -72,6 +73,31 @@ public sealed class TextTests
         Assert.Equal(6, glyphs.Count(g => g.Color == new Color(1, 0, 0, 0.5f)));
         Assert.All(glyphs, g => Assert.True(g.Source.Width > 0 && g.Texture is not null));
     }
+
+    [Fact]
+    public void A_released_font_draws_nothing_and_a_released_fallback_is_passed_over()
+    {
+        using var ui = new UiScene();
+        var own = Font.Load(UiScene.FONT_PATH);
+        var fallback = Font.Load(UiScene.FONT_PATH);
+        own.Fallbacks.Add(fallback);
+        var label = MakeLabel(ui, "Hi");
+        label.Font = own;
+        EngineObject.DestroyImmediate(fallback);
+        ui.Step();
+        Assert.Equal(2, TextureCommands(ui));
+
+        EngineObject.DestroyImmediate(own);
+        label.Text = "Hello";
+        ui.Step();
+
+        Assert.Equal(0, TextureCommands(ui));
+        Assert.Equal(Vector2.Zero, label.GetPreferredValues(float.PositiveInfinity));
+        Assert.Throws<ObjectDisposedException>(() => own.GetGlyph('H', 40));
+    }
+
+    private static int TextureCommands(UiScene ui) =>
+        ui.World.Host.LastFrame.Commands.ToArray().Count(c => c.Kind == DrawKind.Texture);
 
     [Theory]
     [InlineData(HorizontalAlignment.Left, VerticalAlignment.Top)]

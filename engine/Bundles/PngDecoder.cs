@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
@@ -25,7 +24,7 @@ internal static class PngDecoder
             return null;
         var position = 8;
         int width = 0, height = 0, channels = 0;
-        using var compressed = new MemoryStream();
+        using var compressed = new MemoryStream(png.Length);
         while (position + 12 <= png.Length)
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(png[position..]);
@@ -61,47 +60,40 @@ internal static class PngDecoder
             throw new InvalidDataException("the PNG has no pixels");
         if ((long)width * height * 4 > BundleLimits.MAX_ENTRY_BYTES)
             throw new InvalidDataException($"the PNG's {width} × {height} pixels are above the limit of an unpacked entry");
-        var stride = checked(width * channels);
-        var rawLength = checked((stride + 1) * height);
-        // The inflated rows are only a step to the pixels; a pooled buffer keeps one large array per decode.
-        var raw = ArrayPool<byte>.Shared.Rent(rawLength);
+        compressed.Position = 0;
+        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
         try
         {
-            compressed.Position = 0;
-            using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
-            inflate.ReadExactly(raw, 0, rawLength);
-            return (width, height, Unfilter(raw, width, height, channels));
+            return (width, height, InflateRows(inflate, width, height, channels));
         }
         catch (EndOfStreamException e)
         {
             throw new InvalidDataException("the PNG's pixel data is cut short", e);
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(raw);
-        }
     }
 
-    // Rows are reconstructed in place in the inflated data, each from the one above it.
+    // Rows are inflated one at a time, each reconstructed from the one above it: RGBA rows straight into the
+    // pixels, RGB rows through two row buffers. No array as large as the image is made beside the pixels.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static unsafe byte[] Unfilter(byte[] raw, int width, int height, int channels)
+    private static unsafe byte[] InflateRows(Stream inflate, int width, int height, int channels)
     {
-        var stride = width * channels;
+        var stride = checked(width * channels);
         var pixels = new byte[checked(width * height * 4)];
+        var rows = channels == 4 ? [] : new byte[stride * 2];
         var zeroRow = new byte[stride];
-        fixed (byte* rawStart = raw, zero = zeroRow, pixelStart = pixels)
+        Span<byte> filter = stackalloc byte[1];
+        fixed (byte* pixelStart = pixels, rowStart = rows, zero = zeroRow)
         {
             for (var y = 0; y < height; y++)
             {
-                var row = rawStart + y * (stride + 1) + 1;
-                var above = y == 0 ? zero : row - stride - 1;
-                Reconstruct(row[-1], row, above, stride, channels);
-                var target = pixelStart + y * width * 4;
+                var target = pixelStart + (long)y * width * 4;
+                var row = channels == 4 ? target : rowStart + (y & 1) * stride;
+                var above = y == 0 ? zero : channels == 4 ? target - stride : rowStart + ((y + 1) & 1) * stride;
+                inflate.ReadExactly(filter);
+                inflate.ReadExactly(new Span<byte>(row, stride));
+                Reconstruct(filter[0], row, above, stride, channels);
                 if (channels == 4)
-                {
-                    Buffer.MemoryCopy(row, target, stride, stride);
                     continue;
-                }
                 for (int x = 0, s = 0; s < stride; x += 4, s += 3)
                 {
                     target[x] = row[s];

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.IO.Compression;
 using System.IO.Hashing;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
@@ -211,7 +212,7 @@ public sealed class AssetBundle
     private AssetBundleRequest StartRequest(BundleAssetInfo[] infos)
     {
         var request = new AssetBundleRequest();
-        BackgroundWork.Run(() => infos.Select(Decode).ToArray(), (assets, error) =>
+        BackgroundWork.Run(() => DecodeSideBySide(infos), (assets, error) =>
         {
             if (error is not null)
             {
@@ -221,6 +222,23 @@ public sealed class AssetBundle
             request.Finish(assets ?? []);
         });
         return request;
+    }
+
+    // The assets of one request decode on several workers at once; the result keeps the request's order.
+    private object[] DecodeSideBySide(BundleAssetInfo[] infos)
+    {
+        if (infos.Length < 2)
+            return [.. infos.Select(Decode)];
+        var assets = new object[infos.Length];
+        try
+        {
+            Parallel.For(0, infos.Length, i => assets[i] = Decode(infos[i]));
+        }
+        catch (AggregateException e)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return assets;
     }
 
     // A name given with folders or an extension finds the asset by its bare name as well.

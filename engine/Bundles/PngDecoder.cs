@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Mirelight.Engine.Bundles;
 
@@ -113,19 +114,24 @@ internal static class PngDecoder
         {
             case 0:
                 return;
+            case 1 when bpp == 4:
+                SubPixels(row, length);
+                return;
             case 1:
                 for (var i = bpp; i < length; i++)
                     row[i] += row[i - bpp];
                 return;
             case 2:
-                for (var i = 0; i < length; i++)
-                    row[i] += above[i];
+                Up(row, above, length);
                 return;
             case 3:
                 for (var i = 0; i < bpp; i++)
                     row[i] += (byte)(above[i] >> 1);
                 for (var i = bpp; i < length; i++)
                     row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+                return;
+            case 4 when bpp == 4:
+                PaethPixels(row, above, length);
                 return;
             case 4:
                 for (var i = 0; i < bpp; i++)
@@ -137,6 +143,49 @@ internal static class PngDecoder
                 throw new InvalidDataException("unknown PNG row filter " + filter);
         }
     }
+
+    private static unsafe void Up(byte* row, byte* above, int length)
+    {
+        var i = 0;
+        for (; i + Vector256<byte>.Count <= length; i += Vector256<byte>.Count)
+            Vector256.Store(Vector256.Load(row + i) + Vector256.Load(above + i), row + i);
+        for (; i < length; i++)
+            row[i] += above[i];
+    }
+
+    // A pixel's four bytes are added to its left neighbour's in one 32-bit word, no carry crossing a byte.
+    private static unsafe void SubPixels(byte* row, int length)
+    {
+        var left = 0u;
+        for (var i = 0; i < length; i += 4)
+        {
+            var pixel = Unsafe.ReadUnaligned<uint>(row + i);
+            left = ((pixel & 0x7F7F7F7Fu) + (left & 0x7F7F7F7Fu)) ^ ((pixel ^ left) & 0x80808080u);
+            Unsafe.WriteUnaligned(row + i, left);
+        }
+    }
+
+    // The four channels of a pixel are predicted together, without branches; each pixel needs its left one first.
+    private static unsafe void PaethPixels(byte* row, byte* above, int length)
+    {
+        var left = Vector128<short>.Zero;
+        var upLeft = Vector128<short>.Zero;
+        for (var i = 0; i < length; i += 4)
+        {
+            var up = Widen(above + i);
+            var toLeft = Vector128.Abs(up - upLeft);
+            var toUp = Vector128.Abs(left - upLeft);
+            var toUpLeft = Vector128.Abs(up - upLeft + left - upLeft);
+            var takeLeft = Vector128.LessThanOrEqual(toLeft, toUp) & Vector128.LessThanOrEqual(toLeft, toUpLeft);
+            var predicted = Vector128.ConditionalSelect(takeLeft, left, Vector128.ConditionalSelect(Vector128.LessThanOrEqual(toUp, toUpLeft), up, upLeft));
+            left = (Widen(row + i) + predicted) & Vector128.Create((short)0xFF);
+            Unsafe.WriteUnaligned(row + i, Vector128.Narrow(left.AsUInt16(), Vector128<ushort>.Zero).AsUInt32().ToScalar());
+            upLeft = up;
+        }
+    }
+
+    private static unsafe Vector128<short> Widen(byte* pixel) =>
+        Vector128.WidenLower(Vector128.CreateScalar(Unsafe.ReadUnaligned<uint>(pixel)).AsByte()).AsInt16();
 
     // The predictor's distances without forming left + up - upLeft: |up - upLeft|, |left - upLeft| and their sum's.
     private static byte Paeth(int left, int up, int upLeft)

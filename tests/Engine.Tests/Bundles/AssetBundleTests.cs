@@ -151,6 +151,18 @@ public class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_opened_again_after_its_unload_shares_the_pixels_decoded_before()
+    {
+        var first = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+        var pixels = first.LoadAsset<Texture2D>("logo")!.Pixels;
+        first.Unload(true);
+
+        var again = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+
+        Assert.Same(pixels, again.LoadAsset<Texture2D>("logo")!.Pixels);
+    }
+
+    [Fact]
     public void Loads_of_one_asset_that_overlap_decode_it_once_and_get_the_same_object()
     {
         var decoder = new HeldDecoder();

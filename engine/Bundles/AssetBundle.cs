@@ -418,7 +418,7 @@ public sealed class AssetBundle
         BundleManifest manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<BundleManifest>(manifestBytes) ?? throw new JsonException("the manifest is null");
+            manifest = JsonSerializer.Deserialize(manifestBytes, BundleJson.Default.BundleManifest) ?? throw new JsonException("the manifest is null");
         }
         catch (JsonException e)
         {

@@ -42,6 +42,8 @@ public static class BootScene
         GameTemplateTypes.Register();
         GameTimelineKinds.Register();
         var startBundle = OpenStartBundle();
+        // Its atlas pages decode on workers while the scene documents are read; the welcome screen then finds them.
+        startBundle.LoadAllAssetsAsync<SpriteAtlas>();
         startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
         startBundle.LoadAsset<SceneAsset>(LEVEL_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
 

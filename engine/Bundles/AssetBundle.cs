@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.IO.Compression;
 using System.IO.Hashing;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
@@ -24,6 +25,7 @@ public sealed class AssetBundle
     private readonly ZipArchive _zip;
     private readonly Dictionary<string, ZipArchiveEntry> _entries;
     private readonly Dictionary<BundleAssetInfo, object> _decoded = [];
+    private readonly Dictionary<BundleAssetInfo, object> _decoding = [];
     private readonly object _gate = new();
 
     private AssetBundle(BundleManifest manifest, ZipArchive zip, Dictionary<string, ZipArchiveEntry> entries)
@@ -210,7 +212,7 @@ public sealed class AssetBundle
     private AssetBundleRequest StartRequest(BundleAssetInfo[] infos)
     {
         var request = new AssetBundleRequest();
-        BackgroundWork.Run(() => infos.Select(Decode).ToArray(), (assets, error) =>
+        BackgroundWork.Run(() => DecodeSideBySide(infos), (assets, error) =>
         {
             if (error is not null)
             {
@@ -220,6 +222,23 @@ public sealed class AssetBundle
             request.Finish(assets ?? []);
         });
         return request;
+    }
+
+    // The assets of one request decode on several workers at once; the result keeps the request's order.
+    private object[] DecodeSideBySide(BundleAssetInfo[] infos)
+    {
+        if (infos.Length < 2)
+            return [.. infos.Select(Decode)];
+        var assets = new object[infos.Length];
+        try
+        {
+            Parallel.For(0, infos.Length, i => assets[i] = Decode(infos[i]));
+        }
+        catch (AggregateException e)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        return assets;
     }
 
     // A name given with folders or an extension finds the asset by its bare name as well.
@@ -243,33 +262,55 @@ public sealed class AssetBundle
         return made is not null ? type.IsAssignableFrom(made) : type == typeof(object);
     }
 
+    // Requests for one asset that overlap (the sprites of one atlas, each asking for its page) wait for the first
+    // decode rather than decoding it again each: a large page costs a few hundred milliseconds and its pixels.
     private object Decode(BundleAssetInfo info)
     {
+        object assetGate;
         lock (_gate)
         {
             if (_decoded.TryGetValue(info, out var done))
                 return done;
+            if (!_decoding.TryGetValue(info, out assetGate!))
+                _decoding[info] = assetGate = new object();
         }
+        lock (assetGate)
+        {
+            lock (_gate)
+            {
+                if (_decoded.TryGetValue(info, out var done))
+                    return done;
+            }
+            try
+            {
+                var asset = DecodeOnce(info);
+                lock (_gate)
+                {
+                    if (!IsUnloaded)
+                        _decoded[info] = asset;
+                }
+                return asset;
+            }
+            finally
+            {
+                lock (_gate)
+                    _decoding.Remove(info);
+            }
+        }
+    }
+
+    private object DecodeOnce(BundleAssetInfo info)
+    {
         if (!AssetKinds.TryGet(info.Kind, out var decoder))
             throw new BundleFormatException($"Bundle '{Name}': asset '{info.Name}' has the kind '{info.Kind}', which no module reads.");
-        object asset;
         try
         {
-            asset = decoder.Decode(new AssetSource(this, info, ReadEntry(info.Entry)));
+            return decoder.Decode(new AssetSource(this, info, ReadEntry(info.Entry)));
         }
         catch (Exception e) when (e is not BundleFormatException)
         {
             throw new BundleFormatException($"Bundle '{Name}': asset '{info.Name}' ({info.Kind}) could not be read: {e.Message}", e);
         }
-        lock (_gate)
-        {
-            if (IsUnloaded)
-                return asset;
-            if (_decoded.TryGetValue(info, out var first))
-                return first; // another thread decoded it meanwhile; keep one object per asset
-            _decoded[info] = asset;
-        }
-        return asset;
     }
 
     private void ThrowIfUnloaded()
@@ -377,7 +418,7 @@ public sealed class AssetBundle
         BundleManifest manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<BundleManifest>(manifestBytes) ?? throw new JsonException("the manifest is null");
+            manifest = JsonSerializer.Deserialize(manifestBytes, BundleJson.Default.BundleManifest) ?? throw new JsonException("the manifest is null");
         }
         catch (JsonException e)
         {

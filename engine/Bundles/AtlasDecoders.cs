@@ -14,7 +14,7 @@ internal sealed class AtlasDecoder : IAssetDecoder
 
     public object Decode(AssetSource source)
     {
-        var document = JsonSerializer.Deserialize<AtlasDocument>(source.Data.Span)
+        var document = JsonSerializer.Deserialize(source.Data.Span, BundleJson.Default.AtlasDocument)
             ?? throw new BundleFormatException($"The atlas '{source.Name}' is empty.");
         var pages = document.Pages.Select(entry => TextureDecoder.DecodePng(entry, source.ReadEntry(entry))).ToList();
         var atlas = new SpriteAtlas(source.Name);
@@ -43,7 +43,7 @@ internal sealed class SpriteDecoder : IAssetDecoder
 
     public object Decode(AssetSource source)
     {
-        var document = JsonSerializer.Deserialize<AtlasDocument>(source.ReadEntry(source.Info.Entry).Span);
+        var document = JsonSerializer.Deserialize(source.ReadEntry(source.Info.Entry).Span, BundleJson.Default.AtlasDocument);
         var atlas = source.LoadAsset(document?.Name ?? "", typeof(SpriteAtlas)) as SpriteAtlas
             ?? throw new BundleFormatException($"The sprite '{source.Name}' names an atlas its bundle does not have.");
         return atlas.GetSprite(source.Name)

@@ -14,6 +14,16 @@ internal sealed class TextureDecoder : IAssetDecoder
 
     internal static Texture2D DecodePng(string name, ReadOnlyMemory<byte> data)
     {
+        var key = DecodedPages.KeyOf(data.Span);
+        if (DecodedPages.TryGet(key, out var keptWidth, out var keptHeight, out var kept))
+            return new Texture2D(name, keptWidth, keptHeight, kept);
+        var texture = DecodeAnew(name, data);
+        DecodedPages.Add(key, texture.Width, texture.Height, texture.Pixels);
+        return texture;
+    }
+
+    private static Texture2D DecodeAnew(string name, ReadOnlyMemory<byte> data)
+    {
         ImageResult image;
         try
         {

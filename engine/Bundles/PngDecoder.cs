@@ -1,7 +1,7 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Mirelight.Engine.Bundles;
 
@@ -25,7 +25,7 @@ internal static class PngDecoder
             return null;
         var position = 8;
         int width = 0, height = 0, channels = 0;
-        using var compressed = new MemoryStream();
+        using var compressed = new MemoryStream(png.Length);
         while (position + 12 <= png.Length)
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(png[position..]);
@@ -61,47 +61,40 @@ internal static class PngDecoder
             throw new InvalidDataException("the PNG has no pixels");
         if ((long)width * height * 4 > BundleLimits.MAX_ENTRY_BYTES)
             throw new InvalidDataException($"the PNG's {width} × {height} pixels are above the limit of an unpacked entry");
-        var stride = checked(width * channels);
-        var rawLength = checked((stride + 1) * height);
-        // The inflated rows are only a step to the pixels; a pooled buffer keeps one large array per decode.
-        var raw = ArrayPool<byte>.Shared.Rent(rawLength);
+        compressed.Position = 0;
+        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
         try
         {
-            compressed.Position = 0;
-            using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
-            inflate.ReadExactly(raw, 0, rawLength);
-            return (width, height, Unfilter(raw, width, height, channels));
+            return (width, height, InflateRows(inflate, width, height, channels));
         }
         catch (EndOfStreamException e)
         {
             throw new InvalidDataException("the PNG's pixel data is cut short", e);
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(raw);
-        }
     }
 
-    // Rows are reconstructed in place in the inflated data, each from the one above it.
+    // Rows are inflated one at a time, each reconstructed from the one above it: RGBA rows straight into the
+    // pixels, RGB rows through two row buffers. No array as large as the image is made beside the pixels.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static unsafe byte[] Unfilter(byte[] raw, int width, int height, int channels)
+    private static unsafe byte[] InflateRows(Stream inflate, int width, int height, int channels)
     {
-        var stride = width * channels;
+        var stride = checked(width * channels);
         var pixels = new byte[checked(width * height * 4)];
+        var rows = channels == 4 ? [] : new byte[stride * 2];
         var zeroRow = new byte[stride];
-        fixed (byte* rawStart = raw, zero = zeroRow, pixelStart = pixels)
+        Span<byte> filter = stackalloc byte[1];
+        fixed (byte* pixelStart = pixels, rowStart = rows, zero = zeroRow)
         {
             for (var y = 0; y < height; y++)
             {
-                var row = rawStart + y * (stride + 1) + 1;
-                var above = y == 0 ? zero : row - stride - 1;
-                Reconstruct(row[-1], row, above, stride, channels);
-                var target = pixelStart + y * width * 4;
+                var target = pixelStart + (long)y * width * 4;
+                var row = channels == 4 ? target : rowStart + (y & 1) * stride;
+                var above = y == 0 ? zero : channels == 4 ? target - stride : rowStart + ((y + 1) & 1) * stride;
+                inflate.ReadExactly(filter);
+                inflate.ReadExactly(new Span<byte>(row, stride));
+                Reconstruct(filter[0], row, above, stride, channels);
                 if (channels == 4)
-                {
-                    Buffer.MemoryCopy(row, target, stride, stride);
                     continue;
-                }
                 for (int x = 0, s = 0; s < stride; x += 4, s += 3)
                 {
                     target[x] = row[s];
@@ -121,19 +114,24 @@ internal static class PngDecoder
         {
             case 0:
                 return;
+            case 1 when bpp == 4:
+                SubPixels(row, length);
+                return;
             case 1:
                 for (var i = bpp; i < length; i++)
                     row[i] += row[i - bpp];
                 return;
             case 2:
-                for (var i = 0; i < length; i++)
-                    row[i] += above[i];
+                Up(row, above, length);
                 return;
             case 3:
                 for (var i = 0; i < bpp; i++)
                     row[i] += (byte)(above[i] >> 1);
                 for (var i = bpp; i < length; i++)
                     row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+                return;
+            case 4 when bpp == 4:
+                PaethPixels(row, above, length);
                 return;
             case 4:
                 for (var i = 0; i < bpp; i++)
@@ -145,6 +143,49 @@ internal static class PngDecoder
                 throw new InvalidDataException("unknown PNG row filter " + filter);
         }
     }
+
+    private static unsafe void Up(byte* row, byte* above, int length)
+    {
+        var i = 0;
+        for (; i + Vector256<byte>.Count <= length; i += Vector256<byte>.Count)
+            Vector256.Store(Vector256.Load(row + i) + Vector256.Load(above + i), row + i);
+        for (; i < length; i++)
+            row[i] += above[i];
+    }
+
+    // A pixel's four bytes are added to its left neighbour's in one 32-bit word, no carry crossing a byte.
+    private static unsafe void SubPixels(byte* row, int length)
+    {
+        var left = 0u;
+        for (var i = 0; i < length; i += 4)
+        {
+            var pixel = Unsafe.ReadUnaligned<uint>(row + i);
+            left = ((pixel & 0x7F7F7F7Fu) + (left & 0x7F7F7F7Fu)) ^ ((pixel ^ left) & 0x80808080u);
+            Unsafe.WriteUnaligned(row + i, left);
+        }
+    }
+
+    // The four channels of a pixel are predicted together, without branches; each pixel needs its left one first.
+    private static unsafe void PaethPixels(byte* row, byte* above, int length)
+    {
+        var left = Vector128<short>.Zero;
+        var upLeft = Vector128<short>.Zero;
+        for (var i = 0; i < length; i += 4)
+        {
+            var up = Widen(above + i);
+            var toLeft = Vector128.Abs(up - upLeft);
+            var toUp = Vector128.Abs(left - upLeft);
+            var toUpLeft = Vector128.Abs(up - upLeft + left - upLeft);
+            var takeLeft = Vector128.LessThanOrEqual(toLeft, toUp) & Vector128.LessThanOrEqual(toLeft, toUpLeft);
+            var predicted = Vector128.ConditionalSelect(takeLeft, left, Vector128.ConditionalSelect(Vector128.LessThanOrEqual(toUp, toUpLeft), up, upLeft));
+            left = (Widen(row + i) + predicted) & Vector128.Create((short)0xFF);
+            Unsafe.WriteUnaligned(row + i, Vector128.Narrow(left.AsUInt16(), Vector128<ushort>.Zero).AsUInt32().ToScalar());
+            upLeft = up;
+        }
+    }
+
+    private static unsafe Vector128<short> Widen(byte* pixel) =>
+        Vector128.WidenLower(Vector128.CreateScalar(Unsafe.ReadUnaligned<uint>(pixel)).AsByte()).AsInt16();
 
     // The predictor's distances without forming left + up - upLeft: |up - upLeft|, |left - upLeft| and their sum's.
     private static byte Paeth(int left, int up, int upLeft)

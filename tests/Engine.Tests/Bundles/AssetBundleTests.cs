@@ -151,6 +151,61 @@ public class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_opened_again_after_its_unload_shares_the_pixels_decoded_before()
+    {
+        var first = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+        var pixels = first.LoadAsset<Texture2D>("logo")!.Pixels;
+        first.Unload(true);
+
+        var again = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+
+        Assert.Same(pixels, again.LoadAsset<Texture2D>("logo")!.Pixels);
+    }
+
+    [Fact]
+    public void Loads_of_one_asset_that_overlap_decode_it_once_and_get_the_same_object()
+    {
+        var decoder = new HeldDecoder();
+        AssetKinds.Register(decoder);
+        var writer = new BundleWriter("held", 1);
+        writer.AddAsset("page", HeldDecoder.KIND, "page.bin", [1]);
+        var bundle = AssetBundle.LoadFromMemory(writer.ToArray());
+        var results = new object?[4];
+        var loads = Enumerable.Range(0, results.Length).Select(i => new Thread(() => results[i] = bundle.LoadAsset<HeldAsset>("page"))).ToList();
+
+        loads[0].Start();
+        Assert.True(SpinWait.SpinUntil(() => decoder.Calls == 1, TimeSpan.FromSeconds(10)));
+        loads.Skip(1).ToList().ForEach(load => load.Start());
+        Assert.True(SpinWait.SpinUntil(() => loads.All(load => load.ThreadState.HasFlag(ThreadState.WaitSleepJoin)), TimeSpan.FromSeconds(10)));
+        decoder.Release.Set();
+        loads.ForEach(load => load.Join());
+
+        Assert.Equal(1, decoder.Calls);
+        Assert.All(results, result => Assert.Same(results[0], result));
+    }
+
+    private sealed class HeldAsset;
+
+    /// <summary>Decodes only once released, so loads that come meanwhile overlap the first decode.</summary>
+    private sealed class HeldDecoder : IAssetDecoder
+    {
+        public const string KIND = "held-for-test";
+        private int _calls;
+
+        public string Kind => KIND;
+        public Type AssetType => typeof(HeldAsset);
+        public ManualResetEventSlim Release { get; } = new();
+        public int Calls => Volatile.Read(ref _calls);
+
+        public object Decode(AssetSource source)
+        {
+            Interlocked.Increment(ref _calls);
+            Release.Wait(TimeSpan.FromSeconds(10));
+            return new HeldAsset();
+        }
+    }
+
+    [Fact]
     public void Two_writes_of_the_same_assets_give_the_same_bytes()
     {
         Assert.Equal(BundleFixtures.SampleBundle(), BundleFixtures.SampleBundle());

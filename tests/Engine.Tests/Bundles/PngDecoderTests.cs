@@ -10,6 +10,7 @@ public class PngDecoderTests
 {
     [Theory]
     [InlineData(6, 37, 23)]
+    [InlineData(6, 301, 11)]
     [InlineData(2, 41, 19)]
     public void Every_row_filter_decodes_to_the_general_decoders_pixels(byte colorType, int width, int height)
     {

@@ -1,10 +1,8 @@
 using System.Numerics;
 using _Corvessan.Scripts.Game.Timeline;
-using BenchmarkDotNet.Attributes;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Timeline;
-using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
 
@@ -12,28 +10,16 @@ namespace Mirelight.Bench;
 /// One steady frame with 100 directors looping a cutscene of 10 tracks each: activations, sampled animation clips,
 /// robot faces, a time-machine loop and a signal track whose markers fire every loop. Goal: no allocation.
 /// </summary>
-[MemoryDiagnoser]
-public class TimelineBenchmarks
+public class TimelineBenchmarks() : AnimationFrameBenchmark<DirectorSystem>(DirectorSystem.Attach, warmUpFrames: 200)
 {
     private const int DIRECTORS = 100;
 
-    private TestWorld _world = null!;
-    private DirectorSystem _system = null!;
-
-    [GlobalSetup]
-    public void Setup()
+    protected override void Populate()
     {
-        _world = new TestWorld();
-        _system = DirectorSystem.Attach(_world.Loop);
         GameTimelineKinds.Register();
         TimelineSignals.Register<CueCounter>("BenchCue", counter => counter.Count++);
-        var sway = new AnimationClip
-        {
-            name = "Sway",
-            length = 1f,
-            loop = true,
-            curves = [PropertyCurve.Of(AnimatedProperty.Position, "", CurveInterpolation.Linear, Keyframe.At(0f, Vector3.Zero), Keyframe.At(1f, new Vector3(0f, 2f, 0f)))],
-        };
+        var sway = LoopingClips.Of("Sway", 1f,
+            LoopingClips.Linear(AnimatedProperty.Position, Keyframe.At(0f, Vector3.Zero), Keyframe.At(1f, new Vector3(0f, 2f, 0f))));
         var builder = TimelineBuilder.Create("Cutscene");
         for (var i = 0; i < 4; i++)
             builder.Track<ActivationTrack>("Prop" + i, "Prop" + i).Clip<ActivationPlayableAsset>(0.2 * i, 1).Clip<ActivationPlayableAsset>(1.5, 1);
@@ -60,18 +46,7 @@ public class TimelineBenchmarks
                 Child(top, "em_0" + f);
             stage.AddComponent<PlayableDirector>().Play(timeline);
         }
-        _world.Step(200);
     }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _system.Detach();
-        _world.Dispose();
-    }
-
-    [Benchmark]
-    public void SteadyFrame() => _world.Loop.RunFrame();
 
     private static GameObject Child(GameObject parent, string name)
     {

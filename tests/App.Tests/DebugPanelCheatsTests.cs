@@ -7,6 +7,7 @@ using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Objects;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using Mirelight.Engine.UI;
+using static Mirelight.App.Tests.DebugPanelWidgets;
 
 namespace Mirelight.App.Tests;
 
@@ -171,12 +172,6 @@ public sealed class DebugPanelCheatsTests : IDisposable
             _game.World.Step(2);
         }
         return Assert.Single(WidgetsOf<HUDWidget>());
-    }
-
-    private static List<T> WidgetsOf<T>() where T : HUDWidget
-    {
-        var root = Panel.widgetsRoot!;
-        return [.. Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).GetComponent<T>()).OfType<T>()];
     }
 
     private static void Type(Component widget, string field, string text) => widget.Transform.Find(field)!.GetComponent<InputField>()!.Text = text;

@@ -12,6 +12,7 @@ using Mirelight.Engine.Storage;
 using Mirelight.Engine.UI;
 using Mirelight.TestSupport;
 using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
+using static Mirelight.App.Tests.DebugPanelWidgets;
 
 namespace Mirelight.App.Tests;
 
@@ -203,12 +204,6 @@ public sealed class DebugPanelWidgetsTests : IDisposable
     }
 
     private void TapNode(string name) => _game.Tap(Panel.ShownNodes.Single(n => n.GameObject.Name == name));
-
-    private static List<T> WidgetsOf<T>() where T : HUDWidget
-    {
-        var root = Panel.widgetsRoot!;
-        return [.. Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).GetComponent<T>()).OfType<T>()];
-    }
 
     private static List<RectTransform> Rows(Component widget)
     {

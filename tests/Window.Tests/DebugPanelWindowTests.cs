@@ -1,57 +1,39 @@
-using System.Numerics;
 using _Corvessan.Scripts.Game.Debugging.Hud;
-using _Corvessan.Scripts.Game.Flow;
-using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
-using Mirelight.App;
 using Mirelight.Engine.Ads;
 using Mirelight.Engine.Device;
-using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timeline;
-using Mirelight.Engine.Timing;
-using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
-using Mirelight.TestSupport;
 
 namespace Mirelight.Window.Tests;
 
 /// <summary>A development build in a real window: a tap on the debug panel's open button draws the radial menu.</summary>
 [Collection(DisplayCollection.NAME)]
-public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
+public sealed class DebugPanelWindowTests(DisplayFixture display) : GameWindowTest("debug-panel")
 {
     // The centre's title and the node titles, as the template colours them.
     private static readonly Color CentreTitle = Color.FromHex("#FFF6E8");
     private static readonly Color NodeTitle = Color.FromHex("#2B2340");
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mirelight-debug-panel-" + Guid.NewGuid().ToString("N"));
-    private readonly string _savedStreamingAssets = Application.StreamingAssetsPath;
-    private readonly string _savedData = Application.PersistentDataPath;
-
-    public void Dispose()
+    public override void Dispose()
     {
-        Application.StreamingAssetsPath = _savedStreamingAssets;
-        Application.PersistentDataPath = _savedData;
         Application.IsDevelopmentBuild = false;
-        StaticState.ResetAll();
-        if (Directory.Exists(_folder) && Environment.GetEnvironmentVariable("MIRELIGHT_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(_folder, recursive: true);
+        base.Dispose();
     }
 
     [SkippableFact]
     public void A_tap_on_the_open_button_draws_the_centre_titled_Root_and_the_top_level_nodes_around_it()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        var closedShot = Path.Combine(_folder, "closed.png");
-        var openShot = Path.Combine(_folder, "open.png");
+        var closedShot = Path.Combine(Folder, "closed.png");
+        var openShot = Path.Combine(Folder, "open.png");
 
-        var (raylib, host) = OpenWindow();
+        var (raylib, host) = OpenWindow(display.Display!);
         using (var loop = new EngineLoop(host))
         {
             BootToPanel(loop);
@@ -82,7 +64,7 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
 
             host.Tap(panel.ShownNodes[0].WorldRect.Center);
             loop.Run(3);
-            raylib.CaptureNextFrame(Path.Combine(_folder, "console.png"));
+            raylib.CaptureNextFrame(Path.Combine(Folder, "console.png"));
             loop.RunFrame();
             Assert.NotNull(panel.widgetsRoot!.Find("ConsoleWidget" + HUDNode.postfix)?.GetComponent<_Corvessan.Scripts.Game.Debugging.Hud.Widgets.ConsoleWidget>());
             StoredSettings.Close();
@@ -93,7 +75,7 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
     public void The_statistics_advertising_id_filter_and_remote_windows_draw_their_texts_where_they_stand()
     {
         Skip.If(display.Display is null, display.SkipReason);
-        var (raylib, host) = OpenWindow();
+        var (raylib, host) = OpenWindow(display.Display!);
         using (var loop = new EngineLoop(host))
         {
             BootToPanel(loop);
@@ -108,13 +90,13 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
             RectTransform Node(string name) => panel.ShownNodes.SingleOrDefault(n => n.GameObject.Name == name) ?? throw new InvalidOperationException(name + " not among " + string.Join(",", panel.ShownNodes.Select(n => n.GameObject.Name)) + " title " + panel.rootNode!.Find("Text")!.GetComponent<Label>()!.Text);
             RectTransform Shot(string name, string widget)
             {
-                raylib.CaptureNextFrame(Path.Combine(_folder, name + ".png"));
+                raylib.CaptureNextFrame(Path.Combine(Folder, name + ".png"));
                 loop.RunFrame();
                 return panel.widgetsRoot!.Find(widget + HUDNode.postfix)!.GameObject.RectTransform!;
             }
             void AssertInk(string shot, Transform window, params string[] labels)
             {
-                var picture = Screenshot.Load(Path.Combine(_folder, shot + ".png"));
+                var picture = Screenshot.Load(Path.Combine(Folder, shot + ".png"));
                 foreach (var label in labels)
                     Assert.True(GameInWindow.Count(picture, window.Find(label)!.GameObject.RectTransform!.WorldRect, NodeTitle) > 10, $"{label} of {shot} should be drawn.");
             }
@@ -158,25 +140,16 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : IDisposable
 
             Tap(Node("Ads"));
             Tap(Node("TestAds"));
-            raylib.CaptureNextFrame(Path.Combine(_folder, "ad-debugger.png"));
+            raylib.CaptureNextFrame(Path.Combine(Folder, "ad-debugger.png"));
             loop.RunFrame();
             Assert.NotNull(DemoAdNetwork.DebuggerPage);
             StoredSettings.Close();
         }
     }
 
-    private (RaylibHost, ScriptedPointerHost) OpenWindow()
-    {
-        NativeEnvironment.Set("DISPLAY", display.Display!);
-        NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        Directory.CreateDirectory(_folder);
-        var raylib = new RaylibHost(new RaylibHostOptions { WindowWidth = WindowRun.WINDOW_WIDTH, WindowHeight = WindowRun.WINDOW_HEIGHT, Clock = new ManualClock(0.02) });
-        return (raylib, new ScriptedPointerHost(raylib));
-    }
-
     private void BootToPanel(EngineLoop loop)
     {
-        GameInWindow.Boot(loop, _folder);
+        GameInWindow.Boot(loop, Folder);
         // The panel is made when the UI starts, after the boot's reset of the static state.
         Application.IsDevelopmentBuild = true;
         GameInWindow.RunUntil(loop, "The main screen and the debug panel", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown && HUDDelegate.Instance is not null);

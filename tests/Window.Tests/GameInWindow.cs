@@ -1,5 +1,7 @@
 using System.Numerics;
+using _Corvessan.Scripts.Core.UI.Panel;
 using _Corvessan.Scripts.Game.Timeline;
+using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.App;
 using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
@@ -65,6 +67,13 @@ internal static class GameInWindow
         AnimatorSystem.Attach(loop);
         DirectorSystem.Attach(loop);
         BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+    }
+
+    /// <summary>Boots the game as <see cref="Boot"/> does and runs it until the main screen's play panel is shown.</summary>
+    public static void BootToMainScreen(EngineLoop loop, string folder)
+    {
+        Boot(loop, folder);
+        RunUntil(loop, "The main screen's HUD", () => GameUIController.Instance?.PlayPanel.State == BasePanel.PanelState.Shown);
     }
 
     public static void RunUntil(EngineLoop loop, string what, Func<bool> condition)

@@ -1,24 +1,14 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
-using _Corvessan.Scripts.Game.Timeline;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Windows;
 using _Corvessan.Scripts.Game.UI.Overlays;
-using Mirelight.App;
-using Mirelight.Engine.Animation;
 using Mirelight.Engine.Geometry;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
-using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
-using Mirelight.Engine.Timeline;
-using Mirelight.Engine.Timing;
-using Mirelight.Engine.Tweens;
-using Mirelight.TestSupport;
 using GameApp = _Corvessan.Scripts.Game.Flow.App;
 
 namespace Mirelight.Window.Tests;
@@ -48,8 +38,7 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
         var shot = Path.Combine(Folder, "main.png");
         using (var loop = new EngineLoop(host))
         {
-            GameInWindow.Boot(loop, Folder);
-            GameInWindow.RunUntil(loop, "The main screen's HUD", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
+            GameInWindow.BootToMainScreen(loop, Folder);
             loop.Run(5);
             raylib.CaptureNextFrame(shot);
             loop.RunFrame();
@@ -81,8 +70,7 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
         var shot = Path.Combine(Folder, "win.png");
         using (var loop = new EngineLoop(host))
         {
-            GameInWindow.Boot(loop, Folder);
-            GameInWindow.RunUntil(loop, "The main screen's HUD", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
+            GameInWindow.BootToMainScreen(loop, Folder);
             GameUIController.Instance!.SwitchToEmpty();
             loop.Run(40);
             raylib.CaptureNextFrame(before);

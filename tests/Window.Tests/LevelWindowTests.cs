@@ -25,8 +25,7 @@ public sealed class LevelWindowTests(DisplayFixture display) : GameWindowTest("l
         var shot = Path.Combine(Folder, "intro.png");
         using (var loop = new EngineLoop(host))
         {
-            GameInWindow.Boot(loop, Folder);
-            GameInWindow.RunUntil(loop, "The main screen's HUD", () => GameUIController.Instance?.PlayPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown);
+            GameInWindow.BootToMainScreen(loop, Folder);
             loop.Run(5);
             host.Tap(GameUIController.Instance!.PlayPanel.ClickButton!.GameObject.RectTransform!.WorldRect.Center);
             GameInWindow.RunUntil(loop, "The first bubble", () => FirstBubble() is { } b && b.Text.Length > 0);

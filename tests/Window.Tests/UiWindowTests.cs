@@ -43,8 +43,8 @@ public sealed class UiWindowTests(DisplayFixture display)
         WindowRun.AssertShows(shot, new Vector2(40, 40), _background, "the background");
         WindowRun.AssertShows(shot, new Vector2(200, 1650), _panel, "the panel");
         WindowRun.AssertShows(shot, _cardRect.Center, _card, "the card on the panel");
-        Assert.True(Ink(shot, _latinRect) > 300, "The Latin line should show its ink.");
-        Assert.True(Ink(shot, _cyrillicRect) > 300, "The Cyrillic line should show its ink.");
+        Assert.True(WindowRun.CountInk(shot, _latinRect, _ink) > 300, "The Latin line should show its ink.");
+        Assert.True(WindowRun.CountInk(shot, _cyrillicRect, _ink) > 300, "The Cyrillic line should show its ink.");
         // The content is scrolled 150 units up: rows of 200 alternate, so the view's top shows the first row's end.
         WindowRun.AssertShows(shot, new Vector2(540, _viewRect.YMax - 20), _rowA, "the first row inside the view");
         WindowRun.AssertShows(shot, new Vector2(540, _viewRect.YMax - 100), _rowB, "the second row inside the view");
@@ -55,15 +55,7 @@ public sealed class UiWindowTests(DisplayFixture display)
     private static (ScrollRect Scroll, RectTransform Content) Build()
     {
         var font = Font.Load(FONT_PATH);
-        var root = GameObject.CreateUI("Canvas");
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvas = root.RectTransform!;
-
-        var background = GameObject.CreateUI("Background", canvas).AddComponent<Image>();
-        background.RectTransform.Stretch();
-        background.Color = _background;
+        var canvas = WindowRun.CanvasOver(_background);
 
         var panel = WindowRun.Place("Panel", canvas, _panelRect).GameObject.AddComponent<Image>();
         panel.Color = _panel;
@@ -103,20 +95,5 @@ public sealed class UiWindowTests(DisplayFixture display)
         label.Color = _ink;
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
-    }
-
-    private static int Ink(Screenshot shot, Rect band)
-    {
-        var window = WindowRun.Box.ToWindow(band);
-        var count = 0;
-        for (var y = (int)window.Y; y < (int)window.YMax; y++)
-        {
-            for (var x = (int)window.X; x < (int)window.XMax; x++)
-            {
-                if (shot.Shows(new Vector2(x, y), _ink, tolerance: 40))
-                    count++;
-            }
-        }
-        return count;
     }
 }

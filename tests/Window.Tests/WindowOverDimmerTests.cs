@@ -138,15 +138,7 @@ public sealed class WindowOverDimmerTests : IDisposable
         {
             new GameObject("Juggler").AddComponent<Juggler>();
             Juggler.Execute();
-            var root = GameObject.CreateUI("Canvas");
-            root.AddComponent<Canvas>();
-            root.AddComponent<CanvasScaler>();
-            new GameObject("EventSystem").AddComponent<EventSystem>();
-            var canvas = root.RectTransform!;
-
-            var background = GameObject.CreateUI("Background", canvas).AddComponent<Image>();
-            background.RectTransform.Stretch();
-            background.Color = _background;
+            var canvas = WindowRun.CanvasOver(_background);
 
             var panelObject = WindowRun.Place("HudPanel", canvas, _panelRect).GameObject;
             var face = panelObject.AddComponent<Image>();

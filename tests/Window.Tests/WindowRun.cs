@@ -7,6 +7,7 @@ using Mirelight.Engine.Raylib;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
+using Mirelight.Engine.UI;
 
 namespace Mirelight.Window.Tests;
 
@@ -70,6 +71,20 @@ internal sealed class WindowRun : IDisposable
     {
         var window = Box.ToWindow(new Rect(virtualPoint.X, virtualPoint.Y, 0, 0));
         return new Vector2(window.X, window.Y);
+    }
+
+    /// <summary>A canvas with an event system, its screen filled with <paramref name="background"/>.</summary>
+    public static RectTransform CanvasOver(Color background)
+    {
+        var root = GameObject.CreateUI("Canvas");
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = root.RectTransform!;
+        var fill = GameObject.CreateUI("Background", canvas).AddComponent<Image>();
+        fill.RectTransform.Stretch();
+        fill.Color = background;
+        return canvas;
     }
 
     /// <summary>A UI element covering <paramref name="rect"/> of the virtual screen (its parent spans the screen).</summary>

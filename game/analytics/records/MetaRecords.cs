@@ -31,24 +31,18 @@ public abstract class MetaData : GameEventData
 public class ClickStartMetaData(string name, EBroadcastChannel broadcastChannel)
     : MetaData("play_button", name, broadcastChannel);
 
-public class ClickLevelMetaData : MetaData
+public class ClickLevelMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("level_button", name, broadcastChannel)
 {
-    public ClickLevelMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("level_button", name, broadcastChannel)
-    {
-    }
-
     public ClickLevelMetaData(int levelId, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        step = (uint)levelId;
-    }
+        : this(name, broadcastChannel) => step = (uint)levelId;
 }
 
 public class ClickDecorMetaData(string name, EBroadcastChannel broadcastChannel)
     : MetaData("decor_button", name, broadcastChannel);
 
-public class ClickSkinMetaData : MetaData
+public class ClickSkinMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("skin_button", name, broadcastChannel)
 {
     public enum EClickSkinStatus
     {
@@ -59,37 +53,21 @@ public class ClickSkinMetaData : MetaData
         Buy = 4,
     }
 
-    public ClickSkinMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("skin_button", name, broadcastChannel)
-    {
-    }
-
     public ClickSkinMetaData(int skinId, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        skin_id = (short)skinId;
-    }
+        : this(name, broadcastChannel) => skin_id = (short)skinId;
 
     public ClickSkinMetaData(EClickSkinStatus status, int skinId, string name, EBroadcastChannel broadcastChannel)
-        : this(skinId, name, broadcastChannel)
-    {
-        this.status = Text(status);
-    }
+        : this(skinId, name, broadcastChannel) => this.status = Text(status);
 
     public ClickSkinMetaData(EClickSkinStatus status, List<int> earnSkins, string name, EBroadcastChannel broadcastChannel)
-        : this(status, name, broadcastChannel)
-    {
-        skin_update = [.. earnSkins];
-    }
+        : this(status, name, broadcastChannel) => skin_update = [.. earnSkins];
 
     public ClickSkinMetaData(EClickSkinStatus status, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        this.status = Text(status);
-    }
+        : this(name, broadcastChannel) => this.status = Text(status);
 }
 
-public class ClickHardMetaData : MetaData
+public class ClickHardMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("hard_button", name, broadcastChannel)
 {
     public enum EClickHardStatus
     {
@@ -97,42 +75,33 @@ public class ClickHardMetaData : MetaData
         Claim = 1,
     }
 
-    public ClickHardMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("hard_button", name, broadcastChannel)
-    {
-    }
-
     public ClickHardMetaData(EClickHardStatus status, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        this.status = Text(status);
-    }
+        : this(name, broadcastChannel) => this.status = Text(status);
 }
 
-public class ClickHomeMetaData : MetaData
+public class ClickHomeMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("main", name, broadcastChannel)
 {
-    public ClickHomeMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("main", name, broadcastChannel)
-    {
-    }
-
     public ClickHomeMetaData(int episodeOrder, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        step = (uint)episodeOrder;
-    }
+        : this(name, broadcastChannel) => step = (uint)episodeOrder;
 }
 
-public class CutsceneMetaData : MetaData
+public class CutsceneMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("cutscene", name, broadcastChannel)
 {
     public enum ECutsceneStatus
     {
         Start = 0,
     }
 
-    public CutsceneMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("cutscene", name, broadcastChannel)
+    public CutsceneMetaData(ECutsceneStatus status, string name, EBroadcastChannel broadcastChannel)
+        : this(name, broadcastChannel) => this.status = Text(status);
+
+    public CutsceneMetaData(ECutsceneStatus status, string timeLineName, int cutsceneId, string name, EBroadcastChannel broadcastChannel)
+        : this(status, name, broadcastChannel)
     {
+        timeline_name = timeLineName ?? string.Empty;
+        scene_id = (uint)cutsceneId;
     }
 
     /// <summary>The outside services' cutscene event parameters: the shared data and the cutscene's five fields.</summary>
@@ -146,38 +115,18 @@ public class CutsceneMetaData : MetaData
         parameters["scene_id"] = scene_id;
         return parameters;
     }
-
-    public CutsceneMetaData(ECutsceneStatus status, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        this.status = Text(status);
-    }
-
-    public CutsceneMetaData(ECutsceneStatus status, string timeLineName, int cutsceneId, string name, EBroadcastChannel broadcastChannel)
-        : this(status, name, broadcastChannel)
-    {
-        timeline_name = timeLineName ?? string.Empty;
-        scene_id = (uint)cutsceneId;
-    }
 }
 
-public class LevelAttemptMetaData : MetaData
+public class LevelAttemptMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("attempt", name, broadcastChannel)
 {
     public enum EPlace
     {
         Level = 0,
     }
 
-    public LevelAttemptMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("attempt", name, broadcastChannel)
-    {
-    }
-
     public LevelAttemptMetaData(EPlace place, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        this.place = Text(place);
-    }
+        : this(name, broadcastChannel) => this.place = Text(place);
 
     public LevelAttemptMetaData(EPlace place, int step, int hardUpdate, string name, EBroadcastChannel broadcastChannel)
         : this(place, name, broadcastChannel)
@@ -187,23 +136,16 @@ public class LevelAttemptMetaData : MetaData
     }
 }
 
-public class LevelRewardMetaData : MetaData
+public class LevelRewardMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("reward", name, broadcastChannel)
 {
     public enum EPlace
     {
         Reward_level = 0,
     }
 
-    public LevelRewardMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("reward", name, broadcastChannel)
-    {
-    }
-
     public LevelRewardMetaData(EPlace place, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        this.place = Text(place);
-    }
+        : this(name, broadcastChannel) => this.place = Text(place);
 
     public LevelRewardMetaData(EPlace place, int hardUpdate, int decorUpdate, int skinUpdate, string name, EBroadcastChannel broadcastChannel)
         : this(place, name, broadcastChannel)
@@ -214,23 +156,16 @@ public class LevelRewardMetaData : MetaData
     }
 }
 
-public class LevelRewardIncreaseMetaData : MetaData
+public class LevelRewardIncreaseMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("increase", name, broadcastChannel)
 {
     public enum EPlace
     {
         Level = 0,
     }
 
-    public LevelRewardIncreaseMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("increase", name, broadcastChannel)
-    {
-    }
-
     public LevelRewardIncreaseMetaData(EPlace place, string name, EBroadcastChannel broadcastChannel)
-        : this(name, broadcastChannel)
-    {
-        this.place = Text(place);
-    }
+        : this(name, broadcastChannel) => this.place = Text(place);
 }
 
 public class MiniGameMetaData : MetaData
@@ -244,18 +179,14 @@ public class MiniGameMetaData : MetaData
     }
 }
 
-public class PromoBannerMetaData : MetaData
+public class PromoBannerMetaData(string name, EBroadcastChannel broadcastChannel)
+    : MetaData("banner", name, broadcastChannel)
 {
     public enum EBannerStatus
     {
         Available = 0,
         Conversion = 1,
         Skip = 2,
-    }
-
-    public PromoBannerMetaData(string name, EBroadcastChannel broadcastChannel)
-        : base("banner", name, broadcastChannel)
-    {
     }
 
     public PromoBannerMetaData(EBannerStatus status, int bundleId, string name, EBroadcastChannel broadcastChannel)
@@ -266,27 +197,23 @@ public class PromoBannerMetaData : MetaData
     }
 }
 
-public class OpenWindowMetaData : MetaData
+/// <summary>The common part of a window's "open" and "close" records.</summary>
+public abstract class WindowMetaData : MetaData
 {
-    public OpenWindowMetaData(string type, string place, int counter, string name, EBroadcastChannel broadcastChannel)
+    protected WindowMetaData(string type, string status, string place, int counter, string name, EBroadcastChannel broadcastChannel)
         : base(type, name, broadcastChannel)
     {
+        this.status = status;
         this.place = place ?? string.Empty;
         this.counter = counter;
-        status = "open";
     }
 }
 
-public class CloseWindowMetaData : MetaData
-{
-    public CloseWindowMetaData(string type, string place, int counter, string name, EBroadcastChannel broadcastChannel)
-        : base(type, name, broadcastChannel)
-    {
-        this.place = place ?? string.Empty;
-        this.counter = counter;
-        status = "close";
-    }
-}
+public class OpenWindowMetaData(string type, string place, int counter, string name, EBroadcastChannel broadcastChannel)
+    : WindowMetaData(type, "open", place, counter, name, broadcastChannel);
+
+public class CloseWindowMetaData(string type, string place, int counter, string name, EBroadcastChannel broadcastChannel)
+    : WindowMetaData(type, "close", place, counter, name, broadcastChannel);
 
 public class RateAppWindowMetaData : MetaData
 {

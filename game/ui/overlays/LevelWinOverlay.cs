@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Ads;
@@ -84,9 +83,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         _currentLevelId = level?.id ?? 0;
         SetLevelDrops();
         var amount = CreditedAmount;
-        Player.Instance.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, amount);
-        if (_moneyCountText is not null)
-            _moneyCountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        CreditHard(amount, _moneyCountText);
         var texts = LocaleLibrary.Instance.Locale?.windows.levelWin;
         SetText(_titleText, texts?.title);
         SetText(_adStickerText, texts?.adSticker);

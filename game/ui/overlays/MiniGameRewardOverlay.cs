@@ -1,7 +1,5 @@
-using System.Globalization;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Buttons;
 using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Objects;
@@ -40,9 +38,7 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
         _firework?.SetActive(true);
         _drop = new Drops(ControlLibrary.Instance.Client?.miniGames.drop);
         var amount = _drop.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
-        Player.Instance!.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, amount);
-        if (_moneyCountText is not null)
-            _moneyCountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        CreditHard(amount, _moneyCountText);
         if (_titleText is not null)
             _titleText.Text = LocaleLibrary.Instance.Locale?.windows.levelWin.title ?? string.Empty;
         WindowAnalytics.Current.LogMiniGame(REWARD_STATUS, 0, amount);

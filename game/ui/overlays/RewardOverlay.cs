@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Utils;
@@ -12,6 +13,7 @@ using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
+using Mirelight.Engine.UI;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
@@ -71,6 +73,14 @@ public abstract class RewardOverlay : Overlay
         show.Start(ads, place, onAllAdEventsReceived);
         Syslog.LogInfo(SHOW_AD_REWARD_LINE);
         return true;
+    }
+
+    /// <summary>Credits <paramref name="amount"/> hard currency to the player at once and writes it on <paramref name="counter"/>.</summary>
+    protected static void CreditHard(int amount, Label? counter)
+    {
+        Player.Instance!.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, amount);
+        if (counter is not null)
+            counter.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
     protected void SetContainerScale(float scale)

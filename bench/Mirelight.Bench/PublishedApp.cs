@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
@@ -15,17 +14,15 @@ internal sealed class PublishedApp : IDisposable
     public static PublishedApp Publish()
     {
         var app = new PublishedApp(Directory.CreateTempSubdirectory("mirelight-bench-app-").FullName);
-        // Build servers would outlive the publish and hold its output open.
-        string[] arguments = ["publish", Path.Combine(RepositoryFolders.Root, "app"), "-c", "Release", "-o", app.Folder, "--disable-build-servers"];
-        var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode != 0 || !File.Exists(app.Assembly))
+        try
+        {
+            // Build servers would outlive the publish and hold its output open.
+            DotnetCommand.Run(["publish", Path.Combine(RepositoryFolders.Root, "app"), "-c", "Release", "-o", app.Folder, "--disable-build-servers"]);
+        }
+        catch
         {
             app.Dispose();
-            throw new InvalidOperationException($"dotnet publish of the app exited with {process.ExitCode}:\n{output.Result}{errors.Result}");
+            throw;
         }
         return app;
     }

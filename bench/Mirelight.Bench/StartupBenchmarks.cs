@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
@@ -43,21 +42,8 @@ public class ColdStartBenchmarks
         return RunApp("--headless", "--until", "main-scene", "--mute", "--data-dir", data);
     }
 
-    private int RunApp(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(_app.Assembly);
-        foreach (var argument in args)
-            start.ArgumentList.Add(argument);
-        start.Environment["XDG_STATE_HOME"] = _data;
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"The app exited with {process.ExitCode}.");
-        return process.ExitCode;
-    }
+    private int RunApp(params string[] args) =>
+        DotnetCommand.Run([_app.Assembly, .. args], new Dictionary<string, string> { ["XDG_STATE_HOME"] = _data });
 }
 
 /// <summary>One steady frame of the main scene, headless, after the start-up. Goal: under 1 ms and nothing allocated.</summary>

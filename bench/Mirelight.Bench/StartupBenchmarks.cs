@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
@@ -10,23 +9,28 @@ using Mirelight.TestSupport;
 namespace Mirelight.Bench;
 
 /// <summary>
-/// The app's cold start as a whole process: headless, from an empty data folder, until the main scene plays
-/// (goal: under 0.6 s), beside the same app printing its usage (the runtime's and the assembly's own start).
+/// The shipped app's cold start as a whole process: published once (Release, ReadyToRun), headless, from an empty
+/// data folder, until the main scene plays (goal: under 0.4 s, and under 4 times the baseline), beside the same app
+/// printing its usage (the runtime's and the assembly's own start, in place of an empty console app).
 /// </summary>
 public class ColdStartBenchmarks
 {
-    private string _app = null!;
+    private PublishedApp _app = null!;
     private string _data = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _app = Path.Combine(Path.GetDirectoryName(ShippedStreamingAssets.Folder)!, "Mirelight.dll");
+        _app = PublishedApp.Publish();
         _data = Directory.CreateTempSubdirectory("mirelight-bench-start-").FullName;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_data, recursive: true);
+    public void Cleanup()
+    {
+        Directory.Delete(_data, recursive: true);
+        _app.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public int UsageOnly() => RunApp("--help");
@@ -38,21 +42,8 @@ public class ColdStartBenchmarks
         return RunApp("--headless", "--until", "main-scene", "--mute", "--data-dir", data);
     }
 
-    private int RunApp(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(_app);
-        foreach (var argument in args)
-            start.ArgumentList.Add(argument);
-        start.Environment["XDG_STATE_HOME"] = _data;
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"The app exited with {process.ExitCode}.");
-        return process.ExitCode;
-    }
+    private int RunApp(params string[] args) =>
+        DotnetCommand.Run([_app.Assembly, .. args], new Dictionary<string, string> { ["XDG_STATE_HOME"] = _data });
 }
 
 /// <summary>One steady frame of the main scene, headless, after the start-up. Goal: under 1 ms and nothing allocated.</summary>

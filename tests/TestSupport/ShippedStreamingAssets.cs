@@ -14,7 +14,7 @@ public static class ShippedStreamingAssets
         get
         {
             var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var folder = Path.Combine(RepositoryRoot, "app", "bin", output.Parent!.Name, output.Name, "StreamingAssets");
+            var folder = Path.Combine(RepositoryFolders.Root, "app", "bin", output.Parent!.Name, output.Name, "StreamingAssets");
             return Directory.Exists(folder)
                 ? folder
                 : throw new DirectoryNotFoundException(folder + " is missing: build the app (dotnet build Mirelight.slnx) first.");
@@ -31,19 +31,5 @@ public static class ShippedStreamingAssets
         using var json = new MemoryStream();
         gzip.CopyTo(json);
         return json.ToArray();
-    }
-
-    // Benchmarks run from folders nested deeper than the tests', so the root is found, not counted.
-    private static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Mirelight.slnx")))
-                    return dir.FullName;
-            }
-            throw new DirectoryNotFoundException("Mirelight.slnx not found above " + AppContext.BaseDirectory);
-        }
     }
 }

@@ -23,8 +23,6 @@ public interface IScreenLayer
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem
 {
-    private static readonly IComparer<SpriteRenderer> _backToFront = Comparer<SpriteRenderer>.Create(CompareRenderers);
-
     private readonly List<Camera> _cameras = [];
     private readonly List<SpriteRenderer> _renderers = [];
     private readonly List<IScreenLayer> _screenLayers = [];
@@ -54,7 +52,8 @@ public sealed class SceneRenderer : IFrameSystem
         if (_cameras.Count == 0)
             return;
         SortByDepth(_cameras);
-        _renderers.Sort(_backToFront);
+        // A comparison, not a comparer: sorting through a comparer makes a delegate of it on every call.
+        _renderers.Sort(CompareRenderers);
         var screenCleared = false;
         for (var i = 0; i < _cameras.Count; i++)
         {

@@ -10,7 +10,7 @@ public enum ImageType
     /// <summary>The sprite stretched over the rectangle.</summary>
     Simple,
 
-    /// <summary>Nine pieces: the sprite's borders keep their size, the middle stretches.</summary>
+    /// <summary>Nine slices: the sprite's borders keep their size, the middle stretches.</summary>
     Sliced,
 
     /// <summary>A part of the sprite by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
@@ -126,7 +126,7 @@ public class Image : Graphic, ILayoutElement, ISpriteTarget
     {
         var units = Units(sprite);
         var border = sprite.Border * units;
-        // Borders wider than the rectangle shrink together so that the pieces never overlap.
+        // Borders wider than the rectangle shrink together so that the slices never overlap.
         var shrinkX = border.X + border.Z > rect.Width && border.X + border.Z > 0 ? rect.Width / (border.X + border.Z) : 1f;
         var shrinkY = border.Y + border.W > rect.Height && border.Y + border.W > 0 ? rect.Height / (border.Y + border.W) : 1f;
         Span<float> xs = [rect.X, rect.X + border.X * shrinkX, rect.XMax - border.Z * shrinkX, rect.XMax];

@@ -85,17 +85,17 @@ internal static class Moves
     }
 
     /// <summary>Confetti falling from above the top edge through the room and out at the bottom, each from its own place, turning.</summary>
-    public static PropertyCurve[] Confetti(IReadOnlyList<string> pieces, double duration)
+    public static PropertyCurve[] Confetti(IReadOnlyList<string> flakes, double duration)
     {
         var end = (float)duration;
         var curves = new List<PropertyCurve>();
-        for (var i = 0; i < pieces.Count; i++)
+        for (var i = 0; i < flakes.Count; i++)
         {
-            var x = -2.6f + 5.2f * i / (pieces.Count - 1);
+            var x = -2.6f + 5.2f * i / (flakes.Count - 1);
             var start = (float)CONFETTI_START + 0.15f * (i % 4);
             var sway = i % 2 == 0 ? 0.35f : -0.35f;
-            curves.Add(Curve(AnimatedProperty.Position, pieces[i], (0f, x, 6f), (start, x, 6f), (start + 1.4f, x + sway, 1f), (start + 2.8f, x - sway, -6.5f), (end, x - sway, -6.5f)));
-            curves.Add(PropertyCurve.Of(AnimatedProperty.Rotation, pieces[i], CurveInterpolation.Linear,
+            curves.Add(Curve(AnimatedProperty.Position, flakes[i], (0f, x, 6f), (start, x, 6f), (start + 1.4f, x + sway, 1f), (start + 2.8f, x - sway, -6.5f), (end, x - sway, -6.5f)));
+            curves.Add(PropertyCurve.Of(AnimatedProperty.Rotation, flakes[i], CurveInterpolation.Linear,
                 Keyframe.At(0f, 0f), Keyframe.At(start, 0f), Keyframe.At(start + 2.8f, i % 2 == 0 ? 540f : -540f), Keyframe.At(end, 0f)));
         }
         return [.. curves];

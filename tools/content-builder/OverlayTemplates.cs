@@ -218,17 +218,17 @@ internal static class OverlayTemplates
     /// <summary>A burst of confetti around the heroine, in the art's eight colours.</summary>
     private static JsonObject Confetti()
     {
-        (float X, float Y, float Angle)[] pieces =
+        (float X, float Y, float Angle)[] flakes =
         [
             (-420, 620, 20), (-300, 760, -35), (-160, 690, 60), (0, 800, 10), (170, 720, -50), (320, 780, 30), (440, 640, -15),
             (-460, 380, 45), (-350, 480, -20), (360, 470, 70), (470, 360, -40), (-470, 120, 15), (460, 150, -65),
             (-380, -120, 30), (390, -90, -25), (-250, 560, 80), (250, 580, -10), (-90, 900, 40), (110, 920, -70),
         ];
-        var nodes = pieces.Select((chunk, i) =>
+        var nodes = flakes.Select((chunk, i) =>
         {
             var rect = Centered(chunk.X, chunk.Y, 64, 64);
             rect["rotation"] = new JsonArray(chunk.Angle);
-            return Node("Piece_" + (i + 1).ToString(CultureInfo.InvariantCulture), rect,
+            return Node("Flake_" + (i + 1).ToString(CultureInfo.InvariantCulture), rect,
                 [Simple("confetti_0" + ((i % 8) + 1).ToString(CultureInfo.InvariantCulture), raycast: false)], null);
         }).ToArray();
         return Node("Firework", Stretch(), [Component("ConfettiBurst", new JsonObject())], [.. nodes], active: false);

@@ -190,9 +190,9 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
         var text = ReadFromFile(_filePath);
         if (text.Length == 0)
             return;
-        var pieces = text.Split(SEPARATOR);
-        var logs = pieces.Where(chunk => chunk.Length > 0).ToList();
-        var dropped = pieces.Length - logs.Count;
+        var chunks = text.Split(SEPARATOR);
+        var logs = chunks.Where(chunk => chunk.Length > 0).ToList();
+        var dropped = chunks.Length - logs.Count;
         if (dropped > 0)
         {
             EngineLog.Warning("SendPreviousPendingLogs separatedLogs count: " + logs.Count);

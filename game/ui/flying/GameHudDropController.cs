@@ -11,7 +11,7 @@ namespace _Corvessan.Scripts.Game.UI.Flying;
 
 /// <summary>
 /// Flies a reward as icons from where it is shown to the HUD counter of its currency. The real balance was
-/// credited at once; each icon credits its piece to the displayed balance when it lands, so the counter climbs
+/// credited at once; each icon credits its share to the displayed balance when it lands, so the counter climbs
 /// as the icons arrive.
 /// </summary>
 public sealed class GameHudDropController : IFlyingIconsController
@@ -51,7 +51,7 @@ public sealed class GameHudDropController : IFlyingIconsController
 
     public bool HasRecievers => _receivers.Count > 0;
 
-    /// <summary>The icons in flight that will credit a piece.</summary>
+    /// <summary>The icons in flight that will credit a share.</summary>
     public IReadOnlyList<HudDrop> ProcessingHudDrops => _processingHudDrops ?? [];
 
     public void RegisterReceiver(int priceType, Transform transform) => _receivers[priceType] = transform;
@@ -59,7 +59,7 @@ public sealed class GameHudDropController : IFlyingIconsController
     public void RegisterMoneyReceiver(int moneyPriceType, Transform transform) => _moneyReceivers[moneyPriceType] = transform;
 
     /// <summary>
-    /// Flies the money of <paramref name="drop"/>: the pieces of the i-th money part with a value start from
+    /// Flies the money of <paramref name="drop"/>: the shares of the i-th money part with a value start from
     /// <paramref name="fromPositions"/>[i] and take off 0.1 s apart; <paramref name="onDone"/> runs when the last
     /// icon has landed (at once on a disposed controller, which flies nothing).
     /// </summary>
@@ -98,8 +98,8 @@ public sealed class GameHudDropController : IFlyingIconsController
         if (type == DropFakeType.Money && _processingHudDrops is not null)
         {
             var money = drop.GetMoneyDropByCurrencyId(1);
-            foreach (var piece in GetParts(dropCountPerPart, money.value))
-                hudDrops.Add(InstantiateHudDrop(new MoneyDropItem(money.id, piece), fromPosition, toPosition, previewType));
+            foreach (var share in GetParts(dropCountPerPart, money.value))
+                hudDrops.Add(InstantiateHudDrop(new MoneyDropItem(money.id, share), fromPosition, toPosition, previewType));
         }
         _dropSequences = Tweening.Sequence();
         for (var i = 0; i < hudDrops.Count; i++)
@@ -113,12 +113,12 @@ public sealed class GameHudDropController : IFlyingIconsController
         return _dropSequences;
     }
 
-    /// <summary>Lands a running group at once, each icon crediting its piece; nothing when none runs.</summary>
+    /// <summary>Lands a running group at once, each icon crediting its share; nothing when none runs.</summary>
     public void CheckDropProcess() => FlyingIcons.LandAtOnce(_dropSequences);
 
     /// <summary>
-    /// The pieces a value is split into: pieces of <paramref name="dropCountPerPart"/> and a last one of the rest,
-    /// or the whole value when it is no greater than one piece.
+    /// The shares a value is split into: shares of <paramref name="dropCountPerPart"/> and a last one of the rest,
+    /// or the whole value when it is no greater than one share.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="dropCountPerPart"/> is below 1.</exception>
     public static List<int> GetParts(int dropCountPerPart, int fullCount)
@@ -151,16 +151,16 @@ public sealed class GameHudDropController : IFlyingIconsController
             if (money.value == 0)
                 continue;
             var to = _moneyReceivers.TryGetValue(money.id, out var receiver) ? receiver.Position : Vector3.Zero;
-            var pieces = GetParts(hudParams.dropCountPerPart, money.value);
+            var shares = GetParts(hudParams.dropCountPerPart, money.value);
             var from = hudParams.fromPositions;
             if (_needExtendFromPositions)
             {
                 while (from.Count <= _currentDropIndex)
                     from.Add(from[^1]);
             }
-            foreach (var piece in pieces)
+            foreach (var share in shares)
             {
-                var hudDrop = InstantiateHudDrop(new MoneyDropItem(money.id, piece), from[_currentDropIndex], to, hudParams.previewType);
+                var hudDrop = InstantiateHudDrop(new MoneyDropItem(money.id, share), from[_currentDropIndex], to, hudParams.previewType);
                 hudDrop.transactionID = hudParams.transactionId;
                 hudParams.list.Add(hudDrop);
             }

@@ -10,7 +10,7 @@ namespace _Corvessan.Scripts.Game.UI.Flying;
 
 /// <summary>
 /// Flies a price as icons from the HUD counter of its currency (or a given object) to where it is spent. The real
-/// balance was debited at once; each icon takes its piece off the displayed balance when it lands.
+/// balance was debited at once; each icon takes its share off the displayed balance when it lands.
 /// </summary>
 public sealed class GameHudPriceController : IFlyingIconsController
 {
@@ -31,7 +31,7 @@ public sealed class GameHudPriceController : IFlyingIconsController
         PlayerServices.PriceFlights = this;
     }
 
-    /// <summary>The icons in flight that will debit a piece.</summary>
+    /// <summary>The icons in flight that will debit a share.</summary>
     public IReadOnlyList<HudPrice> ProcessingHudPrices => _processingHudPrices ?? [];
 
     public void RegisterGenerator(int priceType, Transform transform) => _generators[priceType] = transform;
@@ -39,8 +39,8 @@ public sealed class GameHudPriceController : IFlyingIconsController
     public void RegisterMoneyGenerator(int moneyPriceType, Transform transform) => _moneyGenerators[moneyPriceType] = transform;
 
     /// <summary>
-    /// Flies the price's money pieces, then its lives pieces, from <paramref name="from"/> when it is given, else
-    /// from the generator of each piece's kind, to <paramref name="toPosition"/>, taking off 0.1 s apart. A disposed
+    /// Flies the price's money shares, then its lives shares, from <paramref name="from"/> when it is given, else
+    /// from the generator of each share's kind, to <paramref name="toPosition"/>, taking off 0.1 s apart. A disposed
     /// controller flies nothing.
     /// </summary>
     /// <exception cref="InvalidOperationException">Without <paramref name="from"/>, a kind of the price has no generator.</exception>
@@ -60,7 +60,7 @@ public sealed class GameHudPriceController : IFlyingIconsController
         return _dropSequences;
     }
 
-    /// <summary>Lands a running group at once, each icon debiting its piece; nothing when none runs.</summary>
+    /// <summary>Lands a running group at once, each icon debiting its share; nothing when none runs.</summary>
     public void CheckDropProcess() => FlyingIcons.LandAtOnce(_dropSequences);
 
     /// <inheritdoc cref="GameHudDropController.GetParts"/>
@@ -79,12 +79,12 @@ public sealed class GameHudPriceController : IFlyingIconsController
     private List<HudPrice> CreateHudPrices(Price price, int transactionId, int priceCountPerPart, PreviewType previewType, Transform? from)
     {
         var hudPrices = new List<HudPrice>();
-        void AddPieces(PriceItem item, Dictionary<int, Transform> generators, int generatorKey, Func<int, PriceItem> piece)
+        void AddShares(PriceItem item, Dictionary<int, Transform> generators, int generatorKey, Func<int, PriceItem> share)
         {
             var start = StartOf(from, generators, generatorKey);
             foreach (var value in GetParts(priceCountPerPart, item.value))
             {
-                var hudPrice = HudPrice.CreateHudPrice(piece(value), _uiUpperLayer, previewType);
+                var hudPrice = HudPrice.CreateHudPrice(share(value), _uiUpperLayer, previewType);
                 FlyingIcons.Place(hudPrice.Transform, _uiUpperLayer, start with { Z = 0f });
                 hudPrice.transactionID = transactionId;
                 hudPrices.Add(hudPrice);
@@ -92,9 +92,9 @@ public sealed class GameHudPriceController : IFlyingIconsController
         }
 
         foreach (var money in price.moneyPriceItems)
-            AddPieces(money, _moneyGenerators, money.id, value => new MoneyPriceItem(money.id, value));
+            AddShares(money, _moneyGenerators, money.id, value => new MoneyPriceItem(money.id, value));
         if (price.lives.value >= 1)
-            AddPieces(price.lives, _generators, price.lives.type, value => new LivesPriceItem(value));
+            AddShares(price.lives, _generators, price.lives.type, value => new LivesPriceItem(value));
         return hudPrices;
     }
 

@@ -11,7 +11,7 @@ namespace _Corvessan.Scripts.Game.UI.Flying;
 
 /// <summary>
 /// One flying reward icon: it pops, flies to its target while taking the HUD icon's size, shrinks to nothing and
-/// then reports its landing, carrying the piece of the reward it stands for.
+/// then reports its landing, carrying the share of the reward it stands for.
 /// </summary>
 public sealed class HudDrop : Behaviour
 {

@@ -6,7 +6,7 @@ using Mirelight.Engine.UI;
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
 /// <summary>
-/// The win's firework: each time it is switched on, its pieces burst from its centre to where the template placed
+/// The win's firework: each time it is switched on, its flakes burst from its centre to where the template placed
 /// them, then drift down and fade.
 /// </summary>
 public sealed class ConfettiBurst : Behaviour
@@ -15,20 +15,20 @@ public sealed class ConfettiBurst : Behaviour
     public const float FALL = 2.4f;
     public const float FALL_DISTANCE = 260f;
 
-    private readonly List<(RectTransform Rect, Vector2 Place, Graphic? Graphic)> _pieces = [];
+    private readonly List<(RectTransform Rect, Vector2 Place, Graphic? Graphic)> _flakes = [];
 
     protected override void Awake()
     {
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             if (Transform.GetChild(i) is RectTransform rect)
-                _pieces.Add((rect, rect.AnchoredPosition, rect.GameObject.GetComponent<Graphic>()));
+                _flakes.Add((rect, rect.AnchoredPosition, rect.GameObject.GetComponent<Graphic>()));
         }
     }
 
     protected override void OnEnable()
     {
-        foreach (var (rect, place, graphic) in _pieces)
+        foreach (var (rect, place, graphic) in _flakes)
         {
             Stop(rect, graphic);
             rect.AnchoredPosition = Vector2.Zero;
@@ -44,7 +44,7 @@ public sealed class ConfettiBurst : Behaviour
 
     protected override void OnDisable()
     {
-        foreach (var (rect, _, graphic) in _pieces)
+        foreach (var (rect, _, graphic) in _flakes)
             Stop(rect, graphic);
     }
 

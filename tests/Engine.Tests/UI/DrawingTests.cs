@@ -74,7 +74,7 @@ public sealed class DrawingTests
     }
 
     [Fact]
-    public void A_sliced_image_keeps_its_borders_and_a_greyed_material_marks_every_piece()
+    public void A_sliced_image_keeps_its_borders_and_a_greyed_material_marks_every_slice()
     {
         using var ui = new UiScene();
         var rect = ui.Panel("card", new Vector2(540, 960), new Vector2(400, 200));
@@ -85,13 +85,13 @@ public sealed class DrawingTests
         image.Material.SetFloat(Material.EFFECT_AMOUNT, 1);
         ui.Step();
 
-        var pieces = Frame(ui);
+        var slices = Frame(ui);
 
-        Assert.Equal(9, pieces.Length);
-        Assert.All(pieces, p => Assert.Equal(DrawEffect.Grayscale, p.Effect));
-        Assert.Equal(new Rect(340, 860, 10, 10), pieces[0].Destination);
-        Assert.Equal(new Rect(0, 30, 10, 10), pieces[0].Source);
-        Assert.Equal(new Rect(350, 870, 380, 180), pieces[4].Destination);
+        Assert.Equal(9, slices.Length);
+        Assert.All(slices, p => Assert.Equal(DrawEffect.Grayscale, p.Effect));
+        Assert.Equal(new Rect(340, 860, 10, 10), slices[0].Destination);
+        Assert.Equal(new Rect(0, 30, 10, 10), slices[0].Source);
+        Assert.Equal(new Rect(350, 870, 380, 180), slices[4].Destination);
 
         image.Material.SetFloat(Material.EFFECT_AMOUNT, 0);
         ui.Step();

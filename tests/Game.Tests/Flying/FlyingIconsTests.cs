@@ -9,7 +9,7 @@ using static Mirelight.Game.Tests.Flying.FlyingIconsWorld;
 namespace Mirelight.Game.Tests.Flying;
 
 /// <summary>
-/// The flying reward and price icons: how a value is cut into pieces, where the icons start and land, when they
+/// The flying reward and price icons: how a value is cut into shares, where the icons start and land, when they
 /// take off, and the displayed balance that each landing moves.
 /// </summary>
 public sealed class FlyingIconsTests : IDisposable
@@ -23,7 +23,7 @@ public sealed class FlyingIconsTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void A_reward_lands_piece_by_piece_on_the_counter_crediting_the_displayed_balance()
+    public void A_reward_lands_share_by_share_on_the_counter_crediting_the_displayed_balance()
     {
         var before = _world.Shown;
         var reward = Reward((HARD, 25));
@@ -151,7 +151,7 @@ public sealed class FlyingIconsTests : IDisposable
     }
 
     [Fact]
-    public void A_price_leaves_the_counter_piece_by_piece_debiting_the_displayed_balance()
+    public void A_price_leaves_the_counter_share_by_share_debiting_the_displayed_balance()
     {
         _world.Money.ChangeMoneyDatas(HARD, 100);
         var before = _world.Shown;

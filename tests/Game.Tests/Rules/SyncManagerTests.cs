@@ -105,7 +105,7 @@ public sealed class SyncManagerTests : PlayerFixture
     }
 
     [Fact]
-    public void Missing_pieces_are_logged_and_the_rest_is_merged()
+    public void Missing_parts_are_logged_and_the_rest_is_merged()
     {
         _sync.MergePlayerData(new PlayerData { billing = null!, sessionId = 5, type = "system" });
 

@@ -96,7 +96,7 @@ public sealed class StatisticsServiceTests : IDisposable
     }
 
     [Fact]
-    public void Empty_pieces_of_the_file_are_dropped_with_a_warning_and_an_error()
+    public void Empty_chunks_of_the_file_are_dropped_with_a_warning_and_an_error()
     {
         File.WriteAllText(_world.PendingFile, "{,}{,}" + RECORD);
 

@@ -54,6 +54,7 @@ public class ReplyHandlingTests : IDisposable
         Assert.Equal("", http.Stack);
         Assert.Matches(@"^Can't parse request id: \d+ method: ping response: <html>oops</html>$", parse.Message);
         Assert.False(string.IsNullOrEmpty(parse.Stack));
+        Assert.Equal(2, _world.RequestErrors("ping").Count());
     }
 
     [Fact]
@@ -77,6 +78,7 @@ public class ReplyHandlingTests : IDisposable
 
         Assert.Equal("boom", error.Message);
         Assert.Equal("at one\nat two\n", error.Stack);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 
     [Fact]
@@ -158,6 +160,7 @@ public class ReplyHandlingTests : IDisposable
 
         Assert.Equal(["server error", "result 6"], journal);
         Assert.False(RequestController.IsExistsFatalError);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 
     [Fact]

@@ -195,7 +195,7 @@ internal static class WindowTemplates
         });
 
     /// <summary>
-    /// The room with a place for each set's piece (the sofa, the lamp, the picture), the variant buttons with the
+    /// The room with a place for each set's furniture (the sofa, the lamp, the picture), the variant buttons with the
     /// confirm, and the finish panel over them; the close button goes on as the skip does.
     /// </summary>
     private static JsonObject MiniGameWindow()

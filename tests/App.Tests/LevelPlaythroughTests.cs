@@ -315,6 +315,71 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.True(_play.IsInputOn);
     }
 
+    [Theory]
+    [InlineData("skip")]
+    [InlineData("install")]
+    [InlineData("close")]
+    [InlineData("back")]
+    public void The_mini_game_window_shows_its_room_and_variants_and_every_way_out_leads_on_to_the_next_level(string way)
+    {
+        var level = _play.StartLevel(4);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        var win = _play.WaitForOverlay<LevelWinOverlay>();
+        _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
+        _play.Press(win.NextButton!);
+        _play.Run(() => GameObject.FindFirstObjectByType<MiniGameWindow>() is { State: BaseWindow.WindowState.Open }, "the mini-game window");
+        var window = GameObject.FindFirstObjectByType<MiniGameWindow>()!;
+
+        // Each set's place shows its empty look, each variant button its own preview.
+        Assert.All(Enumerable.Range(0, MiniGameWindow.SETS_COUNT), set => Assert.EndsWith("set_" + set + "_0", SetSprite(window, set)));
+        Assert.Equal(["preview_0_0", "preview_0_1", "preview_0_2"], Enumerable.Range(0, 3).Select(i => IconSprite(window, i)[^11..]));
+        PressUntil(window, "Card/Choice/Var_1", () => window.LastVarIndex == 2, "the pick");
+        Assert.EndsWith("set_0_2", SetSprite(window, 0));
+        PressUntil(window, "Card/Choice/Accept", () => window.SetIndex == 1, "the confirm");
+        Assert.Equal(["preview_1_0", "preview_1_1", "preview_1_2"], Enumerable.Range(0, 3).Select(i => IconSprite(window, i)[^11..]));
+
+        switch (way)
+        {
+            case "skip" or "install":
+                for (var set = 1; set < MiniGameWindow.SETS_COUNT; set++)
+                {
+                    var next = set + 1;
+                    PressUntil(window, "Card/Choice/Var_0", () => window.LastVarIndex == 1, "the pick of set " + set);
+                    PressUntil(window, "Card/Choice/Accept", () => window.SetIndex == next, "the confirm of set " + set);
+                }
+                PressUntil(window, way == "skip" ? "Card/Finish/Skip" : "Card/Finish/Install", () => window.State != BaseWindow.WindowState.Open, way);
+                break;
+            case "close":
+                PressUntil(window, "Card/CloseButton", () => window.State != BaseWindow.WindowState.Open, "the close");
+                break;
+            default:
+                _play.Game.World.Loop.Input.PressKey(Mirelight.Engine.InputSystem.KeyCode.Escape);
+                _play.Game.World.Step();
+                _play.Game.World.Loop.Input.ReleaseKey(Mirelight.Engine.InputSystem.KeyCode.Escape);
+                _play.Game.World.Step();
+                break;
+        }
+        if (way == "install")
+        {
+            var reward = _play.WaitForOverlay<MiniGameRewardOverlay>();
+            _play.Run(() => reward.NextButton!.GameObject.ActiveInHierarchy && _play.IsInputOn, "the reward's buttons");
+            _play.Press(reward.NextButton!);
+        }
+
+        _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == 2, "the next level");
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.True(_play.IsInputOn);
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
+    private static string SetSprite(MiniGameWindow window, int set) =>
+        window.Transform.Find("Card/Room/Set_" + set)!.GameObject.GetComponent<Image>() is { Enabled: true, Sprite: { } sprite } ? sprite.Name : "none";
+
+    private static string IconSprite(MiniGameWindow window, int button) =>
+        window.Transform.Find("Card/Choice/Var_" + button)!.GameObject.GetComponent<_Corvessan.Scripts.Game.UI.Buttons.IconButton>()!.Icon is { Enabled: true, Sprite: { } sprite } ? sprite.Name : "none";
+
     /// <summary>Waits for the mini-game's window, picks the first, second and third variant of the three sets and skips.</summary>
     private void FurnishTheMiniGameAndSkip()
     {

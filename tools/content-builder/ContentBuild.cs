@@ -106,6 +106,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
 
         var ui = Writer(MAIN_UI_BUNDLE_ID);
         AtlasPacker.Pack("MainUi", Render("ui"), ArtLooks.Of, ui);
+        AtlasPacker.Pack("MiniGameUi", Render("minigame"), ArtLooks.Of, ui);
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
         ui.AddAsset(GameArt.LOADER_OVERLAY, "template", GameArt.LOADER_OVERLAY + ".template.json", Json(GameArt.LoaderOverlayTemplate()));
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());

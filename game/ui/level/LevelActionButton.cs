@@ -43,6 +43,7 @@ public sealed class LevelActionButton : BaseButton
     private ChooseActionPanel? _chooseActionPanel;
     private Action? _onClick;
     private EActionType _eActionType;
+    private readonly PendingAdShow _adShow;
 
     public event Action? OnShow;
     public event Action? OnHide;
@@ -56,6 +57,8 @@ public sealed class LevelActionButton : BaseButton
     public float BadAlpha => _badImage?.Color.A ?? 0f;
 
     public float HiderAlpha => _hider?.Color.A ?? 0f;
+
+    public LevelActionButton() => _adShow = new PendingAdShow((_, result) => OnAdClosed(result), _ => Rearm());
 
     private static AdsController? Ads => Player.Instance?.Ads;
 
@@ -106,7 +109,7 @@ public sealed class LevelActionButton : BaseButton
     protected override void OnDestroy()
     {
         Clear();
-        UnsubscribeAdHandlers();
+        _adShow.Stop();
         base.OnDestroy();
     }
 
@@ -157,29 +160,19 @@ public sealed class LevelActionButton : BaseButton
             return;
         }
         DetachListeners();
-        UnsubscribeAdHandlers();
-        AdsController.OnAdClosed += OnAdClosed;
-        AdsController.OnAdFailedToShow += OnAdFailedToShow;
-        Ads!.ShowAd(EAdsPlace.ActionForAdv, OnAllAdEventsReceived);
+        _adShow.Start(Ads!, EAdsPlace.ActionForAdv, OnAllAdEventsReceived);
         LogAds(AdsRecordStatus.Started);
         Syslog.LogInfo(SHOW_AD_LINE);
     }
 
-    private void OnAdClosed(AdsController.EAdType adType, bool result)
+    private void OnAdClosed(bool result)
     {
-        UnsubscribeAdHandlers();
         Ads?.OnShowAds(EAdsPlace.ActionForAdv, result);
         if (result)
         {
             _onClick?.Invoke();
             return;
         }
-        Rearm();
-    }
-
-    private void OnAdFailedToShow(AdsController.EAdType adType)
-    {
-        UnsubscribeAdHandlers();
         Rearm();
     }
 
@@ -190,12 +183,6 @@ public sealed class LevelActionButton : BaseButton
     {
         DetachListeners();
         AttachListeners();
-    }
-
-    private void UnsubscribeAdHandlers()
-    {
-        AdsController.OnAdClosed -= OnAdClosed;
-        AdsController.OnAdFailedToShow -= OnAdFailedToShow;
     }
 
     private static bool CanShowAd() => Ads?.CanShowAds(EAdsPlace.ActionForAdv) == true;

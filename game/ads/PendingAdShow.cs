@@ -1,16 +1,14 @@
-using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 
-namespace _Corvessan.Scripts.Game.UI.Overlays;
+namespace _Corvessan.Scripts.Game.Ads;
 
 /// <summary>
-/// The one ad an overlay waits for: it listens to the ads controller's closed and failed-to-show events from just
-/// before the show until the first outcome of the show's own kind, and ignores outcomes of other kinds (a banner or
-/// another screen's ad closing meanwhile).
+/// The one ad a screen started and waits for: it listens to the ads controller's closed and failed-to-show events
+/// from just before the show until the first outcome of the show's own kind, and ignores outcomes of other kinds
+/// (the level's banner collapsing, which reports a close, or another screen's ad) and any after that first one.
 /// </summary>
-public sealed class OverlayAdShow(Action<EAdsPlace, bool> onClosed, Action<EAdsPlace> onFailedToShow)
+public sealed class PendingAdShow(Action<EAdsPlace, bool> onClosed, Action<EAdsPlace> onFailedToShow)
 {
     private AdsController.EAdType _adType = AdsController.EAdType.None;
 

@@ -83,6 +83,18 @@ public sealed class ContentCheckTests : IDisposable
             ContentCheck.Faults(_content, build));
     }
 
+    [Fact]
+    public void Every_folder_of_the_heroine_s_art_is_a_skin_bundle_numbered_by_its_kind_and_number()
+    {
+        foreach (var folder in new[] { "dress_4", "shoes_1", "hair_9" })
+            Directory.CreateDirectory(Path.Combine(_content, "art", "heroine", folder));
+
+        Assert.Equal([(SKIN_BUNDLE, "default"), (214, "dress_4"), (221, "shoes_1"), (239, "hair_9")], ContentBuild.SkinBundles(_content));
+
+        Directory.CreateDirectory(Path.Combine(_content, "art", "heroine", "gloves_1"));
+        Assert.Throws<InvalidDataException>(() => ContentBuild.SkinBundles(_content));
+    }
+
     private static JsonObject Bundle(int id, string title, bool inBuild) => new() { ["id"] = id, ["title"] = title, ["inBuild"] = inBuild };
 
     private static JsonObject Chapter(int id, int bundle, int episodes) => new()

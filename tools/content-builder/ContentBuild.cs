@@ -57,8 +57,8 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     /// whose bundle id is 200 + the skin's id, 10 × (kind + 1) + the number.
     /// </summary>
     public static IReadOnlyList<(int Id, string Folder)> SkinBundles(string contentFolder) =>
-        [.. Directory.EnumerateDirectories(Path.Combine(contentFolder, "art", "heroine")).Select(Path.GetFileName).Order(StringComparer.Ordinal)
-            .Select(folder => (SkinBundleId(folder!), folder!)).OrderBy(s => s.Item1)];
+        [.. Directory.EnumerateDirectories(Path.Combine(contentFolder, "art", "heroine")).Select(path => Path.GetFileName(path))
+            .Select(folder => (SkinBundleId(folder), folder)).OrderBy(skin => skin.Item1)];
 
     private static int SkinBundleId(string folder)
     {

@@ -26,8 +26,8 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     public const int WELCOME_BUNDLE_ID = 4;
     public const int MINI_GAME_BUNDLE_ID = 150;
     public const int PROMO_BUNDLE_ID = 26;
-    public const int DEFAULT_SKIN_BUNDLE_ID = 200;
-    public const string DEFAULT_SKIN_FOLDER = "default";
+    private const int DEFAULT_SKIN_BUNDLE_ID = 200;
+    private const string DEFAULT_SKIN_FOLDER = "default";
 
     private static readonly JsonSerializerOptions _compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -126,7 +126,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     }
 
     /// <summary>The document's level that plays a bundle.</summary>
-    public static JsonObject? Chapter(JsonObject document, int bundleId) =>
+    private static JsonObject? Chapter(JsonObject document, int bundleId) =>
         (document["chapter"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(c => c["bundleId"]?.GetValue<int>() == bundleId);
 
     /// <summary>The shipped file of a bundle path (the rule the game's loader uses to find it).</summary>
@@ -299,7 +299,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         return result;
     }
 
-    public static JsonObject? BundleItem(JsonObject document, int id) =>
+    private static JsonObject? BundleItem(JsonObject document, int id) =>
         (document["bundle"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(b => b["id"]?.GetValue<int>() == id);
 
     private void WriteDocuments(SortedDictionary<string, JsonObject> documents, SortedDictionary<int, byte[]> built)

@@ -110,15 +110,21 @@ public sealed class LevelPlayFixture : IDisposable
         return (T)GameUIController.Instance!.CurrentOverlay!;
     }
 
-    /// <summary>Skips a new-skin overlay, waits for the win overlay's level buttons and goes home with its home button.</summary>
-    public void GoHomeFromWinOverlay()
+    /// <summary>Skips a new-skin overlay and waits for the win overlay's level buttons.</summary>
+    public LevelWinOverlay WaitForWinButtons()
     {
         var first = WaitForOverlay<Overlay>();
         if (first is NewSkinOverlay newSkin)
             Press(newSkin.SkipButton!);
         var win = WaitForOverlay<LevelWinOverlay>();
         Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
-        Press(win.HomeButton!);
+        return win;
+    }
+
+    /// <summary>Skips a new-skin overlay, waits for the win overlay's level buttons and goes home with its home button.</summary>
+    public void GoHomeFromWinOverlay()
+    {
+        Press(WaitForWinButtons().HomeButton!);
         Run(() => IsMainScenePlaying, "the way home");
     }
 

@@ -252,6 +252,32 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
     }
 
+    [Fact]
+    public void Next_after_a_level_listed_for_a_promo_shows_the_shipped_default_promo_offline_and_its_close_plays_the_next_level()
+    {
+        var promo = ControlLibrary.Instance.Client!.promo;
+        var listed = LevelLibrary.Instance.GetItem(promo.levelIds[0].key)!;
+        var level = _play.StartLevel(listed.order);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        _play.Press(_play.WaitForWinButtons().NextButton!);
+
+        var overlay = _play.WaitForOverlay<GoToQuendalOverlay>();
+        Assert.Equal(promo.defaultBundle, overlay.CurrentBundleId);
+        Assert.Equal(GoToQuendalOverlay.PROMO_SPRITE, overlay.GoButton!.Icon!.Sprite?.Name);
+        var texts = LocaleLibrary.Instance.Locale!.panels.otherGames;
+        Assert.Equal((texts.title, texts.play), (overlay.TitleText, overlay.PlayText));
+        _play.Run(() => overlay.IsCloseButtonShown, "the close button");
+        _play.Game.World.Step(25);
+        // The next level to play is the first one not won.
+        var next = _play.Player.Levels.LastLevelLibItem!.order;
+        _play.Press(overlay.CloseButton!);
+        _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == next, "the next level");
+
+        Assert.DoesNotContain(_play.Game.World.LogEntries, e => e.Text.Contains("download error", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
     [Theory]
     [InlineData(9999, "ShowLevelWinOverlay")]
     [InlineData(33, "ShowNewSkinOverlay")]
@@ -417,7 +443,7 @@ public sealed class LevelPlaythroughTests : IDisposable
             _play.Game.World.Step(5);
             Assert.True(_play.Player.Levels.IsLevelFinished(level.id), "level " + level.order);
         }
-        Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
+        Assert.Equal(LevelLibrary.Instance.LevelsByOrder.OfType<LevelLibItem>().Count(), _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
         Assert.Empty(_play.Game.World.Errors);
     }
 

@@ -112,6 +112,24 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_while_a_bundle_preloads_all_its_assets_for_nobody_reaches_the_main_scene_again()
+    {
+        _game.StepUntilMainScene();
+        var bundle = _Corvessan.Scripts.Core.Library.BundleLibrary.Instance.GetItem(LevelLibrary.Instance.GetItemByOrder(2)!.bundleId)!;
+        _Corvessan.Scripts.Core.Assets.IAssetFactory? level = null;
+        _Corvessan.Scripts.Game.Assets.GameAssetsController.Instance!.GetAssetFactory(bundle, factory => level = factory, logsEnabled: false);
+        _game.World.StepUntil(() => level is { BundleIsReady: true }, "the level's bundle");
+
+        // As the default promo's preload, which nothing awaits, may still run when the player restarts.
+        level!.PreloadAllAssets(() => { });
+        _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
+        _game.StepUntilMainScene();
+
+        Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
+        Assert.Empty(_game.World.Errors);
+    }
+
+    [Fact]
     public void A_late_advertising_id_answer_for_a_disposed_player_is_ignored()
     {
         // The first frame runs the graph up to the request; the device answers with the next frame.

@@ -178,14 +178,17 @@ public sealed class WindowsTests : IDisposable
 
         Assert.Equal(0, window.CurrentTabOrder);
         var cells = Cells(window);
-        Assert.Equal([10, 11, 12], cells.Select(c => c.NpcSkinLibItem!.id));
-        Assert.Equal([(false, false, true), (true, false, false), (false, true, false)], cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
+        Assert.Equal(MarketSkins(NpcSkinLibItem.ENpcSkinType.Dress), cells.Select(c => c.NpcSkinLibItem!.id));
+        // The worn default, the skins for keys with their price, the skins for an ad.
+        Assert.Equal(cells.Select(c => (c.NpcSkinLibItem!.Price.GetHard > 0, c.NpcSkinLibItem.isAdv, c.NpcSkinLibItem.isDefault)), cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
+        Assert.Contains((true, false, false), cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
+        Assert.Contains((false, true, false), cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
         Assert.Equal("40", cells[1].PriceText);
 
         Click(Child(window, "Card/Tab1"));
         Settle();
         Assert.Equal(1, window.CurrentTabOrder);
-        Assert.Equal([20, 21, 22], Cells(window).Select(c => c.NpcSkinLibItem!.id));
+        Assert.Equal(MarketSkins(NpcSkinLibItem.ENpcSkinType.Shoes), Cells(window).Select(c => c.NpcSkinLibItem!.id));
     }
 
     [Fact]
@@ -410,6 +413,9 @@ public sealed class WindowsTests : IDisposable
     }
 
     /// <summary>Sprites decode off the main thread, in real time.</summary>
+    /// <summary>The skins of a kind a new player finds in the market, in the library's order.</summary>
+    private static IEnumerable<int> MarketSkins(NpcSkinLibItem.ENpcSkinType kind) => NpcSkinLibrary.Instance.GetItems(kind).Where(s => s.inMarket).Select(s => s.id);
+
     private void WaitForLoads() => _game.World.StepUntil(() => !GameAssetsController.Instance!.IsLoadingAssets, "the assets in flight");
 
     private static Behaviour Child(Behaviour window, string path) =>

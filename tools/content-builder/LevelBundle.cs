@@ -62,10 +62,10 @@ internal static class LevelBundle
         .SelectMany(c => c.Sprite == ROBOT_SPRITE ? ["robot_base", "robot_top", .. _robotFaces] : new[] { c.Sprite })
         .Distinct(StringComparer.Ordinal);
 
-    /// <summary>Every timeline of the level, by name.</summary>
-    public static IEnumerable<(string Name, byte[] Document)> Timelines(LevelDesign level)
+    /// <summary>Every timeline of the level's first <paramref name="episodes"/> episodes, by name.</summary>
+    public static IEnumerable<(string Name, byte[] Document)> Timelines(LevelDesign level, int episodes)
     {
-        for (var episode = 0; episode < level.Episodes.Length; episode++)
+        for (var episode = 0; episode < episodes; episode++)
         {
             foreach (var kind in Enum.GetValues<CutsceneKind>())
                 yield return (TimelineName(kind, episode), Timeline(level, episode, kind));

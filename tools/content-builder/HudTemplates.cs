@@ -20,6 +20,15 @@ internal static class HudTemplates
     private const float SLIDE = 320;
     private const float HUD_BUTTON = 190;
 
+    // Four choices (the bonus one with them) fit the narrowest canvas, 1080 wide, with room at its edges.
+    private const float ACTION_BUTTON = 210;
+    private const float ACTION_SPACING = 20;
+    private const float MARK_OFFSET = 66;
+
+    // The choices stand above the ad banner: 150 units high where the canvas matches the width, up to 200 on the
+    // widest screens (3:4), whose canvas matches the height while the banner still scales with the width.
+    private const float CHOICES_BOTTOM = 214;
+
     public static IEnumerable<(string Name, JsonObject Template)> All() =>
     [
         ("SettingsPanel", SettingsPanel()),
@@ -106,7 +115,7 @@ internal static class HudTemplates
     private static JsonObject ChooseActionPanel()
     {
         string[] defaults = ["Action_1", "Action_2", "Action_3"];
-        return PanelNode("ChooseActionPanel", Anchored(0.5f, 0, 0, 120, 1040, 290, 0.5f, 0), 0, -SLIDE, "None",
+        return PanelNode("ChooseActionPanel", Anchored(0.5f, 0, 0, CHOICES_BOTTOM, 1040, ACTION_BUTTON, 0.5f, 0), 0, -SLIDE, "None",
             new JsonObject
             {
                 ["_defaultActionButtons"] = new JsonArray([.. defaults.Select(d => (JsonNode)Ref("Buttons/" + d))]),
@@ -114,7 +123,7 @@ internal static class HudTemplates
             },
             Node("Buttons", Stretch(), [Component("HorizontalLayoutGroup", new JsonObject
                 {
-                    ["spacing"] = 24,
+                    ["spacing"] = ACTION_SPACING,
                     ["childAlignment"] = "MiddleCenter",
                     ["childControlWidth"] = false,
                     ["childControlHeight"] = false,
@@ -128,13 +137,13 @@ internal static class HudTemplates
     private static JsonObject ActionButton(string name, string path, bool advertisement)
     {
         var children = Children(
-            Node("Icon", Centered(0, 0, 220, 220), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
+            Node("Icon", Centered(0, 0, ACTION_BUTTON - 30, ACTION_BUTTON - 30), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
             Node("Hider", Stretch(), [Sliced("action_hider", raycast: false, color: "#FFFFFF00")], null),
-            Node("Ok", Centered(80, 80, 110, 110), [Simple("action_mark_ok", raycast: false, color: "#FFFFFF00")], null),
-            Node("Bad", Centered(80, 80, 110, 110), [Simple("action_mark_bad", raycast: false, color: "#FFFFFF00")], null));
+            Node("Ok", Centered(MARK_OFFSET, MARK_OFFSET, 96, 96), [Simple("action_mark_ok", raycast: false, color: "#FFFFFF00")], null),
+            Node("Bad", Centered(MARK_OFFSET, MARK_OFFSET, 96, 96), [Simple("action_mark_bad", raycast: false, color: "#FFFFFF00")], null));
         if (advertisement)
-            children.Add(Node("Badge", Centered(-80, -80, 110, 110), [Simple("action_badge_adv", raycast: false)], null));
-        return Node(name, Centered(0, 0, 250, 250), [Sliced(advertisement ? "action_btn_adv_bg" : "action_btn_bg"), ButtonComponent(), Component("LevelActionButton", new JsonObject
+            children.Add(Node("Badge", Centered(-MARK_OFFSET, -MARK_OFFSET, 96, 96), [Simple("action_badge_adv", raycast: false)], null));
+        return Node(name, Centered(0, 0, ACTION_BUTTON, ACTION_BUTTON), [Sliced(advertisement ? "action_btn_adv_bg" : "action_btn_bg"), ButtonComponent(), Component("LevelActionButton", new JsonObject
             {
                 ["_button"] = Ref(path),
                 ["_background"] = Ref(path),

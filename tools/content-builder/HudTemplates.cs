@@ -29,6 +29,12 @@ internal static class HudTemplates
     // widest screens (3:4), whose canvas matches the height while the banner still scales with the width.
     private const float CHOICES_BOTTOM = 214;
 
+    // The room a wide button keeps on either side of its icon and label.
+    private const float WIDE_MARGIN = 34;
+
+    // A text shrinks at most to this share of its size; a smaller one would no longer read on a phone.
+    private const float MIN_TEXT_SCALE = 0.4f;
+
     public static IEnumerable<(string Name, JsonObject Template)> All() =>
     [
         ("SettingsPanel", SettingsPanel()),
@@ -214,7 +220,10 @@ internal static class HudTemplates
 
     private static JsonObject ShowFrom(float x, float y) => Node("ShowFrom", Centered(x, y, 0, 0), [], null);
 
-    /// <summary>An icon button on a sliced background, with an optional label along its bottom.</summary>
+    /// <summary>
+    /// An icon button on a sliced background, with an optional label: along its bottom when the button is about as
+    /// tall as wide, beside the icon when it is wide (a label under an icon would not fit a wide button's height).
+    /// </summary>
     public static JsonObject IconButton(string name, string path, JsonObject rect, string background, string icon, float iconSize, string? label,
         float labelSize = 44, string labelColor = INK)
     {
@@ -224,11 +233,17 @@ internal static class HudTemplates
             ["_background"] = Ref(path),
             ["_icon"] = Ref(path + "/Icon"),
         };
-        var children = Children(Node("Icon", label is null ? Centered(0, 0, iconSize, iconSize) : Anchored(0.5f, 1, 0, -14, iconSize, iconSize, 0.5f, 1), [Simple(icon, raycast: false)], null));
+        var size = rect["sizeDelta"]!.AsArray();
+        var wide = size[0]!.GetValue<float>() > 2 * size[1]!.GetValue<float>();
+        var iconRect = label is null ? Centered(0, 0, iconSize, iconSize)
+            : wide ? Anchored(0, 0.5f, WIDE_MARGIN, 4, iconSize, iconSize, 0, 0.5f)
+            : Anchored(0.5f, 1, 0, -14, iconSize, iconSize, 0.5f, 1);
+        var children = Children(Node("Icon", iconRect, [Simple(icon, raycast: false)], null));
         if (label is not null)
         {
             fields["_textLabel"] = Ref(path + "/" + label);
-            children.Add(Node(label, Anchored(0.5f, 0, 0, 18, 230, 64, 0.5f, 0), [Text("", labelSize, "Center", labelColor)], null));
+            var labelRect = wide ? Stretch(WIDE_MARGIN + iconSize + 16, 16, WIDE_MARGIN, 26) : Anchored(0.5f, 0, 0, 18, 230, 64, 0.5f, 0);
+            children.Add(Node(label, labelRect, [Text("", labelSize, "Center", labelColor)], null));
         }
         return Node(name, rect, [Sliced(background), ButtonComponent(), Component("IconButton", fields)], children);
     }
@@ -258,6 +273,7 @@ internal static class HudTemplates
         return Component("Image", fields);
     }
 
+    /// <summary>A text that wraps between words and shrinks to its box when a language's words are longer.</summary>
     public static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
     {
         ["text"] = text,
@@ -265,5 +281,7 @@ internal static class HudTemplates
         ["color"] = color,
         ["horizontalAlignment"] = alignment,
         ["verticalAlignment"] = "Middle",
+        ["autoSize"] = true,
+        ["minFontSize"] = MathF.Round(size * MIN_TEXT_SCALE),
     });
 }

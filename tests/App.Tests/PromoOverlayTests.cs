@@ -71,6 +71,9 @@ public sealed class PromoOverlayTests : IDisposable
         var bundle = document["bundle"]!.AsArray().First(item => item!["id"]!.GetValue<int>() == id)!;
         var file = bundle["file"]!;
         BundleCache.Open(Path.Combine(dataFolder, BundleCache.DEFAULT_FOLDER_NAME));
+        // Opening drops expired and half-written versions on a worker, which would take a copy stored meanwhile for one.
+        if (!SpinWait.SpinUntil(() => BundleCache.Ready, TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("The bundle cache did not open.");
         BundleCache.Store(BundleWebRequest.CacheNameOf(file["binary"]!.GetValue<string>()), Hash128.FromVersion(file["version"]!.GetValue<uint>()),
             TestPictures.SpriteBundle(bundle["title"]!.GetValue<string>(), GoToQuendalOverlay.PROMO_SPRITE));
         return id;

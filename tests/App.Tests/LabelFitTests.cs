@@ -32,11 +32,17 @@ public sealed partial class LabelFitTests
     [MemberData(nameof(Languages))]
     public void Every_screens_labels_fit_their_boxes_and_break_no_word(string language)
     {
+        var faults = new List<string>();
+        using (var boot = new StartupFixture(language: language))
+        {
+            // The welcome screen while the start-up loads.
+            boot.World.Step(SETTLE_FRAMES);
+            faults.AddRange(Faults(GameObject.Find(BootScene.UI_CANVAS_NAME)!.RectTransform!).Select(fault => "welcome screen: " + fault));
+        }
         using var play = new LevelPlayFixture(language: language);
         // Online with a rewarded ad at hand, so the screens show their ad offers too.
         InternetChecker.Force(true);
         play.Ads.Loaded.Add(EAdType.Rewarded);
-        var faults = new List<string>();
         void Check(string screen)
         {
             play.Game.World.Step(SETTLE_FRAMES);

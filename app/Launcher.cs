@@ -94,7 +94,7 @@ public static class Launcher
             OnlineSetup.Apply(options.Server);
             if (options.Language is { } language)
                 DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
-            BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+            BootScene.Build();
             if (options.Level is { } level)
                 LevelRun.Start(level, LevelRun.ChoicesOf(options.Choices ?? string.Empty));
             return RunFrames(loop, options, environment);

@@ -20,7 +20,7 @@ internal sealed class HeadlessGame : IDisposable
         Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = _data;
         StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
-        App = BootScene.Build(1080, 1920);
+        App = BootScene.Build();
         World.StepUntil(() => App.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene, "the main scene");
     }
 

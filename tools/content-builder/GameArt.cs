@@ -139,6 +139,7 @@ internal static class GameArt
         ["color"] = color,
         ["horizontalAlignment"] = alignment,
         ["verticalAlignment"] = "Middle",
+        ["autoSize"] = true,
     });
 
     private static JsonObject Controller(string name, string state, bool loop, float length, params JsonObject[] curves) => new()

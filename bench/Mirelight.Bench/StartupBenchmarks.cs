@@ -46,11 +46,21 @@ public class ColdStartBenchmarks
         DotnetCommand.Run([_app.Assembly, .. args], new Dictionary<string, string> { ["XDG_STATE_HOME"] = _data });
 }
 
-/// <summary>One steady frame of the main scene, headless, after the start-up. Goal: under 1 ms and nothing allocated.</summary>
+/// <summary>
+/// Steady frames of a main screen, headless, after the start-up: the main scene itself and the skin market over it.
+/// Each operation is a run of frames long enough for the HUD's longest attention cycle (the other-games item's shake
+/// and the pause after it), reported per frame. Goal: under 1 ms a frame and nothing allocated.
+/// </summary>
 [MemoryDiagnoser]
 public class MainSceneFrameBenchmarks
 {
+    /// <summary>4 s of game time at the test clock's 20 ms a frame: a shake (0.6 s) and its longest pause (3 s) fit.</summary>
+    public const int WINDOW_FRAMES = 200;
+
     private HeadlessGame _game = null!;
+
+    [Params("main-scene", "market")]
+    public string Screen { get; set; } = "main-scene";
 
     [GlobalSetup]
     public void Setup()
@@ -58,12 +68,19 @@ public class MainSceneFrameBenchmarks
         _game = new HeadlessGame("frame");
         // Past the curtain's fade, the heroine's dressing and the first save tick.
         _game.World.StepUntil(() => SceneController.MainScene!.Tavisha!.GetRenderers(_Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType.Hair).All(r => r.Sprite is not null), "the heroine dressed");
-        _game.World.Step(200);
+        _game.World.StepUntil(WindowOpeners.CanOpen, "the curtain open");
+        if (Screen == "market")
+            WindowOpeners.Find(Screen)!();
+        _game.World.Step(WINDOW_FRAMES);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
 
-    [Benchmark]
-    public void SteadyFrame() => _game.World.Loop.RunFrame();
+    [Benchmark(OperationsPerInvoke = WINDOW_FRAMES)]
+    public void SteadyFrame()
+    {
+        for (var i = 0; i < WINDOW_FRAMES; i++)
+            _game.World.Loop.RunFrame();
+    }
 }

@@ -25,7 +25,8 @@ namespace Mirelight.Engine.Loop;
 /// 8. deferred destroys are carried out.
 /// A quit asked for during a frame is carried out after it: every behaviour hears it before anything is destroyed.
 /// Background work still running at the quit is waited for and completed first, so that a run's outcome does not
-/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped.
+/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped, and
+/// work those completions ask for is abandoned.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -183,6 +184,7 @@ public sealed class EngineLoop : IDisposable
 
     private void CompleteBackgroundWork()
     {
+        Background.Close();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {

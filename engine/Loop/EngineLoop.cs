@@ -153,6 +153,8 @@ public sealed class EngineLoop : IDisposable
         CompleteBackgroundWork();
         IsQuitting = true;
         Objects.DispatchQuit();
+        // What the quit's handlers posted (a record written once for all they changed) runs before the objects go.
+        RunPosted();
         Scenes.DestroyAll();
         Objects.FlushDestroys();
         _shutDown = true;

@@ -87,12 +87,8 @@ public sealed class OtherGamesPanel : SidePanel, IHudButtonPanel
     private Sequence _shakeSequence;
     private Coroutine? _shakeCoroutine;
 
-    public OtherGamesPanel() : this(new PanelAnimator())
-    {
-    }
-
     // The tweens' getter, setter and completion are made once, so a shake every few seconds allocates nothing.
-    private OtherGamesPanel(PanelAnimator animator) : base(animator)
+    public OtherGamesPanel() : base(new PanelAnimator())
     {
         _readTurn = () => Holder!.Transform.LocalEulerZ;
         _writeTurn = z => Holder!.Transform.LocalEulerZ = z;

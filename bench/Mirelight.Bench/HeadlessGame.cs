@@ -21,10 +21,12 @@ internal sealed class HeadlessGame : IDisposable
         Application.PersistentDataPath = _data;
         StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
         App = BootScene.Build();
-        World.StepUntil(() => App.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene, "the main scene");
+        World.StepUntil(() => IsMainScenePlaying, "the main scene");
     }
 
     public TestWorld World { get; }
+
+    public bool IsMainScenePlaying => App.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene;
 
     public _Corvessan.Scripts.Game.Flow.App App { get; }
 

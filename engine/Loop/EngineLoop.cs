@@ -25,7 +25,8 @@ namespace Mirelight.Engine.Loop;
 /// 8. deferred destroys are carried out.
 /// A quit asked for during a frame is carried out after it: every behaviour hears it before anything is destroyed.
 /// Background work still running at the quit is waited for and completed first, so that a run's outcome does not
-/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped.
+/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped, and
+/// work those completions ask for is abandoned.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -152,6 +153,8 @@ public sealed class EngineLoop : IDisposable
         CompleteBackgroundWork();
         IsQuitting = true;
         Objects.DispatchQuit();
+        // What the quit's handlers posted (a record written once for all they changed) runs before the objects go.
+        RunPosted();
         Scenes.DestroyAll();
         Objects.FlushDestroys();
         _shutDown = true;
@@ -183,6 +186,7 @@ public sealed class EngineLoop : IDisposable
 
     private void CompleteBackgroundWork()
     {
+        Background.Close();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {

@@ -96,8 +96,10 @@ public sealed class WebRequest : IYieldCondition, IDisposable
             throw new InvalidOperationException("A web request is sent only once.");
         IsStarted = true;
         var loop = _loop = EngineLoop.HasCurrent ? EngineLoop.Current : null;
-        // The loop's quit waits for the transfer; the count ends after the completion was posted.
-        loop?.Background.Started();
+        // The loop's quit waits for the transfer; the count ends after the completion was posted. A request sent while
+        // the loop quits is abandoned.
+        if (loop is not null && !loop.Background.TryStart())
+            return this;
         _ = Task.Run(async () =>
         {
             try

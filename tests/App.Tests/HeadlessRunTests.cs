@@ -135,7 +135,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_shipped_bundle_is_reported_even_when_the_run_ends_before_it_was_read()
+    public void A_damaged_shipped_bundle_is_reported_when_the_start_up_comes_to_read_it()
     {
         var shipped = _temp.Combine("app", "StreamingAssets");
         Directory.CreateDirectory(shipped);
@@ -148,9 +148,11 @@ public sealed class HeadlessRunTests : IDisposable
 
         var environment = _temp.Environment(appFolder: _temp.Combine("app"));
 
-        var exitCode = Launcher.Run(["--headless", "--frames", "1"], environment, _ => new NullHost());
+        // The bundle is read on a worker while the frames run; the start bundles never come, so the run ends at its
+        // frame limit.
+        var exitCode = Launcher.Run(["--headless", "--frames", "20000", "--until", "content"], environment, _ => new NullHost());
 
-        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
         Assert.Contains($"Error: Unable to open the bundle file {bundle}: The file is not a readable bundle", environment.Error.ToString(), StringComparison.Ordinal);
     }
 

@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
+using System.Text.Json;
+using Mirelight.Engine.Bundles;
 
 namespace Mirelight.TestSupport;
 
-/// <summary>Small pictures.</summary>
+/// <summary>Small pictures, and a bundle of one sprite, built by the real bundle writer.</summary>
 public static class TestPictures
 {
     /// <summary>A valid RGBA PNG of the given size, every pixel the same colour.</summary>
@@ -41,5 +43,18 @@ public static class TestPictures
         png.Write(typed);
         BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.HashToUInt32(typed));
         png.Write(number);
+    }
+
+    /// <summary>A bundle holding one sprite of 2 × 2 px on a one-page atlas, as the content build packs sprites.</summary>
+    public static byte[] SpriteBundle(string bundleName, string spriteName)
+    {
+        var writer = new BundleWriter(bundleName, 1);
+        const string page = "atlas_0.png";
+        writer.AddEntry(page, Png(2, 2));
+        var document = new AtlasDocument { Name = "atlas", Pages = [page], Sprites = [new AtlasSprite { Name = spriteName, Width = 2, Height = 2 }] };
+        const string entry = "atlas.atlas.json";
+        writer.AddAsset("atlas", "atlas", entry, JsonSerializer.SerializeToUtf8Bytes(document));
+        writer.AddAsset(spriteName, "sprite", entry);
+        return writer.ToArray();
     }
 }

@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Server;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Tests.Web;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Core.Tests.Assets;
 
@@ -76,6 +77,47 @@ public class AssetsControllerTests : IDisposable
         Assert.NotSame(first, again);
         _world.StepUntil(() => again.BundleIsReady);
         Assert.Single(_served);
+    }
+
+    [Fact]
+    public void An_atlas_unloaded_with_its_factory_leaves_the_registry_and_is_handed_over_again_when_its_bundle_comes_back()
+    {
+        _world.Ship((3, "levels/chapter-1", TestPictures.SpriteBundle("chapter", "door")));
+        var tracking = false;
+        _controller.CreateInitProcess().Execute(() => tracking = true);
+        _world.StepUntil(() => tracking);
+        var handedOver = new List<int>();
+        SpriteAtlasManager.RequestAtlas("atlas", atlas => handedOver.Add(atlas.GetInstanceID()));
+        var item = AssetsWorld.Item(3, "levels/chapter-1");
+
+        var (atlas, texture) = PreloadAndDestroy(item);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(atlas.IsAlive, "the released atlas is still reachable");
+        Assert.False(texture.IsAlive, "the released atlas's texture and pixels are still reachable");
+        Assert.Null(_controller.GetSpriteFromAtlasByName("atlas", "door"));
+        var again = Get(item);
+        var preloaded = false;
+        again.PreloadAllAtlases(() => preloaded = true);
+        _world.StepUntil(() => preloaded);
+        Assert.Equal(2, handedOver.Distinct().Count());
+        Assert.NotNull(_controller.GetSpriteFromAtlasByName("atlas", "door"));
+    }
+
+    // Apart, so that no local of the test keeps the atlas alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference Atlas, WeakReference Texture) PreloadAndDestroy(_Corvessan.Scripts.Core.Library.BundleLibItem item)
+    {
+        var factory = Get(item);
+        var preloaded = false;
+        factory.PreloadAllAtlases(() => preloaded = true);
+        _world.StepUntil(() => preloaded);
+        var sprite = _controller.GetSpriteFromAtlasByName("atlas", "door")!;
+        var references = (new WeakReference(sprite.Atlas), new WeakReference(sprite.Texture));
+        _controller.DestroyAssetFactory(factory, unloadAllLoadedObjects: true);
+        return references;
     }
 
     [Fact]

@@ -23,8 +23,9 @@ internal static class Levels
 
     private static CastMember Pudding() => new('C', "Pudding", "cat", SMALL_X, 0.55f);
 
-    // The art's suited man plays Kit and its young woman Ms. Vell, as the story has them.
-    private static CastMember Vell(float x = GUEST_X) => new('V', "MsVell", "barista", x, PERSON);
+    private static CastMember Vell(float x = GUEST_X) => new('V', "MsVell", "vell", x, PERSON);
+
+    private static CastMember Biscuit() => new('B', "Biscuit", "puppy", 0.2f, 0.5f);
 
     public static readonly LevelDesign[] All =
     [
@@ -37,12 +38,12 @@ internal static class Levels
                 new("QC", 'Q', "floor_lamp", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
             ]),
         new(2, "bg_street", "#BDE7F5",
-            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -2.3f, F + 0.7f, 0.4f), new("pigeon", 0.35f, F - 0.05f, 0.45f, Front: true)],
-            [Vell()],
+            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -2.3f, F + 0.7f, 0.4f), new("pigeon", -2.6f, F - 0.05f, 0.45f, Front: true)],
+            [Vell(), Biscuit()],
             [
                 new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("", 'T', "car", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
-                new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("B", 'B', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV"),
             ]),
         new(3, "bg_cafe", "#FCE3C3",
@@ -56,7 +57,7 @@ internal static class Levels
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", -2.2f, F + 1.2f, 0.5f), new("fountain", 1.7f, F + 0.9f, 0.42f), new("bench", 0.2f, F + 0.8f, 0.4f)],
-            [Nessa(), Tock(2.35f), new('G', "Goose", "pigeon", 0.45f, 0.7f)],
+            [Nessa(), Tock(2.35f), new('G', "Goose", "goose", 0.45f, 0.55f)],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
                 new("NG", 'G', "bench", Idle: "GT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -64,8 +65,8 @@ internal static class Levels
                 new("NRG", 'N', "bench", Idle: "NT", Good: "TT", Bad: "TG", Adv: "NT"),
             ]),
         new(5, "bg_office", "#E8D9F7",
-            [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.3f, F - 0.05f, 0.42f, Front: true), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
-            [Vell(), Tock(0.35f)],
+            [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.85f, F + 0.3f, 0.42f), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
+            [Vell(1.7f), Tock(0.05f)],
             [
                 new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("VR", 'R', "desk", Idle: "RV", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -84,7 +85,7 @@ internal static class Levels
             ]),
         new(7, "bg_rooftop", "#2B2340",
             [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.5f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
-            [Nessa(), new('K', "Kit", "boss", 1.5f, PERSON)],
+            [Nessa(), new('K', "Kit", "kit", 1.5f, PERSON)],
             [
                 new("N", 'N', "antenna", Idle: "TN", Good: "TT", Bad: "TT", Adv: "NN"),
                 new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT"),

@@ -28,4 +28,17 @@ public sealed class CastTests
 
         Assert.Empty(hidden);
     }
+
+    [Fact]
+    public void Whoever_stands_within_a_bubble_s_reach_of_the_heroine_speaks_away_from_her()
+    {
+        // A two-line bubble with its tail's offset spans about 2.2 world units.
+        const float BUBBLE_REACH = 2.2f;
+        var over = from level in Levels.All
+                   from member in level.Cast
+                   where member.X - LevelBundle.HEROINE_X < BUBBLE_REACH && LevelBundle.SpeaksLeftward(member)
+                   select $"level {level.Order}: {member.Name}";
+
+        Assert.Empty(over);
+    }
 }

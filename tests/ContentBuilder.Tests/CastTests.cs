@@ -1,3 +1,5 @@
+using Mirelight.TestSupport;
+
 namespace Mirelight.ContentBuilder.Tests;
 
 /// <summary>Who stands on the levels' stages: each character looks like no one and nothing else, and no one hides behind a prop.</summary>
@@ -40,5 +42,42 @@ public sealed class CastTests
                    select $"level {level.Order}: {member.Name}";
 
         Assert.Empty(over);
+    }
+
+    [Fact]
+    public void Every_character_stands_whole_on_the_narrowest_screen()
+    {
+        // The portrait camera shows 5.85 world units across; art is drawn at 100 pixels a unit.
+        const float HALF_SCREEN = 5.85f / 2;
+        var rasteriser = new Rasteriser(null);
+        var widths = new Dictionary<string, (Picture Picture, int Left, int Right)>(StringComparer.Ordinal);
+        var cut = new List<string>();
+        foreach (var level in Levels.All)
+        {
+            foreach (var member in level.Cast)
+            {
+                var sprite = member.Sprite == LevelBundle.ROBOT_SPRITE ? Path.Combine("robot", "robot_base") : member.Sprite;
+                if (!widths.TryGetValue(sprite, out var drawn))
+                {
+                    var rendered = rasteriser.Render(Path.Combine(RepositoryFolders.Content, "art", "characters", sprite + ".svg"));
+                    var (l, r) = OpaqueColumns(rendered);
+                    widths[sprite] = drawn = (rendered, l, r);
+                }
+                var (picture, left, right) = drawn;
+                var (from, to) = (member.X + (left - picture.Width / 2f) * member.Scale / 100f, member.X + (right - picture.Width / 2f) * member.Scale / 100f);
+                if (from < -HALF_SCREEN || to > HALF_SCREEN)
+                    cut.Add($"level {level.Order}: {member.Name} from {from:0.00} to {to:0.00}");
+            }
+        }
+
+        Assert.Empty(cut);
+    }
+
+    private static (int Left, int Right) OpaqueColumns(Picture picture)
+    {
+        var columns = Enumerable.Range(0, picture.Width)
+            .Where(x => Enumerable.Range(0, picture.Height).Any(y => picture.Rgba[((y * picture.Width) + x) * 4 + 3] > 0))
+            .ToList();
+        return (columns[0], columns[^1] + 1);
     }
 }

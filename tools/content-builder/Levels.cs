@@ -57,7 +57,7 @@ internal static class Levels
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", 2.3f, F + 1.2f, 0.5f), new("fountain", -2.3f, F + 0.9f, 0.42f), new("bench", 0.2f, F + 0.8f, 0.4f)],
-            [Nessa(2.0f), Tock(0.45f), new('G', "Goose", "goose", -0.35f, 0.45f)],
+            [Nessa(1.9f), Tock(0.45f), new('G', "Goose", "goose", -0.35f, 0.45f)],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
                 new("NG", 'G', "bench", Idle: "GT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -76,7 +76,7 @@ internal static class Levels
             ]),
         new(6, "bg_party", "#E8D9F7",
             [new("balloons", 2.45f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.5f, F + 0.5f, 0.42f)],
-            [Tock(0.05f), Nessa(2.0f)],
+            [Tock(0.05f), Nessa(1.9f)],
             [
                 new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT"),
                 new("R", 'R', "party_table", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),

@@ -45,39 +45,41 @@ public sealed class CastTests
     }
 
     [Fact]
-    public void Every_character_stands_whole_on_the_narrowest_screen()
+    public void Every_character_and_every_prop_that_reacts_stands_whole_on_the_narrowest_screen()
     {
-        // The portrait camera shows 5.85 world units across; art is drawn at 100 pixels a unit.
-        const float HALF_SCREEN = 5.85f / 2;
-        var rasteriser = new Rasteriser(null);
-        var widths = new Dictionary<string, (Picture Picture, int Left, int Right)>(StringComparer.Ordinal);
+        var art = Path.Combine(RepositoryFolders.Content, "art");
         var cut = new List<string>();
         foreach (var level in Levels.All)
         {
             foreach (var member in level.Cast)
             {
                 var sprite = member.Sprite == LevelBundle.ROBOT_SPRITE ? Path.Combine("robot", "robot_base") : member.Sprite;
-                if (!widths.TryGetValue(sprite, out var drawn))
-                {
-                    var rendered = rasteriser.Render(Path.Combine(RepositoryFolders.Content, "art", "characters", sprite + ".svg"));
-                    var (l, r) = OpaqueColumns(rendered);
-                    widths[sprite] = drawn = (rendered, l, r);
-                }
-                var (picture, left, right) = drawn;
-                var (from, to) = (member.X + (left - picture.Width / 2f) * member.Scale / 100f, member.X + (right - picture.Width / 2f) * member.Scale / 100f);
-                if (from < -HALF_SCREEN || to > HALF_SCREEN)
-                    cut.Add($"level {level.Order}: {member.Name} from {from:0.00} to {to:0.00}");
+                cut.AddRange(CutBy(level, member.Name, Path.Combine(art, "characters", sprite + ".svg"), member.X, member.Scale));
             }
+            foreach (var prop in level.Props.Where(p => level.Episodes.Any(e => e.Prop == p.Sprite)))
+                cut.AddRange(CutBy(level, prop.Sprite, Path.Combine(art, "levels", "level_" + level.Order, prop.Sprite + ".svg"), prop.X, prop.Scale));
         }
 
         Assert.Empty(cut);
     }
 
-    private static (int Left, int Right) OpaqueColumns(Picture picture)
+    private readonly Rasteriser _rasteriser = new(null);
+    private readonly Dictionary<string, (int Width, int Left, int Right)> _drawn = new(StringComparer.Ordinal);
+
+    /// <summary>What of a picture standing at <paramref name="x"/> falls outside the portrait camera's 5.85 units (art at 100 pixels a unit).</summary>
+    private IEnumerable<string> CutBy(LevelDesign level, string name, string svg, float x, float scale)
     {
-        var columns = Enumerable.Range(0, picture.Width)
-            .Where(x => Enumerable.Range(0, picture.Height).Any(y => picture.Rgba[((y * picture.Width) + x) * 4 + 3] > 0))
-            .ToList();
-        return (columns[0], columns[^1] + 1);
+        const float HALF_SCREEN = 5.85f / 2;
+        if (!_drawn.TryGetValue(svg, out var drawn))
+        {
+            var picture = _rasteriser.Render(svg);
+            var columns = Enumerable.Range(0, picture.Width)
+                .Where(c => Enumerable.Range(0, picture.Height).Any(y => picture.Rgba[((y * picture.Width) + c) * 4 + 3] > 0))
+                .ToList();
+            _drawn[svg] = drawn = (picture.Width, columns[0], columns[^1] + 1);
+        }
+        var (from, to) = (x + (drawn.Left - drawn.Width / 2f) * scale / 100f, x + (drawn.Right - drawn.Width / 2f) * scale / 100f);
+        if (from < -HALF_SCREEN || to > HALF_SCREEN)
+            yield return $"level {level.Order}: {name} from {from:0.00} to {to:0.00}";
     }
 }

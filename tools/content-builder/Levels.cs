@@ -30,7 +30,7 @@ internal static class Levels
     public static readonly LevelDesign[] All =
     [
         new(1, "bg_home", "#FCE3C3",
-            [new("bed", -1.55f, F + 0.9f, 0.42f), new("sofa", 1.4f, F + 0.75f, 0.42f), new("floor_lamp", 2.55f, F + 0.4f, 0.45f), new("plant", -2.45f, F - 0.1f, 0.55f, Front: true)],
+            [new("bed", -1.55f, F + 0.9f, 0.42f), new("sofa", 1.4f, F + 0.75f, 0.42f), new("floor_lamp", 2.45f, F + 0.4f, 0.45f), new("plant", -2.45f, F - 0.1f, 0.55f, Front: true)],
             [Tock(), Quill(), Pudding()],
             [
                 new("", 'T', "plant", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -38,7 +38,7 @@ internal static class Levels
                 new("QC", 'Q', "floor_lamp", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
             ]),
         new(2, "bg_street", "#BDE7F5",
-            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -2.3f, F + 0.7f, 0.4f), new("pigeon", -2.6f, F - 0.05f, 0.45f, Front: true)],
+            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -1.8f, F + 0.7f, 0.4f), new("pigeon", -2.35f, F - 0.05f, 0.45f, Front: true)],
             [Vell(), Biscuit()],
             [
                 new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -47,7 +47,7 @@ internal static class Levels
                 new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV"),
             ]),
         new(3, "bg_cafe", "#FCE3C3",
-            [new("counter", 1.5f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
+            [new("counter", 1.3f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
             [Nessa(), new('A', "Barista", "barista", 1.9f, PERSON)],
             [
                 new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TA"),
@@ -56,7 +56,7 @@ internal static class Levels
                 new("A", 'A', "counter", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(4, "bg_park", "#BDE7F5",
-            [new("tree", 2.3f, F + 1.2f, 0.5f), new("fountain", -2.3f, F + 0.9f, 0.42f), new("bench", 0.2f, F + 0.8f, 0.4f)],
+            [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f)],
             [Nessa(1.9f), Tock(0.45f), new('G', "Goose", "goose", -0.35f, 0.45f)],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
@@ -75,7 +75,7 @@ internal static class Levels
                 new("V", 'V', "plant", Idle: "VT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(6, "bg_party", "#E8D9F7",
-            [new("balloons", 2.45f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.5f, F + 0.5f, 0.42f)],
+            [new("balloons", 2.2f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.35f, F + 0.5f, 0.42f)],
             [Tock(0.05f), Nessa(1.9f)],
             [
                 new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT"),
@@ -84,7 +84,7 @@ internal static class Levels
                 new("NR", 'N', "party_table", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(7, "bg_rooftop", "#2B2340",
-            [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.5f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
+            [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.2f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
             [Nessa(), new('K', "Kit", "kit", 1.5f, PERSON)],
             [
                 new("N", 'N', "antenna", Idle: "TN", Good: "TT", Bad: "TT", Adv: "NN"),
@@ -93,7 +93,7 @@ internal static class Levels
                 new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN"),
             ]),
         new(8, "bg_station", "#BDE7F5",
-            [new("train", 1.2f, F + 1.4f, 0.42f), new("sign_board", -2.4f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],
+            [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],
             [Nessa(), Tock(0.3f)],
             [
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),

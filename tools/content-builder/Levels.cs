@@ -13,11 +13,13 @@ internal static class Levels
     // Where the supporting characters stand: the first guest beside the heroine, a second one further right.
     private const float GUEST_X = 1.45f;
     private const float SMALL_X = 0.3f;
+    // Tock speaks into bubbles on his right, which need the room up to the screen's edge in every language.
+    private const float ROBOT_X = 0.1f;
     private const float PERSON = 0.39f;
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
-    private static CastMember Tock(float x = SMALL_X) => new('R', "Tock", LevelBundle.ROBOT_SPRITE, x, 0.5f);
+    private static CastMember Tock(float x = ROBOT_X) => new('R', "Tock", LevelBundle.ROBOT_SPRITE, x, 0.5f);
 
     private static CastMember Quill() => new('Q', "MrsQuill", "neighbour", GUEST_X, PERSON);
 
@@ -57,7 +59,7 @@ internal static class Levels
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f)],
-            [Nessa(1.9f), Tock(0.45f), new('G', "Goose", "goose", -0.35f, 0.45f)],
+            [Nessa(1.9f), Tock(), new('G', "Goose", "goose", -2.25f, 0.45f, FacesLeft: false)],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
                 new("NG", 'G', "bench", Idle: "GT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -66,7 +68,7 @@ internal static class Levels
             ]),
         new(5, "bg_office", "#E8D9F7",
             [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.85f, F + 0.3f, 0.42f), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
-            [Vell(1.7f), Tock(0.05f)],
+            [Vell(1.7f), Tock()],
             [
                 new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("VR", 'R', "desk", Idle: "RV", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -76,7 +78,7 @@ internal static class Levels
             ]),
         new(6, "bg_party", "#E8D9F7",
             [new("balloons", 2.2f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.35f, F + 0.5f, 0.42f)],
-            [Tock(0.05f), Nessa(1.9f)],
+            [Tock(), Nessa(1.9f)],
             [
                 new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT"),
                 new("R", 'R', "party_table", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -94,7 +96,7 @@ internal static class Levels
             ]),
         new(8, "bg_station", "#BDE7F5",
             [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],
-            [Nessa(), Tock(0.3f)],
+            [Nessa(), Tock()],
             [
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "bench", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),

@@ -40,7 +40,7 @@ internal static class Levels
                 new("QC", 'Q', "floor_lamp", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
             ]),
         new(2, "bg_street", "#BDE7F5",
-            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -1.8f, F + 0.7f, 0.4f), new("pigeon", -2.35f, F - 0.05f, 0.45f, Front: true)],
+            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -1.8f, F + 0.7f, 0.4f), new("pigeon", -2.35f, F - 0.05f, 0.45f)],
             [Vell(), Biscuit()],
             [
                 new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -50,7 +50,7 @@ internal static class Levels
             ]),
         new(3, "bg_cafe", "#FCE3C3",
             [new("counter", 1.3f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
-            [Nessa(), new('A', "Barista", "barista", 1.9f, PERSON)],
+            [Nessa(), new('A', "Barista", "barista", 1.2f, PERSON)],
             [
                 new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TA"),
                 new("A", 'A', "coffee_machine", Idle: "AT", Good: "TA", Bad: "TT", Adv: "AT"),

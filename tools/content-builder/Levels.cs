@@ -59,7 +59,7 @@ internal static class Levels
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f)],
-            [Nessa(1.9f), Tock(), new('G', "Goose", "goose", -2.25f, 0.45f, FacesLeft: false)],
+            [Nessa(1.9f), Tock(), new('G', "Goose", "goose", 0.4f, 0.5f)],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
                 new("NG", 'G', "bench", Idle: "GT", Good: "TT", Bad: "TT", Adv: "TT"),

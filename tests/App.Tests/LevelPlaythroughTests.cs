@@ -195,6 +195,17 @@ public sealed class LevelPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void The_choices_of_an_episode_each_show_their_own_icon_so_the_right_one_is_not_the_odd_one_out()
+    {
+        _play.StartLevel(1);
+        _play.StepUntilChoice();
+
+        var icons = GameUIController.Instance!.ChooseActionPanel.DefaultActionButtons.Select(b => b.Icon!.Sprite).ToList();
+        Assert.All(icons, Assert.NotNull);
+        Assert.Equal(icons.Count, icons.Distinct().Count());
+    }
+
+    [Fact]
     public void The_intro_speaks_its_first_line_in_one_bubble_beside_the_heroine()
     {
         _play.StartLevel(1);

@@ -62,7 +62,9 @@ public sealed class LevelActionButton : BaseButton
 
     private static AdsController? Ads => Player.Instance?.Ads;
 
-    public void Load(ChooseActionPanel chooseActionPanel, EActionType type)
+    /// <param name="variant">Which wrong choice of the episode this is, from 0: each after the first shows its own
+    /// icon ("ico_bad_2_1" for the second in episode 2) where the level has one, so no two choices look alike.</param>
+    public void Load(ChooseActionPanel chooseActionPanel, EActionType type, int variant = 0)
     {
         _chooseActionPanel = chooseActionPanel;
         _eActionType = type;
@@ -70,7 +72,7 @@ public sealed class LevelActionButton : BaseButton
         SetAlpha(_okImage, 0f);
         SetAlpha(_badImage, 0f);
         SetAlpha(_hider, 0f);
-        LoadIcon();
+        LoadIcon(variant);
         AttachListeners();
         if (type == EActionType.Adv)
             LogAds(CanShowAd() ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
@@ -113,7 +115,7 @@ public sealed class LevelActionButton : BaseButton
         base.OnDestroy();
     }
 
-    private void LoadIcon()
+    private void LoadIcon(int variant)
     {
         var prefix = _eActionType switch
         {
@@ -125,7 +127,9 @@ public sealed class LevelActionButton : BaseButton
         var scene = LevelHudScene.Current;
         var episode = scene?.EpisodeOrder ?? 0;
         var name = string.Format(CultureInfo.InvariantCulture, "{0}{1}", prefix, episode);
-        var sprite = scene?.CurrentFactory?.GetSprite(name, nullResultAllowed: true);
+        var factory = scene?.CurrentFactory;
+        var sprite = (variant > 0 ? factory?.GetSprite(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", name, variant), nullResultAllowed: true) : null)
+            ?? factory?.GetSprite(name, nullResultAllowed: true);
         if (sprite is null)
             EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, MISSING_ICON_WARNING, prefix, episode, scene?.LevelOrder ?? 0));
         if (_icon is null)

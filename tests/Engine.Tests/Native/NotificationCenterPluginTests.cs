@@ -127,7 +127,7 @@ public sealed class NotificationCenterPluginTests : IDisposable
         return intent;
     }
 
-    private static JsonElement Read() => JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath)).RootElement;
+    private static JsonElement Read() => JsonDocument.Parse(StoreFile.Checked(File.ReadAllBytes(NotificationCenterPlugin.FilePath))).RootElement;
 
     private static List<(int Id, string Title, string ShowAt)> Scheduled() =>
         [.. Read().GetProperty("scheduled").EnumerateArray().Select(n => (n.GetProperty("id").GetInt32(), n.GetProperty("title").GetString()!, n.GetProperty("showAt").GetString()!))];

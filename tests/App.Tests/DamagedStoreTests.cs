@@ -6,6 +6,7 @@ using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Social;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library.Provider;
 
 namespace Mirelight.App.Tests;
@@ -48,7 +49,7 @@ public sealed class DamagedStoreTests : IDisposable
         }
         // The files the game writes itself carry a checksum.
         foreach (var store in new[] { Path.Combine(LocalLibraryProvider.LIBRARY_PERSISTENT_FOLDER, LocalLibraryProvider.LIBRARY_PERSISTENT_FILENAME),
-                     NotificationCenterPlugin.FILE_NAME })
+                     NotificationCenterPlugin.FILE_NAME, CorvessanAnalyticsService.FILE_NAME })
         {
             rows.Add(store, Damage.Folder);
             rows.Add(store, Damage.Empty);

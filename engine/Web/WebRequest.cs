@@ -180,6 +180,13 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         ResponseHeaders = response.Headers.Concat(response.Content.Headers)
             .GroupBy(h => h.Key, StringComparer.OrdinalIgnoreCase)
             .ToDictionary(g => g.Key, g => string.Join(", ", g.SelectMany(h => h.Value)), StringComparer.OrdinalIgnoreCase);
+        // The transport stops following after its cap and hands over the last redirect as it came.
+        if (response.Headers.Location is not null && ResponseCode is >= 300 and < 400)
+        {
+            Result = WebRequestResult.ProtocolError;
+            Error = $"Too many redirects: the last answer was HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd();
+            return;
+        }
         await using var body = new IdleWatchedStream(await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false), idle);
         if (ResponseCode >= 400)
         {

@@ -41,6 +41,25 @@ public class WebRequestTests : IDisposable
         Assert.Null(request.Error);
     }
 
+    [Fact]
+    public void A_redirect_loop_fails_as_too_many_redirects_not_as_an_empty_success()
+    {
+        LoopbackServer? server = null;
+        using var loop = server = new LoopbackServer(c =>
+        {
+            c.Response.Redirect(server!.Url("again"));
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var request = WebRequest.Get(server.Url("start")).Send();
+
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(302, request.ResponseCode);
+        Assert.Equal("Too many redirects: the last answer was HTTP/1.1 302 Found", request.Error);
+    }
+
     [Theory]
     [InlineData(false, "application/x-www-form-urlencoded", "a=1&b=x+y%26z")]
     [InlineData(true, "multipart/form-data", "filename=blob.bin")]

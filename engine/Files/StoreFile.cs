@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Files;
 
@@ -21,7 +22,9 @@ public static class StoreFile
     /// <param name="instead">What the game does without it ("starting empty").</param>
     /// <param name="parse">Reads the checked bytes; a <see cref="FormatException"/> or a JSON error is damage.</param>
     /// <returns>The parsed content; none when there is no file or it was put aside.</returns>
-    public static T? Read<T>(string path, string what, string instead, Func<byte[], T?> parse) where T : class
+    /// <param name="maxBytes">A longer file is refused unread, as damage.</param>
+    public static T? Read<T>(string path, string what, string instead, Func<byte[], T?> parse, long maxBytes = InputLimits.SETTINGS_FILE_BYTES)
+        where T : class
     {
         if (Directory.Exists(path))
         {
@@ -33,6 +36,12 @@ public static class StoreFile
         byte[] bytes;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > maxBytes)
+            {
+                PutAside(path, what, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is larger than {maxBytes} bytes ({length})"), instead);
+                return null;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -60,6 +60,12 @@ public sealed class WebRequest : IYieldCondition, IDisposable
     /// </summary>
     public int IdleTimeoutSeconds { get; set; } = DEFAULT_IDLE_TIMEOUT_SECONDS;
 
+    /// <summary>
+    /// The most bytes a body kept in memory may have; a longer one is refused as it streams in (its announced length
+    /// or its bytes so far), failing the request with "The body is larger than N bytes". 0 sets no bound.
+    /// </summary>
+    public long MaxBodyBytes { get; set; }
+
     /// <summary>Sends a POST body in chunks, without announcing its length first.</summary>
     public bool ChunkedTransfer { get; set; }
 
@@ -159,7 +165,7 @@ public sealed class WebRequest : IYieldCondition, IDisposable
                 : idle.IsCancellationRequested ? $"Request timeout: no data for {IdleSeconds} s"
                 : "Request timeout");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or InvalidDataException or UriFormatException or UnauthorizedAccessException or NotSupportedException)
         {
             Fail(e.Message);
         }
@@ -190,29 +196,36 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         await using var body = new IdleWatchedStream(await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false), idle);
         if (ResponseCode >= 400)
         {
-            _data = await ReadAllAsync(body, token).ConfigureAwait(false);
+            _data = await ReadAllAsync(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
             Result = WebRequestResult.ProtocolError;
             Error = $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd();
             return;
         }
         if (DownloadPath is null)
-            _data = await ReadAllAsync(body, token).ConfigureAwait(false);
+            _data = await ReadAllAsync(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
         else
             await WriteFileAtomicallyAsync(DownloadPath, body, token).ConfigureAwait(false);
         Result = WebRequestResult.Success;
     }
 
-    private static async Task<byte[]> ReadAllAsync(Stream body, CancellationToken token)
+    private async Task<byte[]> ReadAllAsync(Stream body, long? announcedLength, CancellationToken token)
     {
+        if (MaxBodyBytes > 0 && announcedLength > MaxBodyBytes)
+            throw TooLarge();
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int read;
         while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
+            if (MaxBodyBytes > 0 && buffer.Length + read > MaxBodyBytes)
+                throw TooLarge();
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
     }
+
+    private InvalidDataException TooLarge() =>
+        new(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The body is larger than {MaxBodyBytes} bytes; it is refused"));
 
     private async Task ReadFileAsync(string requestedPath, CancellationToken token)
     {

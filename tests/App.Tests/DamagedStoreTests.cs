@@ -5,6 +5,7 @@ using Mirelight.Engine.Device;
 using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Native.Desktop;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Social;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library.Provider;
@@ -34,27 +35,22 @@ public sealed class DamagedStoreTests : IDisposable
         Empty,
         NotJson,
         FlippedBit,
+        TooLarge,
     }
 
     public static TheoryData<string, Damage> Stores()
     {
-        var rows = new TheoryData<string, Damage>();
         // The attribution stand-in reads its settings as the other stand-ins do, but only online.
-        foreach (var store in new[] { NotificationCenterPlugin.FILE_NAME, DemoAdScript.FILE_NAME, SocialSdk.SETTINGS_FILE_NAME,
-                     CloudAnalyticsSdk.SETTINGS_FILE_NAME, AdvertisingId.SETTINGS_FILE_NAME })
-        {
-            rows.Add(store, Damage.Folder);
-            rows.Add(store, Damage.Empty);
-            rows.Add(store, Damage.NotJson);
-        }
+        string[] read = [NotificationCenterPlugin.FILE_NAME, DemoAdScript.FILE_NAME, SocialSdk.SETTINGS_FILE_NAME,
+            CloudAnalyticsSdk.SETTINGS_FILE_NAME, AdvertisingId.SETTINGS_FILE_NAME];
         // The files the game writes itself carry a checksum.
-        foreach (var store in new[] { Path.Combine(LocalLibraryProvider.LIBRARY_PERSISTENT_FOLDER, LocalLibraryProvider.LIBRARY_PERSISTENT_FILENAME),
-                     NotificationCenterPlugin.FILE_NAME, CorvessanAnalyticsService.FILE_NAME })
-        {
-            rows.Add(store, Damage.Folder);
-            rows.Add(store, Damage.Empty);
-            rows.Add(store, Damage.FlippedBit);
-        }
+        string[] written = [Path.Combine(LocalLibraryProvider.LIBRARY_PERSISTENT_FOLDER, LocalLibraryProvider.LIBRARY_PERSISTENT_FILENAME),
+            NotificationCenterPlugin.FILE_NAME, CorvessanAnalyticsService.FILE_NAME];
+        var rows = new TheoryData<string, Damage>();
+        foreach (var (store, damage) in read.SelectMany(store => new[] { (store, Damage.Folder), (store, Damage.Empty), (store, Damage.NotJson), (store, Damage.TooLarge) })
+                     .Concat(written.SelectMany(store => new[] { (store, Damage.Folder), (store, Damage.Empty), (store, Damage.FlippedBit) }))
+                     .Distinct())
+            rows.Add(store, damage);
         return rows;
     }
 
@@ -79,6 +75,9 @@ public sealed class DamagedStoreTests : IDisposable
                 break;
             case Damage.NotJson:
                 File.WriteAllText(path, "{\"cut off");
+                break;
+            case Damage.TooLarge:
+                File.WriteAllText(path, "{}" + new string(' ', (int)InputLimits.SETTINGS_FILE_BYTES));
                 break;
             case Damage.FlippedBit:
                 var written = StoreFile.WithChecksum(Encoding.UTF8.GetBytes("{\"version\":\"12\",\"records\":[]}"));

@@ -90,6 +90,8 @@ public static class Launcher
         {
             PlatformSetup.Install();
             using var loop = new EngineLoop(createHost(options));
+            // On the manual clock a run is the same on any machine: no frame starts before the work it waits for ends.
+            loop.SettlesBackgroundWork = loop.Host.Clock is ManualClock;
             AttachSystems(loop);
             OnlineSetup.Apply(options.Server);
             if (options.Language is { } language)

@@ -97,6 +97,47 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_same_run_reaches_the_main_scene_in_the_same_frame_on_a_busy_machine()
+    {
+        Assert.Equal(Launcher.EXIT_OK, Run("--headless", "--until", "main-scene", "--data-dir", _temp.Combine("idle")));
+        var onAnIdleMachine = _host!.PresentedFrames;
+        StaticState.ResetAll();
+
+        int onABusyMachine;
+        using (new BusyMachine())
+        {
+            Assert.Equal(Launcher.EXIT_OK, Run("--headless", "--until", "main-scene", "--data-dir", _temp.Combine("busy")));
+            onABusyMachine = _host!.PresentedFrames;
+        }
+
+        Assert.Equal(onAnIdleMachine, onABusyMachine);
+    }
+
+    /// <summary>Keeps every worker of the thread pool spinning, so the game's background work waits for a thread and runs slowly.</summary>
+    private sealed class BusyMachine : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Task[] _spinners;
+
+        public BusyMachine()
+        {
+            ThreadPool.GetMinThreads(out var workers, out _);
+            _spinners = [.. Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
+            {
+                while (!_stop.IsCancellationRequested)
+                    Thread.SpinWait(1000);
+            }))];
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            Task.WaitAll(_spinners);
+            _stop.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_run_that_ends_before_the_main_scene_says_so_and_exits_1()
     {
         var exitCode = Run("--headless", "--until", "main-scene", "--frames", "2", "--data-dir", _temp.Combine("saves"));

@@ -34,6 +34,39 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_handshake_that_never_ends_is_abandoned_at_its_bound_and_the_game_plays_offline()
+    {
+        var server = new SilentServer();
+        GameServer.Current = server;
+        InternetChecker.Force(true);
+
+        _game.StepUntilMainScene();
+
+        var offline = string.Format(System.Globalization.CultureInfo.InvariantCulture, BoundedHandshake.OFFLINE_LINE_FORMAT, GameServer.HANDSHAKE_BOUND_SECONDS);
+        Assert.Single(_log, line => line == offline);
+        Assert.True(server.Abandoned);
+        Assert.True(Mirelight.Engine.Timing.Time.RealtimeSinceStartup >= GameServer.HANDSHAKE_BOUND_SECONDS, $"main scene at {Mirelight.Engine.Timing.Time.RealtimeSinceStartup} s");
+        Assert.NotEqual(GameLibraryController.LibrarySource.Server, GameLibraryController.Instance!.CurrentSource);
+    }
+
+    /// <summary>A server that takes every connection and never finishes a handshake.</summary>
+    private sealed class SilentServer : IGameServer
+    {
+        private readonly GameServerStandIn _client = new();
+
+        public bool Abandoned { get; private set; }
+
+        public void CreateClient(string? playerId, string locale) => _client.CreateClient(playerId, locale);
+
+        public _Corvessan.Scripts.Core.Processes.Process CreateInitProcess() =>
+            _Corvessan.Scripts.Core.Processes.ProcessFactory.FromAsyncAction(_ => { });
+
+        public void AbandonHandshake() => Abandoned = true;
+
+        public void Dispose() => _client.Dispose();
+    }
+
+    [Fact]
     public void A_first_offline_start_runs_the_graph_in_its_order_and_plays_the_main_scene_with_the_heroine_and_the_main_tune()
     {
         _game.StepUntilMainScene();

@@ -187,27 +187,15 @@ public static class NotificationCenterPlugin
     }
 
     // A file that cannot be read is started afresh: it only records what the game asked for.
-    private static Record Load()
-    {
-        var path = FilePath;
-        if (!File.Exists(path))
-            return new Record();
-        try
-        {
-            return JsonSerializer.Deserialize<Record>(File.ReadAllBytes(path), _json) ?? new Record();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The notification record {path} cannot be read ({e.Message}); a new one is started.");
-            return new Record();
-        }
-    }
+    private static Record Load() =>
+        StoreFile.Read(FilePath, "The notification record", "a new one is started", bytes => JsonSerializer.Deserialize<Record>(bytes, _json))
+        ?? new Record();
 
     private static void Save(Record record)
     {
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(record, _json));
+            AtomicFile.Write(FilePath, StoreFile.WithChecksum(JsonSerializer.SerializeToUtf8Bytes(record, _json)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -167,38 +167,8 @@ public class LocalLibraryProvider
         EngineLog.Info("getting libraries data from PersistentData...");
         var path = CacheFilePath;
         EngineLog.Info("loading file: " + path);
-        byte[] bytes;
-        try
-        {
-            bytes = UniversalFile.LoadBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
-        {
-            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "loading failed: {0}", e));
-            return null;
-        }
-        if (bytes.Length == 0)
-        {
-            EngineLog.Info("json string is null or empty");
-            return null;
-        }
-        return ParseDocument(bytes);
-    }
-
-    private static LibrariesData? ParseDocument(byte[] utf8)
-    {
-        try
-        {
-            var document = FieldJson.FromJson<LibrariesData>(utf8.AsSpan());
-            if (document is null)
-                EngineLog.Info("json string is null or empty");
-            return document;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            EngineLog.Info("json parsing failed");
-            return null;
-        }
+        return StoreFile.Read(path, "The cached content document", "the shipped copy is read",
+            bytes => FieldJson.FromJson<LibrariesData>(bytes.AsSpan()), InputLimits.DOCUMENT_BYTES);
     }
 
     /// <summary>
@@ -275,7 +245,8 @@ public class LocalLibraryProvider
         }
         try
         {
-            AtomicFile.Write(CacheFilePath, bytes);
+            AtomicFile.MakeWayFor(CacheFilePath);
+            AtomicFile.Write(CacheFilePath, StoreFile.WithChecksum(bytes));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -201,4 +201,21 @@ public class AssetsControllerTests : IDisposable
         Assert.Equal("x/first-1", url);
         Assert.Equal("AssetsHelper already initialized!", Assert.Throws<Exception>(() => AssetsHelper.Init(() => { })).Message);
     }
+
+    [Theory]
+    [InlineData(null, "' is not found in StreamingAssets!")]
+    [InlineData("", "' in StreamingAssets is damaged (it is empty)!")]
+    [InlineData("{\"bundles\":[{\"id\":", "' in StreamingAssets is damaged (")]
+    public void A_missing_shipped_index_and_a_damaged_one_are_told_apart(string? content, string said)
+    {
+        if (content is not null)
+            File.WriteAllText(Path.Combine(_world.StreamingAssets, AssetsHelper.CACHE_INFO_FILE_NAME), content);
+        var done = false;
+
+        AssetsHelper.Init(() => done = true);
+        _world.StepUntil(() => _world.World.Errors.Any());
+
+        Assert.False(done);
+        Assert.StartsWith("System.Exception: '" + AssetsHelper.CACHE_INFO_FILE_NAME + said, Assert.Single(_world.World.Errors), StringComparison.Ordinal);
+    }
 }

@@ -165,7 +165,7 @@ public sealed class NotificationCenterPluginTests : IDisposable
     {
         if (!_world.Loop.HasQuit)
             _world.Step();
-        return JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath)).RootElement;
+        return JsonDocument.Parse(StoreFile.Checked(File.ReadAllBytes(NotificationCenterPlugin.FilePath))).RootElement;
     }
 
     private List<(int Id, string Title, string ShowAt)> Scheduled() =>

@@ -70,6 +70,20 @@ public sealed class RemoteDebugWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_line_longer_than_a_datagram_arrives_cut_at_a_character_with_a_mark()
+    {
+        var widget = Open();
+        Connect(widget);
+
+        Log.Info(new string('x', 40000) + new string('ж', 20000));
+
+        var received = Receive();
+        // The coloured line is the text's 80,000 bytes inside its font tags.
+        Assert.Matches(@"^<font color=""green"">x+ж+ \[cut: 80031 bytes in all\]$", received);
+        Assert.True(Encoding.UTF8.GetByteCount(received) <= RemoteDebugWidget.MAX_DATAGRAM_BYTES);
+    }
+
+    [Fact]
     public void With_nothing_stored_the_port_shows_889_and_a_bad_port_logs_the_connect_error()
     {
         var widget = Open();

@@ -37,7 +37,7 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Equal(SHIPPED_URL, controller.CurrentUrl);
         Assert.Equal(SHIPPED_URL, StoredUrl);
         Assert.Equal(ContentRoadWorld.APP_VERSION_CODE, _world.Player.Settings.LibVersionCode);
-        Assert.Equal("shipped", FieldJsonVersion(File.ReadAllText(LocalLibraryProvider.CacheFilePath)));
+        Assert.Equal("shipped", FieldJsonVersion(CachedText()));
         Assert.Equal(1, Recoveries);
     }
 
@@ -175,7 +175,7 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Equal("library/server.json", controller.CurrentUrl);
         Assert.NotNull(CurrencyLibrary.Instance.GetItem(1));
         Assert.Equal(withLocalBackup ? "library/server.json" : SHIPPED_URL, StoredUrl);
-        Assert.Equal(withLocalBackup ? "server" : "shipped", FieldJsonVersion(File.ReadAllText(LocalLibraryProvider.CacheFilePath)));
+        Assert.Equal(withLocalBackup ? "server" : "shipped", FieldJsonVersion(CachedText()));
     }
 
     [Theory]
@@ -242,6 +242,9 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Contains("refused control.client.staticUrl of the content document: 'http://cdn.example/'", _world.Logs);
         Assert.Equal(3, _world.Logs.Count(line => line.StartsWith("refused ", StringComparison.Ordinal)));
     }
+
+    private static string CachedText() =>
+        System.Text.Encoding.UTF8.GetString(Mirelight.Engine.Files.StoreFile.Checked(File.ReadAllBytes(LocalLibraryProvider.CacheFilePath)));
 
     private static string? FieldJsonVersion(string json) => System.Text.Json.Nodes.JsonNode.Parse(json)!["version"]!.GetValue<string>();
 }

@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Notifications;
 using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Notifications.Android;
+using Mirelight.Engine.Files;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Runtime;
@@ -213,7 +214,7 @@ public sealed class NotificationServiceTests : PlayerFixture
     private JsonDocument RecordFile()
     {
         World.Step();
-        return JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath));
+        return JsonDocument.Parse(StoreFile.Checked(File.ReadAllBytes(NotificationCenterPlugin.FilePath)));
     }
 
     private List<(int Id, int ShowInterval, string Title, string Text, string ShowAt)> Scheduled()

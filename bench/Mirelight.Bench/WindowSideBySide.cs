@@ -7,7 +7,7 @@ namespace Mirelight.Bench;
 /// The window frame on one of the game's real screens and the empty loop timed in turns, in one process: on a busy
 /// machine the load then weighs on both alike, which separate benchmark processes cannot promise.
 /// `-- window-side-by-side SCREEN [width]` runs both unpaced in rounds of a hundred frames and prints the medians
-/// and their ratio (goal: under 1.5); `-- window-at-cap SCREEN [width]` runs both at the 60 fps cap in rounds of two
+/// of wall time and of the whole process's processor time a frame, and their ratios (goal: under 1.5); `-- window-at-cap SCREEN [width]` runs both at the 60 fps cap in rounds of two
 /// seconds and prints the frames a second and the cores each used (goal: 60 fps on less than one core). SCREEN is
 /// main, cutscene or market; the width 540 by default.
 /// </summary>
@@ -44,16 +44,20 @@ internal static class WindowSideBySide
     private static void Unpaced(WindowedGame game, string size)
     {
         game.Pace(0);
-        var empty = new double[ROUNDS];
-        var frame = new double[ROUNDS];
+        var (empty, emptyCpu) = (new double[ROUNDS], new double[ROUNDS]);
+        var (frame, frameCpu) = (new double[ROUNDS], new double[ROUNDS]);
         for (var round = 0; round < ROUNDS; round++)
         {
-            empty[round] = Time(WindowedGame.EmptyFrame, FRAMES_PER_ROUND).Wall.TotalMilliseconds / FRAMES_PER_ROUND;
-            frame[round] = Time(game.GameFrame, FRAMES_PER_ROUND).Wall.TotalMilliseconds / FRAMES_PER_ROUND;
+            (empty[round], emptyCpu[round]) = PerFrame(Time(WindowedGame.EmptyFrame, FRAMES_PER_ROUND));
+            (frame[round], frameCpu[round]) = PerFrame(Time(game.GameFrame, FRAMES_PER_ROUND));
         }
         var (emptyMedian, frameMedian) = (Median(empty), Median(frame));
+        var (emptyCpuMedian, frameCpuMedian) = (Median(emptyCpu), Median(frameCpu));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{size}, unpaced: empty loop {emptyMedian:F3} ms, window frame {frameMedian:F3} ms, ratio {frameMedian / emptyMedian:F2}"));
+            $"{size}, unpaced: empty loop {emptyMedian:F3} ms, window frame {frameMedian:F3} ms, ratio {frameMedian / emptyMedian:F2}; processor time a frame {emptyCpuMedian:F3} ms and {frameCpuMedian:F3} ms, ratio {frameCpuMedian / emptyCpuMedian:F2}"));
+
+        static (double Wall, double Cpu) PerFrame((TimeSpan Wall, TimeSpan Cpu) spent) =>
+            (spent.Wall.TotalMilliseconds / FRAMES_PER_ROUND, spent.Cpu.TotalMilliseconds / FRAMES_PER_ROUND);
     }
 
     private static void AtCap(WindowedGame game, string size)

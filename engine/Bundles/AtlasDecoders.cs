@@ -28,9 +28,10 @@ internal sealed class AtlasDecoder : IAssetDecoder
                 pages[sprite.Page],
                 new Rect(sprite.X, sprite.Y, sprite.Width, sprite.Height),
                 new Vector2(sprite.Pivot[0], 1f - sprite.Pivot[1]),
-                sprite.PixelsPerUnit,
+                Sprite.DEFAULT_PIXELS_PER_UNIT,
                 new Vector4(sprite.Border[0], sprite.Border[3], sprite.Border[2], sprite.Border[1]),
-                new SpriteTrim(sprite.Trim[0], sprite.Trim[3], sprite.Trim[2], sprite.Trim[1])));
+                new SpriteTrim(sprite.Trim[0], sprite.Trim[3], sprite.Trim[2], sprite.Trim[1]),
+                sprite.Opaque));
         }
         return atlas;
     }

@@ -14,7 +14,7 @@ public sealed class Sprite : EngineObject
 {
     public const float DEFAULT_PIXELS_PER_UNIT = 100f;
 
-    public Sprite(string name, Texture2D texture, Rect textureRect, Vector2 pivot, float pixelsPerUnit = DEFAULT_PIXELS_PER_UNIT, Vector4 border = default, SpriteTrim trim = default)
+    public Sprite(string name, Texture2D texture, Rect textureRect, Vector2 pivot, float pixelsPerUnit = DEFAULT_PIXELS_PER_UNIT, Vector4 border = default, SpriteTrim trim = default, bool isOpaque = false)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(texture);
@@ -37,6 +37,7 @@ public sealed class Sprite : EngineObject
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
         Trim = trim;
+        IsOpaque = isOpaque;
     }
 
     /// <summary>A sprite of the whole texture, pivot in the centre.</summary>
@@ -58,6 +59,9 @@ public sealed class Sprite : EngineObject
 
     /// <summary>The transparent margins cut from the picture, in pixels.</summary>
     public SpriteTrim Trim { get; }
+
+    /// <summary>Every pixel of the texture rectangle is fully opaque, so the sprite hides whatever lies under it.</summary>
+    public bool IsOpaque { get; }
 
     /// <summary>The whole picture's size in pixels, trimmed margins included.</summary>
     public Vector2 Size => TextureRect.Size + new Vector2(Trim.Left + Trim.Right, Trim.Bottom + Trim.Top);

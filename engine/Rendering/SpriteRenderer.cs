@@ -88,13 +88,15 @@ public sealed class SpriteRenderer : Behaviour, ISpriteTarget
         quad.T1 = new Vector2(left, top);
         quad.T2 = new Vector2(right, top);
         quad.T3 = new Vector2(right, bottom);
+        var color = Material is { } material ? Color * material.Color : Color;
         return new DrawCommand
         {
             Kind = DrawKind.Quad,
             Texture = sprite.Texture,
             Quad = quad,
-            Color = Material is { } material ? Color * material.Color : Color,
+            Color = color,
             Effect = Material?.Effect ?? DrawEffect.None,
+            Opaque = sprite.IsOpaque && color.A >= 1f,
         };
     }
 

@@ -20,6 +20,7 @@ public sealed class AtlasTrimTests
     // An opaque block off-centre in a transparent picture: columns 10 to 19, rows 5 to 14 from the top.
     private static readonly Picture _figure = Picture("figure", (10, 5, 10, 10));
     private static readonly Picture _panel = Picture("panel", (10, 5, 10, 10));
+    private static readonly Picture _wall = new("wall", 8, 8, Enumerable.Repeat(byte.MaxValue, 8 * 8 * 4).ToArray());
 
     private static Picture Picture(string name, (int X, int Y, int Width, int Height) opaque)
     {
@@ -35,7 +36,7 @@ public sealed class AtlasTrimTests
     private static SpriteAtlas Pack()
     {
         var writer = new BundleWriter("atlas", 1);
-        AtlasPacker.Pack("Atlas", [_figure, _panel],
+        AtlasPacker.Pack("Atlas", [_figure, _panel, _wall],
             name => new SpriteLook(0.3f, 0.8f, name == "panel" ? [4, 4, 4, 4] : [0, 0, 0, 0]), writer);
         return AssetBundle.LoadFromMemory(writer.ToArray()).LoadAsset<SpriteAtlas>("Atlas")!;
     }
@@ -80,6 +81,24 @@ public sealed class AtlasTrimTests
                 Assert.Equal(0, PixelOf(page, (int)r.XMax, y)[3]);
             }
         }
+    }
+
+    [Fact]
+    public void Only_a_sprite_whose_every_pixel_is_opaque_drawn_at_full_alpha_hides_what_lies_under_it()
+    {
+        using var world = new TestWorld();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var atlas = Pack();
+        Assert.True(atlas.GetSprite("wall")!.IsOpaque);
+        Assert.False(atlas.GetSprite("figure")!.IsOpaque);
+        foreach (var (sprite, alpha) in new[] { ("wall", 1f), ("wall", 0.5f), ("figure", 1f) })
+        {
+            var renderer = new GameObject(sprite).AddComponent<SpriteRenderer>();
+            (renderer.Sprite, renderer.Color) = (atlas.GetSprite(sprite), Color.White.WithAlpha(alpha));
+        }
+        world.Step();
+
+        Assert.Equal([true, false, false], world.Host.LastFrame.Commands.ToArray().Select(c => c.Opaque));
     }
 
     private static ReadOnlySpan<byte> PixelOf(Texture2D page, int x, int y)

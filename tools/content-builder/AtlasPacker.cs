@@ -55,13 +55,13 @@ internal static class AtlasPacker
             var entry = $"{atlasName}_{i}.png";
             bundle.AddEntry(entry, DrawPage(pages[i]));
             document.Pages.Add(entry);
-            foreach (var ((picture, trim), px, py) in pages[i].OrderBy(p => p.Trimmed.Picture.Name, StringComparer.Ordinal))
+            foreach (var (trimmed, px, py) in pages[i].OrderBy(p => p.Trimmed.Picture.Name, StringComparer.Ordinal))
             {
-                var look = lookOf(picture.Name);
+                var (picture, look) = (trimmed.Picture, lookOf(trimmed.Picture.Name));
                 document.Sprites.Add(new AtlasSprite
                 {
                     Name = picture.Name, Page = i, X = px, Y = py, Width = picture.Width, Height = picture.Height,
-                    Pivot = [look.PivotX, look.PivotY], Border = look.Border, Trim = trim,
+                    Pivot = [look.PivotX, look.PivotY], Border = look.Border, Trim = trimmed.Trim, Opaque = trimmed.IsOpaque,
                 });
             }
         }

@@ -8,6 +8,20 @@ internal sealed record TrimmedPicture(Picture Picture, int[] Trim)
 {
     public static TrimmedPicture Whole(Picture picture) => new(picture, [0, 0, 0, 0]);
 
+    /// <summary>Every pixel kept is fully opaque: the window may skip whatever this picture covers.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            for (var i = 3; i < Picture.Rgba.Length; i += 4)
+            {
+                if (Picture.Rgba[i] != byte.MaxValue)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>The opaque part of <paramref name="picture"/>; a picture with no opaque pixel stays whole.</summary>
     public static TrimmedPicture ToOpaqueBounds(Picture picture)
     {

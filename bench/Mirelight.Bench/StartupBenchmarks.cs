@@ -1,11 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using _Corvessan.Scripts.Game.Flow;
-using _Corvessan.Scripts.Game.Scenes;
-using Mirelight.App;
-using Mirelight.Engine.Raylib;
-using Mirelight.Engine.Runtime;
-using Mirelight.Engine.Storage;
-using Mirelight.TestSupport;
 
 namespace Mirelight.Bench;
 
@@ -87,10 +80,7 @@ public class MainSceneFrameBenchmarks
     {
         _game = new HeadlessGame("frame");
         // Past the curtain's fade, the heroine's dressing and the first save tick.
-        _game.World.StepUntil(() => SceneController.MainScene!.Tavisha!.GetRenderers(_Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType.Hair).All(r => r.Sprite is not null), "the heroine dressed");
-        _game.World.StepUntil(WindowOpeners.CanOpen, "the curtain open");
-        if (Screen == "market")
-            WindowOpeners.Find(Screen)!();
+        GameScreens.Reach(Screen == "market" ? GameScreen.Market : GameScreen.Main, _game.World.Loop, _game.App);
         _game.World.Step(WINDOW_FRAMES);
     }
 

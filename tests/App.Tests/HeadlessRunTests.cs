@@ -96,6 +96,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.IsType<ScenePlayingAppState>(GameApp.Instance!.StateMachine.CurrentState);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("ch")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("it")]
+    [InlineData("jp")]
+    [InlineData("kr")]
+    [InlineData("pt")]
+    [InlineData("es")]
+    [InlineData("xx")]
+    public void A_first_start_in_any_language_reaches_the_main_scene(string language)
+    {
+        var exitCode = Run("--headless", "--lang", language, "--until", "main-scene", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+    }
+
     [Fact]
     public void A_run_that_ends_before_the_main_scene_says_so_and_exits_1()
     {

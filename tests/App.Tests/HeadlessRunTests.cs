@@ -116,6 +116,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.IsType<MainScene>(SceneController.CurrentScene);
     }
 
+    [Theory]
+    [InlineData("9")]
+    [InlineData("99")]
+    public void A_level_the_content_does_not_have_is_refused_with_one_line_and_exit_2(string order)
+    {
+        var exitCode = Run("--headless", "--level", order, "--frames", "100000", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_USAGE, exitCode);
+        var highest = _Corvessan.Scripts.Game.Library.LevelLibrary.Instance.LevelsByOrder.Count - 1;
+        Assert.Equal($"mirelight: --level takes a level order from 1 to {highest}, not '{order}'. Try --help." + Environment.NewLine, _environment.Error.ToString());
+        Assert.NotInRange(int.Parse(order, System.Globalization.CultureInfo.InvariantCulture), 1, highest);
+    }
+
     [Fact]
     public void A_run_that_ends_before_the_main_scene_says_so_and_exits_1()
     {

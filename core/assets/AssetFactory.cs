@@ -34,8 +34,11 @@ public class AssetFactory : IAssetFactory
     private AssetBundleRequest? _loadAllAtlasesRequest;
     private int _asyncAssetLoadingCount;
 
-    /// <summary>An asset of the bundle is still decoding; the factory cannot be disposed until it arrives.</summary>
-    public bool IsLoadingAssets => _asyncAssetLoadingCount != 0;
+    /// <summary>
+    /// Assets of the bundle are still decoding, one by one or as a preload (the default promo's is awaited by
+    /// nobody); the factory cannot be disposed until they arrive.
+    /// </summary>
+    public bool IsLoadingAssets => _asyncAssetLoadingCount != 0 || _loadAllAssetsRequest is not null || _loadAllAtlasesRequest is not null;
 
     public AssetFactory(AssetBundleLoader? assetBundleLoader)
     {

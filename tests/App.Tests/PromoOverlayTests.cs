@@ -64,7 +64,7 @@ public sealed class PromoOverlayTests : IDisposable
     }
 
     /// <summary>Stores the default promo of the shipped document, with its picture "Promo", in the folder's bundle cache.</summary>
-    private static int CacheTheDefaultPromo(string dataFolder)
+    internal static int CacheTheDefaultPromo(string dataFolder)
     {
         var document = JsonNode.Parse(ShippedStreamingAssets.DocumentJson("en"))!;
         var id = document["control"]!["client"]!["promo"]!["defaultBundle"]!.GetValue<int>();

@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.Startup;
@@ -108,6 +109,27 @@ public sealed class StartupFlowTests : IDisposable
         _game.StepUntilMainScene();
 
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
+        Assert.Empty(_game.World.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_after_the_hud_was_made_or_right_after_the_default_promo_arrived_reaches_the_main_scene_again(bool atThePromo)
+    {
+        // The default promo preloads all its pictures as soon as its bundle is there; the restart's asset clean-up
+        // must wait for them. The HUD's side columns are made but not yet shown at either moment.
+        PromoOverlayTests.CacheTheDefaultPromo(_game.DataFolder);
+        if (atThePromo)
+            _game.World.StepUntil(() => PromoBannersController.Instance?.DefaultPromo is { BundleIsReady: true }, "the default promo");
+        else
+            _game.World.StepUntil(() => _log.Contains("InitUi end"), "the HUD");
+
+        _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
+        _game.StepUntilMainScene();
+        _game.World.StepUntil(() => PromoBannersController.Instance!.DefaultPromo is { BundleIsReady: true }, "the default promo again");
+
+        Assert.Equal(["=>starting", "starting=>starting", "starting=>scenePlaying"], _game.StateLines);
         Assert.Empty(_game.World.Errors);
     }
 

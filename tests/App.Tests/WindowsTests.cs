@@ -123,6 +123,7 @@ public sealed class WindowsTests : IDisposable
         Settle();
         var title = OpenWindow<MainSettingsWindow>().Transform.Find("Card/Ribbon/Title")!.GameObject.GetComponent<Mirelight.Engine.UI.Label>()!;
         Assert.Equal("Настройки", title.Text);
+        Assert.Empty(_game.World.Errors);
     }
 
     [Theory]

@@ -70,9 +70,19 @@ public sealed class PromoOverlayTests : IDisposable
         var id = document["control"]!["client"]!["promo"]!["defaultBundle"]!.GetValue<int>();
         var bundle = document["bundle"]!.AsArray().First(item => item!["id"]!.GetValue<int>() == id)!;
         var file = bundle["file"]!;
-        BundleCache.Open(Path.Combine(dataFolder, BundleCache.DEFAULT_FOLDER_NAME));
-        BundleCache.Store(BundleWebRequest.CacheNameOf(file["binary"]!.GetValue<string>()), Hash128.FromVersion(file["version"]!.GetValue<uint>()),
-            TestPictures.SpriteBundle(bundle["title"]!.GetValue<string>(), GoToQuendalOverlay.PROMO_SPRITE));
+        // Opening the cache purges it in the background, which would race the store: the copy goes straight to the
+        // data folder's default cache folder, which the game opens itself.
+        var savedDataPath = Application.PersistentDataPath;
+        Application.PersistentDataPath = dataFolder;
+        try
+        {
+            BundleCache.Store(BundleWebRequest.CacheNameOf(file["binary"]!.GetValue<string>()), Hash128.FromVersion(file["version"]!.GetValue<uint>()),
+                TestPictures.SpriteBundle(bundle["title"]!.GetValue<string>(), GoToQuendalOverlay.PROMO_SPRITE));
+        }
+        finally
+        {
+            Application.PersistentDataPath = savedDataPath;
+        }
         return id;
     }
 }

@@ -129,7 +129,9 @@ public sealed class StartupFlowTests : IDisposable
         _game.StepUntilMainScene();
         _game.World.StepUntil(() => PromoBannersController.Instance!.DefaultPromo is { BundleIsReady: true }, "the default promo again");
 
-        Assert.Equal(["=>starting", "starting=>starting", "starting=>scenePlaying"], _game.StateLines);
+        // The promo's bundle decodes in real time: it may land before or after the first main scene.
+        Assert.Equal(2, _game.StateLines.Count(line => line.EndsWith("=>starting", StringComparison.Ordinal)));
+        Assert.Equal("starting=>scenePlaying", _game.StateLines.Last());
         Assert.Empty(_game.World.Errors);
     }
 

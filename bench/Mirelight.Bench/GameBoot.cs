@@ -18,7 +18,7 @@ internal static class GameBoot
         Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = dataFolder;
         StoredSettings.Open(Path.Combine(dataFolder, StoredSettings.FILE_NAME));
-        return BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+        return BootScene.Build();
     }
 
     public static bool MainScenePlays(GameApp app) =>

@@ -45,11 +45,8 @@ public class ColdStartBenchmarks
     [Benchmark]
     public int WindowToFirstFrame()
     {
-        if (!X11Display.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine(WindowFrameBenchmarks.NO_DISPLAY);
+        if (!WindowedGame.DisplayAnswers())
             return 0;
-        }
         return RunApp("--until", "boot", "--mute", "--data-dir", FreshDataFolder());
     }
 

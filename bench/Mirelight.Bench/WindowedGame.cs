@@ -29,12 +29,15 @@ internal sealed class WindowedGame : IDisposable
     public EngineLoop Loop { get; }
 
     /// <summary>The game on <paramref name="screen"/>, or null (having said why) when no display answers.</summary>
-    public static WindowedGame? Open(GameScreen screen, int windowWidth)
+    public static WindowedGame? Open(GameScreen screen, int windowWidth) => DisplayAnswers() ? new WindowedGame(screen, windowWidth) : null;
+
+    /// <summary>Whether a display answers at DISPLAY; when none does, says that the window benchmarks skip.</summary>
+    public static bool DisplayAnswers()
     {
         if (X11Display.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
-            return new WindowedGame(screen, windowWidth);
+            return true;
         Console.WriteLine(NO_DISPLAY);
-        return null;
+        return false;
     }
 
     /// <summary>Paces both frames: 0 runs them as fast as they go. The window library keeps one pace for the window.</summary>

@@ -96,6 +96,39 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.IsType<ScenePlayingAppState>(GameApp.Instance!.StateMachine.CurrentState);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("ch")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("it")]
+    [InlineData("jp")]
+    [InlineData("kr")]
+    [InlineData("pt")]
+    [InlineData("es")]
+    [InlineData("xx")]
+    public void A_first_start_in_any_language_reaches_the_main_scene(string language)
+    {
+        var exitCode = Run("--headless", "--lang", language, "--until", "main-scene", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+    }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("99")]
+    public void A_level_the_content_does_not_have_is_refused_with_one_line_and_exit_2(string order)
+    {
+        var exitCode = Run("--headless", "--level", order, "--frames", "100000", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_USAGE, exitCode);
+        var highest = _Corvessan.Scripts.Game.Library.LevelLibrary.Instance.LevelsByOrder.Count - 1;
+        Assert.Equal($"mirelight: --level takes a level order from 1 to {highest}, not '{order}'. Try --help." + Environment.NewLine, _environment.Error.ToString());
+        Assert.NotInRange(int.Parse(order, System.Globalization.CultureInfo.InvariantCulture), 1, highest);
+    }
+
     [Fact]
     public void The_same_run_reaches_the_main_scene_in_the_same_frame_on_a_busy_machine()
     {

@@ -53,6 +53,26 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Empty(_play.Game.World.Errors);
     }
 
+    [Fact]
+    public void A_language_change_after_a_won_level_takes_the_result_overlays_apart_without_an_error()
+    {
+        var level = _play.StartLevel(1);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        _play.GoHomeFromWinOverlay();
+        _play.Run(() => _play.IsCurtainOpen && GameUIController.Instance!.SettingsPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown, "the main screen");
+
+        _play.Press(GameUIController.Instance!.SettingsPanel.ClickButton!);
+        _play.Run(() => WindowManager.Instance!.WindowsLayer.Children.Any(c => c.GameObject.GetComponent<MainSettingsWindow>() is { State: BaseWindow.WindowState.Open }), "the settings");
+        var window = WindowManager.Instance!.WindowsLayer.Children.Select(c => c.GameObject.GetComponent<MainSettingsWindow>()).First(w => w is not null)!;
+        _play.Press(window.Transform.Find("Card/Language/Right")!.GameObject.GetComponent<BaseButton>()!);
+        _play.Run(() => !_Corvessan.Scripts.Game.Assets.GameAssetsController.Instance!.IsLoadingAssets, "the font clean-up");
+        _play.Press(window.Transform.Find("Card/CloseButton")!.GameObject.GetComponent<BaseButton>()!);
+        _play.Run(() => _play.Player.Settings.Locale == "ru" && _play.IsMainScenePlaying && _play.Game.StateLines.Count() > 4, "the restart");
+
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -56,4 +56,5 @@ public sealed class PromoOverlayTests : IDisposable
         Assert.Null(GameUIController.Instance!.CurrentOverlay);
         Assert.DoesNotContain(GoToQuendalOverlay.NO_SPRITE_ERROR, _play.Game.World.Errors);
     }
+
 }

@@ -1,19 +1,24 @@
+using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.Startup;
 using _Corvessan.Scripts.Game.UI.Flying;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using Mirelight.Engine.Audio;
+using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
 using Mirelight.Engine.Web;
+using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
 
 namespace Mirelight.App.Tests;
@@ -141,6 +146,29 @@ public sealed class StartupFlowTests : IDisposable
         _game.StepUntilMainScene();
 
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
+        Assert.Empty(_game.World.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_after_the_hud_was_made_or_right_after_the_default_promo_arrived_reaches_the_main_scene_again(bool atThePromo)
+    {
+        // The default promo preloads all its pictures as soon as its bundle is there; the restart's asset clean-up
+        // must wait for them. The HUD's side columns are made but not yet shown at either moment.
+        CacheTheDefaultPromo(_game.DataFolder);
+        if (atThePromo)
+            _game.World.StepUntil(() => PromoBannersController.Instance?.DefaultPromo is { BundleIsReady: true }, "the default promo");
+        else
+            _game.World.StepUntil(() => _log.Contains("InitUi end"), "the HUD");
+
+        _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
+        _game.StepUntilMainScene();
+        _game.World.StepUntil(() => PromoBannersController.Instance!.DefaultPromo is { BundleIsReady: true }, "the default promo again");
+
+        // The promo's bundle decodes in real time: it may land before or after the first main scene.
+        Assert.Equal(2, _game.StateLines.Count(line => line.EndsWith("=>starting", StringComparison.Ordinal)));
+        Assert.Equal("starting=>scenePlaying", _game.StateLines.Last());
         Assert.Empty(_game.World.Errors);
     }
 
@@ -307,5 +335,28 @@ public sealed class StartupFlowTests : IDisposable
         _log.Add(text);
         if (text.StartsWith("InitProcess end", StringComparison.Ordinal) && StartingAppState.LoadingProcess is { } loading)
             _progressAtGraphEnd.Add(loading.GetProgress());
+    }
+
+    /// <summary>Stores the default promo of the shipped document, with its picture "Promo", in the folder's bundle cache.</summary>
+    private static int CacheTheDefaultPromo(string dataFolder)
+    {
+        var document = JsonNode.Parse(ShippedStreamingAssets.DocumentJson("en"))!;
+        var id = document["control"]!["client"]!["promo"]!["defaultBundle"]!.GetValue<int>();
+        var bundle = document["bundle"]!.AsArray().First(item => item!["id"]!.GetValue<int>() == id)!;
+        var file = bundle["file"]!;
+        // Opening the cache purges it in the background, which would race the store: the copy goes straight to the
+        // data folder's default cache folder, which the game opens itself.
+        var savedDataPath = Application.PersistentDataPath;
+        Application.PersistentDataPath = dataFolder;
+        try
+        {
+            BundleCache.Store(BundleWebRequest.CacheNameOf(file["binary"]!.GetValue<string>()), Hash128.FromVersion(file["version"]!.GetValue<uint>()),
+                TestPictures.SpriteBundle(bundle["title"]!.GetValue<string>(), GoToQuendalOverlay.PROMO_SPRITE));
+        }
+        finally
+        {
+            Application.PersistentDataPath = savedDataPath;
+        }
+        return id;
     }
 }

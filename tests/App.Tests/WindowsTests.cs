@@ -123,6 +123,7 @@ public sealed class WindowsTests : IDisposable
         Settle();
         var title = OpenWindow<MainSettingsWindow>().Transform.Find("Card/Ribbon/Title")!.GameObject.GetComponent<Mirelight.Engine.UI.Label>()!;
         Assert.Equal("Настройки", title.Text);
+        Assert.Empty(_game.World.Errors);
     }
 
     [Theory]
@@ -250,11 +251,15 @@ public sealed class WindowsTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_destroys_every_kept_window_the_quit_window_on_the_upper_layer_included()
+    public void A_restart_destroys_every_kept_window_the_quit_window_on_the_upper_layer_and_the_market_with_its_currency_panel_included()
     {
         var quit = GameWindowManager.OpenQuitWindow(null, null, false, null);
         Settle();
         PressBack();
+        Settle();
+        var market = GameWindowManager.OpenNpcSkinsMarketWindow(true, null);
+        Settle();
+        Click(Child(market, "Card/CloseButton"));
         Settle();
         var settings = GameWindowManager.OpenMainSettingsWindow(true, null);
         Settle();
@@ -263,8 +268,10 @@ public sealed class WindowsTests : IDisposable
         _game.World.StepUntil(() => _game.IsMainScenePlaying, "the main scene after the restart");
 
         Assert.False(EngineObject.Exists(quit.GameObject));
+        Assert.False(EngineObject.Exists(market.GameObject));
         Assert.False(EngineObject.Exists(settings.GameObject));
         Assert.NotSame(settings, GameWindowManager.OpenMainSettingsWindow(true, null));
+        Assert.Empty(_game.World.Errors);
     }
 
     [Theory]

@@ -46,7 +46,8 @@ public sealed class MainSidePanel() : Panel(new PanelAnimator())
 
     protected override void PerformDispose()
     {
-        foreach (var item in _items)
+        // An item of a column never shown never woke: it goes with the column's object.
+        foreach (var item in _items.Where(item => item.IsInitialized))
             item.Dispose();
         _items.Clear();
         base.PerformDispose();

@@ -267,6 +267,7 @@ public sealed class LevelWinOverlay : RewardOverlay
     {
         StopShake();
         _adShow.Stop();
+        base.PerformDispose();
     }
 
     private void OnAdClosed(bool success)

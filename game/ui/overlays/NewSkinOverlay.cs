@@ -130,7 +130,11 @@ public sealed class NewSkinOverlay : RewardOverlay
         base.OnHiderHided();
     }
 
-    protected override void PerformDispose() => _adShow.Stop();
+    protected override void PerformDispose()
+    {
+        _adShow.Stop();
+        base.PerformDispose();
+    }
 
     private void OnAdClosed(bool success)
     {

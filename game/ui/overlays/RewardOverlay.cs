@@ -95,11 +95,11 @@ public abstract class RewardOverlay : Overlay
         _tavishaContainer?.KillTweens();
     }
 
-    protected override void OnDestroy()
+    // Before the overlay's object goes: its children are destroyed first, and a panel destroyed undisposed throws.
+    protected override void PerformDispose()
     {
-        if (EngineObject.Exists(_currencyPanel))
-            _currencyPanel!.Dispose();
-        base.OnDestroy();
+        if (_currencyPanel is { IsInitialized: true } && EngineObject.Exists(_currencyPanel))
+            _currencyPanel.Dispose();
     }
 
     private void StopTavishaRoutine()

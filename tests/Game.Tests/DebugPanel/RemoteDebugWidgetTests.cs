@@ -98,6 +98,22 @@ public sealed class RemoteDebugWidgetTests : IDisposable
     }
 
     [Fact]
+    public void After_a_failed_connect_nothing_goes_to_the_earlier_destination_until_a_connect_succeeds()
+    {
+        var widget = Open();
+        Connect(widget);
+        widget.Transform.Find("Port")!.GetComponent<InputField>()!.Text = "many";
+        _world.Press(widget.Transform.Find("Connect")!.GetComponent<Button>()!);
+
+        Log.Info("while not connected");
+        Assert.False(widget.IsConnected);
+        Connect(widget);
+        Log.Info("connected again");
+
+        Assert.Equal("<font color=\"green\">connected again</font><br>", Receive());
+    }
+
+    [Fact]
     public void With_autostart_off_the_first_opening_of_the_run_closes_itself()
     {
         _world.Build(new TreeNode("Remote", "RemoteDebugNode", Widget: "RemoteDebugWidget", ActiveOnStart: true));

@@ -136,6 +136,8 @@ public sealed class RemoteDebugWidget : HUDWidget
         catch (Exception e) when (e is SocketException or FormatException or OverflowException or ArgumentException)
         {
             client?.Dispose();
+            // The lines are meant for the destination just typed; the earlier one gets none of them.
+            CloseConnection();
             Log.Error(CONNECT_ERROR + e.Message);
         }
     }

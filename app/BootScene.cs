@@ -35,9 +35,11 @@ public static class BootScene
     public const string START_BUNDLE_FILE = "bundles_mirelight_ui_welcome";
     public const string MAIN_SCENE_ASSET = "MainScene";
     public const string LEVEL_SCENE_ASSET = "LevelScene";
+    private const int DESIGN_WIDTH = 1080;
+    private const int DESIGN_HEIGHT = 1920;
 
     /// <summary>Builds the scene in the running loop's active scene; the root object starts the game on the first frame.</summary>
-    public static GameApp Build(int screenWidth, int screenHeight)
+    public static GameApp Build()
     {
         GameTemplateTypes.Register();
         GameTimelineKinds.Register();
@@ -60,7 +62,8 @@ public static class BootScene
         var canvasObject = GameObject.CreateUI(UI_CANVAS_NAME);
         canvasObject.Layer = GameLayers.UI_LAYER;
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(screenWidth, screenHeight);
+        // The templates are laid out for this size; the scaler fits it to the screen as the start-up's match says.
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(DESIGN_WIDTH, DESIGN_HEIGHT);
         var root = canvasObject.RectTransform!;
 
         var welcomeTemplate = startBundle.LoadAsset<Template>(GameApp.WELCOME_SCREEN_NAME)!;

@@ -32,12 +32,7 @@ public static class Launcher
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
-        {
-            environment.Error.WriteLine($"mirelight: {parsed.Error}");
-            environment.Error.WriteLine();
-            environment.Error.Write(CommandLine.Usage);
-            return EXIT_USAGE;
-        }
+            return Refuse(environment, parsed.Error!);
         if (options.ShowHelp)
         {
             environment.Out.Write(CommandLine.Usage);
@@ -90,14 +85,15 @@ public static class Launcher
         {
             PlatformSetup.Install();
             using var loop = new EngineLoop(createHost(options));
+            // On the manual clock a run is the same on any machine: no frame starts before the work it waits for ends.
+            loop.SettlesBackgroundWork = loop.Host.Clock is ManualClock;
             AttachSystems(loop);
             OnlineSetup.Apply(options.Server);
             if (options.Language is { } language)
                 DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
-            BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
-            if (options.Level is { } level)
-                LevelRun.Start(level, LevelRun.ChoicesOf(options.Choices ?? string.Empty));
-            return RunFrames(loop, options, environment);
+            BootScene.Build();
+            var levelRun = options.Level is { } level ? LevelRun.Start(level, LevelRun.ChoicesOf(options.Choices ?? string.Empty)) : null;
+            return RunFrames(loop, options, environment, levelRun);
         }
         finally
         {
@@ -117,7 +113,7 @@ public static class Launcher
         DirectorSystem.Attach(loop);
     }
 
-    private static int RunFrames(EngineLoop loop, AppOptions options, AppEnvironment environment)
+    private static int RunFrames(EngineLoop loop, AppOptions options, AppEnvironment environment, LevelRun? levelRun)
     {
         var until = options.Until is { } point ? StopPoints.Find(point) : null;
         var frames = options.Frames ?? (options.Screenshot is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -127,12 +123,16 @@ public static class Launcher
         {
             var start = loop.Clock.FrameCount;
             loop.Run(remaining, WindowOpeners.CanOpen);
+            if (levelRun?.Refusal is { } early)
+                return Refuse(environment, early);
             if (!WindowOpeners.CanOpen())
                 return Fail(environment, $"The run ended before the main scene could open '{windowName}'.");
             WindowOpeners.Find(windowName)!();
             remaining -= loop.Clock.FrameCount - start;
         }
         loop.Run(remaining, until);
+        if (levelRun?.Refusal is { } refusal)
+            return Refuse(environment, refusal);
 
         if (options.Screenshot is { } screenshot)
         {
@@ -167,6 +167,13 @@ public static class Launcher
         {
             return System.Globalization.CultureInfo.GetCultureInfo("en");
         }
+    }
+
+    /// <summary>A bad argument: its one line with a pointer to the usage text, which is not repeated here.</summary>
+    private static int Refuse(AppEnvironment environment, string reason)
+    {
+        environment.Error.WriteLine($"mirelight: {reason} Try --help.");
+        return EXIT_USAGE;
     }
 
     private static int Fail(AppEnvironment environment, string message)

@@ -3,6 +3,8 @@ using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Scenes;
+using System.Globalization;
+using Mirelight.Engine.Loop;
 using Mirelight.Engine.Objects;
 using GameApp = _Corvessan.Scripts.Game.Flow.App;
 
@@ -25,11 +27,15 @@ public sealed class LevelRun : Behaviour
 
     public static string[] ChoicesOf(string list) => list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-    public static void Start(int order, IEnumerable<string> choices)
+    /// <summary>Why the level is refused: the content plays no level of its order. The run is then asked to quit.</summary>
+    public string? Refusal { get; private set; }
+
+    public static LevelRun Start(int order, IEnumerable<string> choices)
     {
         var run = new GameObject(OBJECT_NAME).AddComponent<LevelRun>();
         run._order = order;
         run._choices = new Queue<string>(choices);
+        return run;
     }
 
     protected override void Update()
@@ -38,8 +44,14 @@ public sealed class LevelRun : Behaviour
         {
             if (GameApp.Instance?.StateMachine?.CurrentState is not ScenePlayingAppState || SceneController.CurrentScene is not MainScene)
                 return;
-            if (LevelLibrary.Instance.GetItemByOrder(_order) is not { } level || Player.Instance?.Levels is not { } levels)
+            if (Player.Instance?.Levels is not { } levels)
                 return;
+            // Only the content the main scene plays on knows its levels: a server may have switched the document.
+            if (LevelLibrary.Instance.GetItemByOrder(_order) is not { } level)
+            {
+                Refuse();
+                return;
+            }
             _started = true;
             levels.SetPlayingLevel(level.id);
             GameApp.Instance.TryStartLevel();
@@ -55,5 +67,13 @@ public sealed class LevelRun : Behaviour
             "bad" => LevelScene.EActionType.Bad,
             _ => LevelScene.EActionType.Adv,
         });
+    }
+
+    private void Refuse()
+    {
+        var highest = Math.Max(0, LevelLibrary.Instance.LevelsByOrder.Count - 1);
+        Refusal = string.Create(CultureInfo.InvariantCulture, $"--level takes a level order from 1 to {highest}, not '{_order}'.");
+        Enabled = false;
+        EngineLoop.Current.RequestQuit();
     }
 }

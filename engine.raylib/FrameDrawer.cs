@@ -35,16 +35,17 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
     private DrawEffect _effect;
 
     /// <summary>
-    /// Every window pixel is filled once before the commands draw: the clear fills the window, with the colour of
-    /// the first command when that paints the whole virtual screen opaque (the command is then done), and the bars
-    /// are cleared black. Under a software renderer each full-window fill costs about as much as the rest of an
-    /// empty frame, and a clear is the cheapest of them.
+    /// Every window pixel is filled once before the commands draw: the clear fills the window and the bars are
+    /// cleared black. Under a software renderer each full-window fill costs about as much as the rest of an empty
+    /// frame, so nothing is drawn that cannot show: the commands under the last one that paints the whole virtual
+    /// screen opaque (when that is a rectangle, its colour is the clear's and it is done), and fully transparent ones.
     /// </summary>
     public void Draw(DrawList drawList, Letterbox letterbox, int windowWidth, int windowHeight)
     {
         var commands = drawList.Commands;
-        var background = !commands.IsEmpty && PaintsWholeScreen(commands[0], letterbox);
-        ClearBackground((background ? commands[0].Color : drawList.ClearColor.WithAlpha(1f)).ToWindow());
+        var covering = LastCoveringScreen(commands, letterbox.VirtualWidth, letterbox.VirtualHeight);
+        var background = covering >= 0 && commands[covering] is { Kind: DrawKind.Rectangle, Effect: DrawEffect.None };
+        ClearBackground((background ? commands[covering].Color : drawList.ClearColor.WithAlpha(1f)).ToWindow());
         // Cleared under a scissor rather than drawn: a clear is the software renderer's cheapest fill.
         Span<EngineRect> bars = stackalloc EngineRect[4];
         var count = letterbox.Bars(windowWidth, windowHeight, bars);
@@ -57,13 +58,38 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
             ClearBackground(Raylib_cs.Color.Black);
         }
         EndScissorMode();
-        DrawCommands(background ? commands[1..] : commands, letterbox);
+        DrawCommands(commands[(background ? covering + 1 : Math.Max(covering, 0))..], letterbox);
     }
 
-    private static bool PaintsWholeScreen(in DrawCommand command, Letterbox letterbox) =>
-        command is { Kind: DrawKind.Rectangle, HasClip: false, Effect: DrawEffect.None, Color.A: >= 1f }
-        && command.Destination.X <= 0 && command.Destination.Y <= 0
-        && command.Destination.XMax >= letterbox.VirtualWidth && command.Destination.YMax >= letterbox.VirtualHeight;
+    /// <summary>The index of the last command that paints the whole virtual screen opaque, or -1.</summary>
+    internal static int LastCoveringScreen(ReadOnlySpan<DrawCommand> commands, float width, float height)
+    {
+        for (var i = commands.Length - 1; i >= 0; i--)
+        {
+            if (CoversScreen(commands[i], width, height))
+                return i;
+        }
+        return -1;
+    }
+
+    private static bool CoversScreen(in DrawCommand command, float width, float height)
+    {
+        if (command.HasClip || command.Color.A < 1f)
+            return false;
+        var area = command.Kind switch
+        {
+            DrawKind.Rectangle => command.Destination,
+            DrawKind.Quad when command.Opaque && IsUpright(command.Quad) => EngineRect.FromMinMax(
+                Vector2.Min(command.Quad.P0, command.Quad.P2), Vector2.Max(command.Quad.P0, command.Quad.P2)),
+            _ => default,
+        };
+        return area.X <= 0 && area.Y <= 0 && area.XMax >= width && area.YMax >= height;
+    }
+
+    // Its edges run along the screen's (turned by a multiple of a right angle at most, or mirrored).
+    private static bool IsUpright(in QuadCorners q) =>
+        (q.P0.X == q.P1.X && q.P2.X == q.P3.X && q.P0.Y == q.P3.Y && q.P1.Y == q.P2.Y)
+        || (q.P0.Y == q.P1.Y && q.P2.Y == q.P3.Y && q.P0.X == q.P3.X && q.P1.X == q.P2.X);
 
     /// <summary>Draws a pass into the render target that is current (between BeginTextureMode and EndTextureMode).</summary>
     public void DrawPass(RenderPass pass)
@@ -84,6 +110,8 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
         current.Apply();
         foreach (ref readonly var command in commands)
         {
+            if (command.Color.A <= 0f)
+                continue;
             var scissor = command.HasClip ? Scissor.Of(viewport.Intersect(letterbox.ToWindow(command.Clip))) : viewportScissor;
             if (scissor.IsEmpty)
                 continue;

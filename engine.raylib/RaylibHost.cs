@@ -19,6 +19,9 @@ public sealed class RaylibHost : IHost
     /// <summary>The window library's own log lines that reach the terminal.</summary>
     internal const TraceLogLevel TRACE_LEVEL = TraceLogLevel.Warning;
 
+    // Seconds between the polls of a frame's wait: no click is that short.
+    private const double POLL_INTERVAL = 0.002;
+
     private static int _openWindows;
 
     private readonly TextureCache _textures = new();
@@ -26,7 +29,8 @@ public sealed class RaylibHost : IHost
     private readonly RenderTargets _renderTargets;
     private readonly WindowClipboard _clipboard = new();
     private readonly IClipboardBackend _previousClipboard;
-    private int _appliedFrameRate = int.MinValue;
+    private readonly WindowInput _input = new();
+    private double _lastFrameEnd;
     private bool _paused;
     private bool _focused = true;
     private string? _screenshotPath;
@@ -85,11 +89,11 @@ public sealed class RaylibHost : IHost
     public HostSignals PollEvents(InputState input)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleBorderlessWindowed();
         _clipboard.Flush();
         var letterbox = Letterbox;
-        WindowInput.Poll(input, letterbox);
+        _input.Deliver(input, letterbox);
+        if (input.GetKeyDown(KeyCode.F11))
+            ToggleBorderlessWindowed();
         DisplayScale.Current = letterbox.Scale;
 
         var signals = new HostSignals(QuitRequested: WindowShouldClose());
@@ -111,11 +115,6 @@ public sealed class RaylibHost : IHost
     public void Present(DrawList drawList, int targetFrameRate)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (targetFrameRate != _appliedFrameRate)
-        {
-            SetTargetFPS(Math.Max(0, targetFrameRate));
-            _appliedFrameRate = targetFrameRate;
-        }
         (Image, string)? screenshot;
         BeginDrawing();
         try
@@ -128,8 +127,29 @@ public sealed class RaylibHost : IHost
         {
             EndDrawing();
         }
+        _input.Collect();
         if (screenshot is { } image)
             WriteScreenshot(image);
+        WaitForFrameTime(targetFrameRate);
+    }
+
+    /// <summary>
+    /// Paces the frame itself rather than through the window library, polling while it waits: the library keeps one
+    /// state a poll, so a click that went down and up between two polls a frame apart was never seen.
+    /// </summary>
+    private void WaitForFrameTime(int targetFrameRate)
+    {
+        if (targetFrameRate > 0)
+        {
+            var deadline = _lastFrameEnd + 1.0 / targetFrameRate;
+            for (var left = deadline - GetTime(); left > 0; left = deadline - GetTime())
+            {
+                WaitTime(Math.Min(left, POLL_INTERVAL));
+                PollInputEvents();
+                _input.Collect();
+            }
+        }
+        _lastFrameEnd = GetTime();
     }
 
     public void Dispose()

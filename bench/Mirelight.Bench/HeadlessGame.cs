@@ -1,7 +1,3 @@
-using _Corvessan.Scripts.Game.Flow;
-using _Corvessan.Scripts.Game.Scenes;
-using Mirelight.App;
-using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
 using Mirelight.TestSupport;
 
@@ -16,15 +12,13 @@ internal sealed class HeadlessGame : IDisposable
     {
         _data = Directory.CreateTempSubdirectory("mirelight-bench-" + name + "-").FullName;
         World = new TestWorld();
-        Launcher.AttachSystems(World.Loop);
-        Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
-        Application.PersistentDataPath = _data;
-        StoredSettings.Open(Path.Combine(_data, StoredSettings.FILE_NAME));
-        App = BootScene.Build(1080, 1920);
-        World.StepUntil(() => App.StateMachine?.CurrentState is ScenePlayingAppState && SceneController.CurrentScene is MainScene, "the main scene");
+        App = GameBoot.Start(World.Loop, _data);
+        World.StepUntil(() => IsMainScenePlaying, "the main scene");
     }
 
     public TestWorld World { get; }
+
+    public bool IsMainScenePlaying => GameBoot.MainScenePlays(App);
 
     public _Corvessan.Scripts.Game.Flow.App App { get; }
 

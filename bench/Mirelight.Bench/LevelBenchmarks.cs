@@ -1,10 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using _Corvessan.Scripts.Game.Bubbles;
-using _Corvessan.Scripts.Game.Level;
-using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController;
-using Mirelight.Engine.Runtime;
-using Mirelight.Engine.Timing;
 
 namespace Mirelight.Bench;
 
@@ -22,20 +16,13 @@ public class LevelCutsceneFrameBenchmarks
     public void Setup()
     {
         _game = new HeadlessGame("level");
-        _game.World.StepUntil(() => Player.Instance?.Levels is not null, "the player's levels");
-        Player.Instance!.Levels.SetPlayingLevel(LevelLibrary.Instance.GetItemByOrder(1)!.id);
-        _game.App.TryStartLevel();
-        _game.World.StepUntil(() => LevelScene.Instance?.Director?.Time > 1.2, "the first line of level 1");
-        Time.TimeScale = 0f;
-        _game.World.Step(100);
-        if (CharBubbleController.Instance?.Layer?.GameObject.GetComponentInChildren<CharBubbleText>() is null)
-            throw new InvalidOperationException("The intro's bubble is not open.");
+        GameScreens.Reach(GameScreen.Cutscene, _game.World.Loop, _game.App);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Time.TimeScale = 1f;
+        GameScreens.Leave();
         _game.Dispose();
     }
 

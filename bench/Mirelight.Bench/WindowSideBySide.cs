@@ -1,52 +1,98 @@
 using System.Diagnostics;
 using System.Globalization;
-using Mirelight.Engine.Raylib;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Mirelight.Bench;
 
 /// <summary>
-/// The window frame and the empty loop timed in turns, in rounds of a hundred frames each, in one process: on a
-/// busy machine the load then weighs on both alike, which separate benchmark processes cannot promise. Prints the
-/// medians and their ratio, for one window width a run (`-- window-side-by-side 720`; 540 by default).
+/// The window frame on one of the game's real screens and the empty loop timed in turns, in one process: on a busy
+/// machine the load then weighs on both alike, which separate benchmark processes cannot promise.
+/// `-- window-side-by-side SCREEN [width]` runs both unpaced in rounds of a hundred frames and prints the medians
+/// of wall time and of the whole process's processor time a frame, and their ratios (goal: under 1.5); `-- window-at-cap SCREEN [width]` runs both at the 60 fps cap in rounds of two
+/// seconds and prints the frames a second and the cores each used (goal: 60 fps on less than one core). SCREEN is
+/// main, cutscene or market; the width 540 by default.
 /// </summary>
 internal static class WindowSideBySide
 {
-    public const string COMMAND = "window-side-by-side";
+    public const string UNPACED = "window-side-by-side";
+    public const string AT_CAP = "window-at-cap";
 
     private const int ROUNDS = 31;
     private const int FRAMES_PER_ROUND = 100;
+    private const int CAP = 60;
+    private const int CAPPED_ROUNDS = 9;
+    private const int CAPPED_FRAMES_PER_ROUND = 2 * CAP;
 
-    public static int Run(int windowWidth)
+    public static int Run(string command, string[] args)
     {
-        if (!X11Display.IsReachable(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (args.Length < 1 || !Enum.TryParse<GameScreen>(args[0], ignoreCase: true, out var screen) || !Enum.IsDefined(screen))
         {
-            Console.WriteLine(WindowFrameBenchmarks.NO_DISPLAY);
+            Console.Error.WriteLine($"{command} SCREEN [width]: SCREEN is one of {string.Join(", ", Enum.GetNames<GameScreen>()).ToLowerInvariant()}.");
+            return 2;
+        }
+        var width = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 540;
+        using var game = WindowedGame.Open(screen, width);
+        if (game is null)
             return 0;
-        }
-        var drawList = WindowFrameBenchmarks.BootLikeFrame();
-        using var host = new RaylibHost(new RaylibHostOptions { WindowWidth = windowWidth, WindowHeight = WindowFrameBenchmarks.WINDOW_HEIGHT });
-        host.Present(drawList, targetFrameRate: 0);
-        var empty = new double[ROUNDS];
-        var frame = new double[ROUNDS];
-        for (var round = 0; round < ROUNDS; round++)
-        {
-            empty[round] = MillisecondsPerFrame(WindowFrameBenchmarks.EmptyFrame);
-            frame[round] = MillisecondsPerFrame(() => host.Present(drawList, targetFrameRate: 0));
-        }
-        Array.Sort(empty);
-        Array.Sort(frame);
-        var (emptyMedian, frameMedian) = (empty[ROUNDS / 2], frame[ROUNDS / 2]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window {windowWidth} x {WindowFrameBenchmarks.WINDOW_HEIGHT}: empty loop {emptyMedian:F3} ms, window frame {frameMedian:F3} ms, ratio {frameMedian / emptyMedian:F2}"));
+        var size = $"{screen} in {width} x {WindowedGame.WINDOW_HEIGHT}";
+        if (command == AT_CAP)
+            AtCap(game, size);
+        else
+            Unpaced(game, size);
         return 0;
     }
 
-    private static double MillisecondsPerFrame(Action frame)
+    private static void Unpaced(WindowedGame game, string size)
     {
+        game.Pace(0);
+        var (empty, emptyCpu) = (new double[ROUNDS], new double[ROUNDS]);
+        var (frame, frameCpu) = (new double[ROUNDS], new double[ROUNDS]);
+        for (var round = 0; round < ROUNDS; round++)
+        {
+            (empty[round], emptyCpu[round]) = PerFrame(Time(WindowedGame.EmptyFrame, FRAMES_PER_ROUND));
+            (frame[round], frameCpu[round]) = PerFrame(Time(game.GameFrame, FRAMES_PER_ROUND));
+        }
+        var (emptyMedian, frameMedian) = (Median(empty), Median(frame));
+        var (emptyCpuMedian, frameCpuMedian) = (Median(emptyCpu), Median(frameCpu));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{size}, unpaced: empty loop {emptyMedian:F3} ms, window frame {frameMedian:F3} ms, ratio {frameMedian / emptyMedian:F2}; processor time a frame {emptyCpuMedian:F3} ms and {frameCpuMedian:F3} ms, ratio {frameCpuMedian / emptyCpuMedian:F2}"));
+
+        static (double Wall, double Cpu) PerFrame((TimeSpan Wall, TimeSpan Cpu) spent) =>
+            (spent.Wall.TotalMilliseconds / FRAMES_PER_ROUND, spent.Cpu.TotalMilliseconds / FRAMES_PER_ROUND);
+    }
+
+    private static void AtCap(WindowedGame game, string size)
+    {
+        game.Pace(CAP);
+        var (emptyFps, emptyCores) = (new double[CAPPED_ROUNDS], new double[CAPPED_ROUNDS]);
+        var (frameFps, frameCores) = (new double[CAPPED_ROUNDS], new double[CAPPED_ROUNDS]);
+        for (var round = 0; round < CAPPED_ROUNDS; round++)
+        {
+            (emptyFps[round], emptyCores[round]) = Rates(Time(WindowedGame.EmptyFrame, CAPPED_FRAMES_PER_ROUND));
+            (frameFps[round], frameCores[round]) = Rates(Time(game.GameFrame, CAPPED_FRAMES_PER_ROUND));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{size}, at {CAP} fps: empty loop {Median(emptyFps):F1} fps on {Median(emptyCores):F2} cores, window frame {Median(frameFps):F1} fps on {Median(frameCores):F2} cores"));
+
+        static (double Fps, double Cores) Rates((TimeSpan Wall, TimeSpan Cpu) spent) =>
+            (CAPPED_FRAMES_PER_ROUND / spent.Wall.TotalSeconds, spent.Cpu / spent.Wall);
+    }
+
+    /// <summary>The wall time and the whole process's processor time (the renderer's threads too) of the frames.</summary>
+    private static (TimeSpan Wall, TimeSpan Cpu) Time(Action frame, int frames)
+    {
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < FRAMES_PER_ROUND; i++)
+        for (var i = 0; i < frames; i++)
             frame();
-        return watch.Elapsed.TotalMilliseconds / FRAMES_PER_ROUND;
+        var wall = watch.Elapsed;
+        process.Refresh();
+        return (wall, process.TotalProcessorTime - cpu);
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
     }
 }

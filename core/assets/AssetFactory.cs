@@ -34,8 +34,11 @@ public class AssetFactory : IAssetFactory
     private AssetBundleRequest? _loadAllAtlasesRequest;
     private int _asyncAssetLoadingCount;
 
-    /// <summary>An asset of the bundle is still decoding; the factory cannot be disposed until it arrives.</summary>
-    public bool IsLoadingAssets => _asyncAssetLoadingCount != 0;
+    /// <summary>
+    /// An asset, or a preload of all assets or all atlases, is still decoding: the factory refuses to be disposed
+    /// until it lands.
+    /// </summary>
+    public bool IsLoadingAssets => _asyncAssetLoadingCount != 0 || _loadAllAssetsRequest is not null || _loadAllAtlasesRequest is not null;
 
     public AssetFactory(AssetBundleLoader? assetBundleLoader)
     {

@@ -138,6 +138,11 @@ public class AssetsController
             _localBundleNamesByFactory.Remove(factory);
             _localFactoriesByBundleName.Remove(name);
         }
+        else
+        {
+            return;
+        }
+        ForgetDestroyedAtlases();
     }
 
     public void DestroyLocalAssetFactory(string localBundleName, bool unloadAllLoadedObjects)
@@ -259,6 +264,17 @@ public class AssetsController
             if (info.atlas is not null)
                 EngineObject.DestroyImmediate(info.atlas);
             info.atlas = null;
+        }
+    }
+
+    // An atlas unloaded with its bundle would otherwise keep its sprites, textures and pixels for the rest of the
+    // run; its entry and the engine's callback stay, so the atlas is bound again when its bundle comes back.
+    private void ForgetDestroyedAtlases()
+    {
+        foreach (var info in _spriteAtlasInfosByName.Values)
+        {
+            if (info.atlas is { IsDestroyed: true })
+                info.atlas = null;
         }
     }
 

@@ -18,22 +18,30 @@ public static class AssetsHelper
         _initCalled = true;
         LoadTextFile(Path.Combine(Application.StreamingAssetsPath, CACHE_INFO_FILE_NAME), text =>
         {
-            _cacheInfo = null;
-            if (!string.IsNullOrEmpty(text))
-            {
-                try
-                {
-                    _cacheInfo = FieldJson.FromJson<BundlesCacheInfo>(text);
-                }
-                catch (Exception)
-                {
-                    _cacheInfo = null;
-                }
-            }
-            if (_cacheInfo is null)
+            if (text is null)
                 throw new Exception("'" + CACHE_INFO_FILE_NAME + "' is not found in StreamingAssets!" + Environment.NewLine + "Use 'Bundles Updater' util to generate this file.");
+            _cacheInfo = ReadCacheInfo(text, out var damage)
+                ?? throw new Exception("'" + CACHE_INFO_FILE_NAME + "' in StreamingAssets is damaged (" + damage + ")!" + Environment.NewLine
+                                       + "Use 'Bundles Updater' util to generate this file again.");
             onDone();
         });
+    }
+
+    private static BundlesCacheInfo? ReadCacheInfo(string text, out string damage)
+    {
+        damage = "it is empty";
+        if (text.Length == 0)
+            return null;
+        try
+        {
+            damage = "it holds no index";
+            return FieldJson.FromJson<BundlesCacheInfo>(text);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
+        {
+            damage = e.Message;
+            return null;
+        }
     }
 
     /// <summary>GETs a text; <paramref name="onDone"/> gets nothing on a network or HTTP error. Plain paths read as files.</summary>

@@ -6,6 +6,7 @@ using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.ProcessesOld.Async;
 using _Corvessan.Scripts.Core.Server.Logger;
 using Mirelight.Engine.Routines;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
@@ -109,6 +110,7 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
         RequestNumber = _logger.GetRequestNumber();
         _webRequest = WebRequest.Post(url, _request!.WwwFormData);
         _webRequest.TimeoutSeconds = RequestSettings.REQUEST_TIMEOUT;
+        _webRequest.MaxBodyBytes = InputLimits.REPLY_BYTES;
         _webRequest.ChunkedTransfer = true;
     }
 

@@ -1,3 +1,4 @@
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
@@ -174,6 +175,8 @@ public static class StaticContentUtil
             request = WebRequest.Get(url);
             request.TimeoutSeconds = timeoutSeconds;
             request.DownloadPath = destFilePath;
+            // Texts are content documents, kept in memory; files go to the disk.
+            request.MaxBodyBytes = InputLimits.DOCUMENT_BYTES;
             return request.Send();
         }
         catch (Exception e)

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
@@ -37,21 +39,10 @@ public sealed class DemoAdScript
     public DemoAdKindScript banner = new();
 
     /// <summary>The script in the data folder; the defaults when there is none, and with a warning when it cannot be read.</summary>
-    public static DemoAdScript LoadFromDataFolder()
-    {
-        var path = Path.Combine(Application.PersistentDataPath, FILE_NAME);
-        if (!File.Exists(path))
-            return new DemoAdScript();
-        try
-        {
-            return FieldJson.FromJson<DemoAdScript>(File.ReadAllText(path)) ?? new DemoAdScript();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning($"The demo ad network's script '{path}' cannot be read ({e.GetType().Name}); the defaults apply.");
-            return new DemoAdScript();
-        }
-    }
+    public static DemoAdScript LoadFromDataFolder() =>
+        StoreFile.Read(Path.Combine(Application.PersistentDataPath, FILE_NAME), "The demo ad network's script", "the defaults apply",
+            bytes => FieldJson.FromJson<DemoAdScript>(Encoding.UTF8.GetString(bytes)))
+        ?? new DemoAdScript();
 
     internal float LoadDelayOf(DemoAdKindScript kind) => kind.loadDelay >= 0 ? kind.loadDelay : loadDelay;
 }

@@ -20,16 +20,18 @@ internal sealed class AtlasDecoder : IAssetDecoder
         var atlas = new SpriteAtlas(source.Name);
         foreach (var sprite in document.Sprites)
         {
-            if (sprite.Page < 0 || sprite.Page >= pages.Count || sprite.Pivot.Length != 2 || sprite.Border.Length != 4)
+            if (sprite.Page < 0 || sprite.Page >= pages.Count || sprite.Pivot.Length != 2 || sprite.Border.Length != 4 || sprite.Trim.Length != 4)
                 throw new BundleFormatException($"The atlas '{source.Name}' describes the sprite '{sprite.Name}' wrongly.");
-            // The document measures from the top-left; sprites pivot y-up and list borders left, bottom, right, top.
+            // The document measures from the top-left; sprites pivot y-up and list borders and trims left, bottom, right, top.
             atlas.Add(new Sprite(
                 sprite.Name,
                 pages[sprite.Page],
                 new Rect(sprite.X, sprite.Y, sprite.Width, sprite.Height),
                 new Vector2(sprite.Pivot[0], 1f - sprite.Pivot[1]),
                 Sprite.DEFAULT_PIXELS_PER_UNIT,
-                new Vector4(sprite.Border[0], sprite.Border[3], sprite.Border[2], sprite.Border[1])));
+                new Vector4(sprite.Border[0], sprite.Border[3], sprite.Border[2], sprite.Border[1]),
+                new SpriteTrim(sprite.Trim[0], sprite.Trim[3], sprite.Trim[2], sprite.Trim[1]),
+                sprite.Opaque));
         }
         return atlas;
     }

@@ -6,8 +6,9 @@ namespace Mirelight.Engine.Bundles;
 
 /// <summary>
 /// Runs work off the main thread and hands its outcome back on it, at the start of a later frame
-/// (through <see cref="EngineLoop.Post"/>); the loop's quit waits for it. Without a running loop the completion
-/// runs where the work ended.
+/// (through <see cref="EngineLoop.Post"/>); the loop's quit waits for it. Work asked for while the loop quits is
+/// abandoned: it never runs, nor does its completion. Without a running loop the completion runs where the work
+/// ended.
 /// </summary>
 internal static class BackgroundWork
 {
@@ -39,7 +40,8 @@ internal static class BackgroundWork
                 loop.Background.Ended();
             }
         }
-        loop?.Background.Started();
+        if (loop is not null && !loop.Background.TryStart())
+            return;
         if (RunInline)
             Body();
         else

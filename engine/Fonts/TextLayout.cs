@@ -30,7 +30,7 @@ public struct TextSettings
     /// <summary>Reads the tags &lt;color=#RRGGBB&gt; (or #RRGGBBAA) … &lt;/color&gt; and &lt;b&gt; … &lt;/b&gt;; other text in angle brackets is shown as it is.</summary>
     public bool RichText;
 
-    /// <summary>Breaks lines at spaces (inside a word when a word alone is too long) to fit the width.</summary>
+    /// <summary>Breaks lines between words to fit the width (<see cref="LineBreaks"/>); a word is never split.</summary>
     public bool Wrap;
 
     /// <summary>The distance between baselines as a multiple of the font's line height.</summary>
@@ -56,7 +56,7 @@ public struct PlacedGlyph
 }
 
 /// <summary>
-/// Lays a text out in a rectangle: rich-text tags, fallback fonts, greedy wrapping at spaces, alignment and line
+/// Lays a text out in a rectangle: rich-text tags, fallback fonts, greedy wrapping between words, alignment and line
 /// spacing. Its buffers are kept and only grow, so laying the same text out again allocates nothing.
 /// </summary>
 public sealed class TextLayout
@@ -224,6 +224,8 @@ public sealed class TextLayout
         return true;
     }
 
+    // Greedy: a line ends at the last place a word may end before the width runs out. A word wider than the
+    // width keeps its line to itself and runs past it; shrinking the font is the label's answer to that.
     private void BreakLines(float wrapWidth)
     {
         _lineCount = 0;
@@ -249,11 +251,12 @@ public sealed class TextLayout
                 x += cell.Advance;
                 continue;
             }
-            if (x + cell.Advance > wrapWidth && i > start)
+            if (i > start && LineBreaks.CanBreakBetween(_cells[i - 1].Codepoint, cell.Codepoint))
+                breakAt = i;
+            if (x + cell.Advance > wrapWidth && breakAt > start)
             {
-                var cut = breakAt > start ? breakAt : i;
-                EndLine(start, cut);
-                start = cut;
+                EndLine(start, breakAt);
+                start = breakAt;
                 breakAt = -1;
                 x = 0;
                 for (var j = start; j < i; j++)
@@ -262,6 +265,18 @@ public sealed class TextLayout
             x += cell.Advance;
         }
         EndLine(start, _cellCount);
+    }
+
+    /// <summary>The characters of a laid-out line (its tags left out), for checking where the text was broken.</summary>
+    public string LineText(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _lineCount);
+        var line = _lines[index];
+        var text = new StringBuilder(line.End - line.Start);
+        for (var i = line.Start; i < line.End; i++)
+            text.Append(char.ConvertFromUtf32(_cells[i].Codepoint));
+        return text.ToString();
     }
 
     private void EndLine(int start, int end)

@@ -2,13 +2,16 @@ namespace Mirelight.Engine.Loop;
 
 /// <summary>
 /// Counts work running off the main thread whose completion will be posted to the loop, so that a quit can wait
-/// for it. Each end bumps a version the main thread can wait on.
+/// for it. Each end bumps a version the main thread can wait on. Once the quit has begun no new work is taken: the
+/// completions the quit runs would otherwise start the next steps of whatever they belong to, and the quit would
+/// carry those on to their end.
 /// </summary>
 internal sealed class BackgroundWorkCount
 {
     private readonly object _gate = new();
     private int _running;
     private long _version;
+    private bool _closed;
 
     public int Running
     {
@@ -28,10 +31,23 @@ internal sealed class BackgroundWorkCount
         }
     }
 
-    public void Started()
+    /// <summary>Counts new work; false once the loop quits: work asked for then is not to be started at all.</summary>
+    public bool TryStart()
     {
         lock (_gate)
+        {
+            if (_closed)
+                return false;
             _running++;
+            return true;
+        }
+    }
+
+    /// <summary>Refuses new work from now on; what is running still ends and is counted.</summary>
+    public void Close()
+    {
+        lock (_gate)
+            _closed = true;
     }
 
     /// <summary>Called after the work has posted its completion.</summary>

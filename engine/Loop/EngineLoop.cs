@@ -25,7 +25,8 @@ namespace Mirelight.Engine.Loop;
 /// 8. deferred destroys are carried out.
 /// A quit asked for during a frame is carried out after it: every behaviour hears it before anything is destroyed.
 /// Background work still running at the quit is waited for and completed first, so that a run's outcome does not
-/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped.
+/// hang on thread timing; what does not end within <see cref="BackgroundWaitAtQuit"/> is reported and dropped, and
+/// work those completions ask for is abandoned.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -78,6 +79,15 @@ public sealed class EngineLoop : IDisposable
 
     internal BackgroundWorkCount Background { get; } = new();
 
+    /// <summary>
+    /// Each frame first waits for the background work under way to end (its completion then runs in that frame), so
+    /// that on a manual clock the frame in which a result lands does not depend on the machine's speed: the same run
+    /// reaches the same state in the same frame anywhere. For headless runs, whose background work is the shipped
+    /// files' reading and decoding; work that has not ended within <see cref="BackgroundWaitAtQuit"/> is left running
+    /// with a warning.
+    /// </summary>
+    public bool SettlesBackgroundWork { get; set; }
+
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
 
     public bool RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
@@ -120,6 +130,8 @@ public sealed class EngineLoop : IDisposable
             throw new InvalidOperationException("The engine loop has quit.");
         _current = this;
 
+        if (SettlesBackgroundWork)
+            SettleBackgroundWork();
         Clock.Advance(Host.Clock.NextFrameDelta());
         ApplySignals(Host.PollEvents(Input));
         RunPosted();
@@ -152,6 +164,8 @@ public sealed class EngineLoop : IDisposable
         CompleteBackgroundWork();
         IsQuitting = true;
         Objects.DispatchQuit();
+        // What the quit's handlers posted (a record written once for all they changed) runs before the objects go.
+        RunPosted();
         Scenes.DestroyAll();
         Objects.FlushDestroys();
         _shutDown = true;
@@ -181,8 +195,25 @@ public sealed class EngineLoop : IDisposable
             _quitRequested = true;
     }
 
+    private void SettleBackgroundWork()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            // The version is read first: any end after the count was seen bumps it, so no end is missed.
+            var seen = Background.Version;
+            if (Background.Running == 0)
+                return;
+            var left = BackgroundWaitAtQuit - watch.Elapsed;
+            if (left <= TimeSpan.Zero || !Background.WaitForAnEndAfter(seen, left))
+                break;
+        }
+        Log.Warning($"Frame {Clock.FrameCount + 1} goes on with {Background.Running} background job(s) still running.");
+    }
+
     private void CompleteBackgroundWork()
     {
+        Background.Close();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {

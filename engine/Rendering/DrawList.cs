@@ -43,6 +43,9 @@ public struct DrawCommand
     public Rect Destination;
     public Color Color;
     public Texture2D? Texture;
+
+    /// <summary>Every pixel it covers is painted fully opaque (an opaque picture at full alpha): nothing under it shows.</summary>
+    public bool Opaque;
     public Rect Source;
     public QuadCorners Quad;
 

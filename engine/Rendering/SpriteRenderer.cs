@@ -39,7 +39,7 @@ public sealed class SpriteRenderer : Behaviour, ISpriteTarget
                 return new Rect(p.X, p.Y, 0, 0);
             }
             Span<Vector2> corners = stackalloc Vector2[4];
-            WorldCorners(corners);
+            WorldCorners(Sprite.Bounds, corners);
             var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
             var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
             return Rect.FromMinMax(min, max);
@@ -51,10 +51,9 @@ public sealed class SpriteRenderer : Behaviour, ISpriteTarget
 
     internal int SortingLayerValue => SortingLayer.GetLayerValue(SortingLayerName);
 
-    /// <summary>The sprite's corners in the world: bottom-left, top-left, top-right, bottom-right.</summary>
-    internal void WorldCorners(Span<Vector2> corners)
+    /// <summary>The corners in the world of a rectangle of the sprite: bottom-left, top-left, top-right, bottom-right.</summary>
+    private void WorldCorners(Rect bounds, Span<Vector2> corners)
     {
-        var bounds = Sprite!.Bounds;
         var matrix = Transform.LocalToWorldMatrix;
         corners[0] = Xy(Vector3.Transform(new Vector3(bounds.X, bounds.Y, 0), matrix));
         corners[1] = Xy(Vector3.Transform(new Vector3(bounds.X, bounds.YMax, 0), matrix));
@@ -68,9 +67,10 @@ public sealed class SpriteRenderer : Behaviour, ISpriteTarget
     /// </summary>
     internal DrawCommand ToDrawCommand(Vector2 eye, float pixelsPerUnit, Vector2 centre)
     {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        WorldCorners(corners);
         var sprite = Sprite!;
+        // A trimmed sprite draws only the part its texture holds.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        WorldCorners(sprite.DrawnPart(sprite.Bounds, FlipX, FlipY), corners);
         var source = sprite.TextureRect;
         var quad = new QuadCorners
         {
@@ -88,13 +88,15 @@ public sealed class SpriteRenderer : Behaviour, ISpriteTarget
         quad.T1 = new Vector2(left, top);
         quad.T2 = new Vector2(right, top);
         quad.T3 = new Vector2(right, bottom);
+        var color = Material is { } material ? Color * material.Color : Color;
         return new DrawCommand
         {
             Kind = DrawKind.Quad,
             Texture = sprite.Texture,
             Quad = quad,
-            Color = Material is { } material ? Color * material.Color : Color,
+            Color = color,
             Effect = Material?.Effect ?? DrawEffect.None,
+            Opaque = sprite.IsOpaque && color.A >= 1f,
         };
     }
 

@@ -13,19 +13,9 @@ namespace Mirelight.Engine.Runtime;
 public sealed class SdkStandInFiles(string sdkName, string settingsFileName, string eventsFileName)
 {
     /// <summary>The settings object; none without the file, or with a warning when it cannot be read.</summary>
-    public JsonObject? ReadSettings()
-    {
-        var path = Path.Combine(Application.PersistentDataPath, settingsFileName);
-        try
-        {
-            return File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning("The " + sdkName + "'s settings could not be read; it answers with its defaults: " + e.Message);
-            return null;
-        }
-    }
+    public JsonObject? ReadSettings() =>
+        StoreFile.Read(Path.Combine(Application.PersistentDataPath, settingsFileName), "The " + sdkName + "'s settings", "it answers with its defaults",
+            bytes => JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("it is not a JSON object"));
 
     /// <summary>A new line: the time, the call and one value under <paramref name="key"/>.</summary>
     public static JsonObject Entry(string call, string key, string? value) => new()

@@ -98,10 +98,10 @@ public class Image : Graphic, ILayoutElement, ISpriteTarget
                 PaintSliced(painter, sprite, rect, color);
                 break;
             case ImageType.Filled:
-                PaintFilled(painter, sprite.Texture, sprite.TextureRect, Fit(rect, sprite), color);
+                PaintFilled(painter, sprite.Texture, sprite.TextureRect, sprite.DrawnPart(Fit(rect, sprite)), color);
                 break;
             default:
-                painter.Texture(sprite.Texture, sprite.TextureRect, Fit(rect, sprite), color);
+                painter.Texture(sprite.Texture, sprite.TextureRect, sprite.DrawnPart(Fit(rect, sprite)), color);
                 break;
         }
     }

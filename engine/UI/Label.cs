@@ -58,6 +58,12 @@ public sealed class Label : Graphic, ILayoutElement
 
     public int LineCount => Refresh() ? _layout.LineCount : 0;
 
+    /// <summary>The laid-out block as it is drawn: its widest line and the height of its lines.</summary>
+    public Vector2 TextSize => Refresh() ? _layout.Size : Vector2.Zero;
+
+    /// <summary>The characters of a drawn line, without tags.</summary>
+    public string GetLine(int index) => Refresh() ? _layout.LineText(index) : throw new ArgumentOutOfRangeException(nameof(index));
+
     public float MinWidth => 0;
     public float MinHeight => 0;
     public float PreferredWidth => Measure(float.PositiveInfinity).X;

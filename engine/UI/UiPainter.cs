@@ -101,6 +101,7 @@ public sealed class UiPainter
     {
         var command = renderer.ToDrawCommand(Vector2.Zero, 1f, Vector2.Zero);
         command.Color = Tinted(command.Color);
+        command.Opaque &= command.Color.A >= 1f;
         if (command.Effect == DrawEffect.None)
             command.Effect = Effect;
         command.Clip = Clip;

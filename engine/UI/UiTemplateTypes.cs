@@ -27,7 +27,9 @@ internal static class UiTemplateTypes
             .Member<Label, Color>("color", static (label, color) => label.Color = color)
             .Member<Label, Fonts.HorizontalAlignment>("horizontalAlignment", static (label, alignment) => label.HorizontalAlignment = alignment)
             .Member<Label, Fonts.VerticalAlignment>("verticalAlignment", static (label, alignment) => label.VerticalAlignment = alignment)
-            .Member<Label, bool>("wrap", static (label, on) => label.Wrap = on);
+            .Member<Label, bool>("wrap", static (label, on) => label.Wrap = on)
+            .Member<Label, bool>("autoSize", static (label, on) => label.AutoSize = on)
+            .Member<Label, float>("minFontSize", static (label, size) => label.MinFontSize = size);
         TemplateTypes.RegisterComponent<ContentSizeFitter>()
             .Member<ContentSizeFitter, FitMode>("horizontalFit", static (fitter, mode) => fitter.HorizontalFit = mode)
             .Member<ContentSizeFitter, FitMode>("verticalFit", static (fitter, mode) => fitter.VerticalFit = mode);

@@ -47,8 +47,24 @@ public sealed class WebRequest : IYieldCondition, IDisposable
     public string Url { get; }
     public WebForm? Form { get; }
 
-    /// <summary>Seconds the whole transfer may take; 0 waits for ever.</summary>
+    /// <summary>Seconds an HTTP transfer may go without receiving a byte before it fails.</summary>
+    public const int DEFAULT_IDLE_TIMEOUT_SECONDS = 10;
+
+    /// <summary>Seconds the whole transfer may take; 0 sets no bound of its own (the idle time-out still holds).</summary>
     public int TimeoutSeconds { get; set; }
+
+    /// <summary>
+    /// Seconds an HTTP transfer may go without a byte arriving (the headers not yet come, or the body stalled), so a
+    /// server that accepts and then says nothing cannot hold it for ever. The connection itself has
+    /// <see cref="WebTransport.CONNECT_TIMEOUT_SECONDS"/>.
+    /// </summary>
+    public int IdleTimeoutSeconds { get; set; } = DEFAULT_IDLE_TIMEOUT_SECONDS;
+
+    /// <summary>
+    /// The most bytes a body kept in memory may have; a longer one is refused as it streams in (its announced length
+    /// or its bytes so far), failing the request with "The body is larger than N bytes". 0 sets no bound.
+    /// </summary>
+    public long MaxBodyBytes { get; set; }
 
     /// <summary>Sends a POST body in chunks, without announcing its length first.</summary>
     public bool ChunkedTransfer { get; set; }
@@ -96,8 +112,10 @@ public sealed class WebRequest : IYieldCondition, IDisposable
             throw new InvalidOperationException("A web request is sent only once.");
         IsStarted = true;
         var loop = _loop = EngineLoop.HasCurrent ? EngineLoop.Current : null;
-        // The loop's quit waits for the transfer; the count ends after the completion was posted.
-        loop?.Background.Started();
+        // The loop's quit waits for the transfer; the count ends after the completion was posted. A request sent while
+        // the loop quits is abandoned.
+        if (loop is not null && !loop.Background.TryStart())
+            return this;
         _ = Task.Run(async () =>
         {
             try
@@ -127,58 +145,89 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         _completed = null;
     }
 
+    // A whole-transfer bound no longer than the idle one leaves the idle watch nothing to add.
+    private int IdleSeconds => TimeoutSeconds > 0 && TimeoutSeconds <= IdleTimeoutSeconds ? 0 : IdleTimeoutSeconds;
+
     private async Task RunAsync()
     {
-        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token);
+        var clock = WebTransport.TimeProvider;
+        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds), clock) : new CancellationTokenSource();
+        using var idle = new CancellationTokenSource(Timeout.InfiniteTimeSpan, clock);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, timeout.Token, idle.Token);
         try
         {
             if (Uri.TryCreate(Url, UriKind.Absolute, out var uri) && uri.IsFile)
                 await ReadFileAsync(uri.LocalPath, linked.Token).ConfigureAwait(false);
             else
-                await TransferAsync(linked.Token).ConfigureAwait(false);
+                await TransferAsync(new IdleWatch(idle, IdleSeconds), linked.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
-            Fail(_aborted ? "Request aborted" : "Request timeout");
+            Fail(_aborted ? "Request aborted"
+                : idle.IsCancellationRequested ? $"Request timeout: no data for {IdleSeconds} s"
+                : "Request timeout");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or InvalidDataException or UriFormatException or UnauthorizedAccessException or NotSupportedException)
         {
             Fail(e.Message);
         }
         Finish();
     }
 
-    private async Task TransferAsync(CancellationToken token)
+    private async Task TransferAsync(IdleWatch idle, CancellationToken token)
     {
+        idle.Restart();
         using var message = new HttpRequestMessage(new HttpMethod(Method), Url);
         if (Form is not null)
             message.Content = Form.ToContent();
         if (ChunkedTransfer && message.Content is not null)
             message.Headers.TransferEncodingChunked = true;
         using var response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        idle.Restart();
         ResponseCode = (long)response.StatusCode;
         ResponseHeaders = response.Headers.Concat(response.Content.Headers)
             .GroupBy(h => h.Key, StringComparer.OrdinalIgnoreCase)
             .ToDictionary(g => g.Key, g => string.Join(", ", g.SelectMany(h => h.Value)), StringComparer.OrdinalIgnoreCase);
+        // The transport stops following after its cap and hands over the last redirect as it came.
+        if (response.Headers.Location is not null && ResponseCode is >= 300 and < 400)
+        {
+            Result = WebRequestResult.ProtocolError;
+            Error = $"Too many redirects: the last answer was HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd();
+            return;
+        }
+        await using var body = new IdleWatchedStream(await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false), idle);
         if (ResponseCode >= 400)
         {
-            _data = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            _data = await ReadAllAsync(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
             Result = WebRequestResult.ProtocolError;
             Error = $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd();
             return;
         }
         if (DownloadPath is null)
-        {
-            _data = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-        }
+            _data = await ReadAllAsync(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
         else
-        {
-            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             await WriteFileAtomicallyAsync(DownloadPath, body, token).ConfigureAwait(false);
-        }
         Result = WebRequestResult.Success;
     }
+
+    private async Task<byte[]> ReadAllAsync(Stream body, long? announcedLength, CancellationToken token)
+    {
+        if (MaxBodyBytes > 0 && announcedLength > MaxBodyBytes)
+            throw TooLarge();
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (MaxBodyBytes > 0 && buffer.Length + read > MaxBodyBytes)
+                throw TooLarge();
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private InvalidDataException TooLarge() =>
+        new(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The body is larger than {MaxBodyBytes} bytes; it is refused"));
 
     private async Task ReadFileAsync(string requestedPath, CancellationToken token)
     {

@@ -14,6 +14,13 @@ public static class WebTransport
     private static readonly object _gate = new();
     private static readonly X509Certificate2Collection _extraTrust = [];
     private static HttpClient? _client;
+    private static HttpMessageHandler? _handlerInPlace;
+
+    /// <summary>Seconds a connection to a server may take to open.</summary>
+    public const int CONNECT_TIMEOUT_SECONDS = 10;
+
+    /// <summary>The clock of the transfers' time-outs: the system's, or a test's that steps with the game.</summary>
+    public static TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
     /// <summary>Folders that "file://" requests may read from (the shipped and the persistent-data folders by default).</summary>
     public static List<string> AllowedFileRoots { get; } = [];
@@ -21,8 +28,13 @@ public static class WebTransport
     static WebTransport() => StaticState.RegisterReset(() =>
     {
         AllowedFileRoots.Clear();
+        TimeProvider = TimeProvider.System;
         lock (_gate)
+        {
             _extraTrust.Clear();
+            if (_handlerInPlace is not null)
+                UseClient(null);
+        }
     });
 
     internal static HttpClient Client
@@ -30,7 +42,9 @@ public static class WebTransport
         get
         {
             lock (_gate)
-                return _client ??= CreateClient();
+                return _client ??= _handlerInPlace is { } handler
+                    ? new HttpClient(handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan }
+                    : CreateClient();
         }
     }
 
@@ -40,9 +54,22 @@ public static class WebTransport
         lock (_gate)
         {
             _extraTrust.Add(certificate);
-            _client?.Dispose();
-            _client = null;
+            UseClient(_handlerInPlace);
         }
+    }
+
+    /// <summary>Sends later requests through <paramref name="handler"/> in place of the network (a test's faulty server); null goes back.</summary>
+    public static void UseHandler(HttpMessageHandler? handler)
+    {
+        lock (_gate)
+            UseClient(handler);
+    }
+
+    private static void UseClient(HttpMessageHandler? handler)
+    {
+        _client?.Dispose();
+        _client = null;
+        _handlerInPlace = handler;
     }
 
     private static HttpClient CreateClient()
@@ -52,7 +79,7 @@ public static class WebTransport
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 32,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-            ConnectTimeout = TimeSpan.FromSeconds(30),
+            ConnectTimeout = TimeSpan.FromSeconds(CONNECT_TIMEOUT_SECONDS),
         };
         if (_extraTrust.Count > 0)
         {

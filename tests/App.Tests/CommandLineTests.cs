@@ -68,7 +68,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_bad_command_line_prints_the_reason_and_usage_and_exits_2()
+    public void A_bad_command_line_prints_one_line_with_the_reason_and_a_hint_at_help_and_exits_2()
     {
         using var temp = new TempFolder();
         var environment = temp.Environment();
@@ -76,9 +76,7 @@ public sealed class CommandLineTests
         var exitCode = Launcher.Run(["--frames", "zero"], environment);
 
         Assert.Equal(Launcher.EXIT_USAGE, exitCode);
-        var error = environment.Error.ToString()!;
-        Assert.StartsWith("mirelight: --frames takes a whole number", error, StringComparison.Ordinal);
-        Assert.Contains("Usage: mirelight [options]", error, StringComparison.Ordinal);
+        Assert.Equal("mirelight: --frames takes a whole number of at least 1, not 'zero'. Try --help." + Environment.NewLine, environment.Error.ToString());
         Assert.Empty(environment.Out.ToString()!);
         Assert.False(Directory.Exists(temp.Combine("home")), "A refused command line must not create any folder.");
     }

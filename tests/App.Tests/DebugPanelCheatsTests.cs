@@ -155,7 +155,7 @@ public sealed class DebugPanelCheatsTests : IDisposable
     private void UnshipTheBundleOfLevel3InTheCachedDocument()
     {
         var cache = Path.Combine(_game.DataFolder, "Library", "Library.txt");
-        var document = JsonNode.Parse(File.ReadAllText(cache))!;
+        var document = JsonNode.Parse(Mirelight.Engine.Files.StoreFile.Checked(File.ReadAllBytes(cache)))!;
         var level = document["chapter"]!.AsArray().Single(c => (int)c!["order"]! == 3)!;
         var bundle = document["bundle"]!.AsArray().Single(b => (int)b!["id"]! == (int)level["bundleId"]!)!;
         bundle["file"]!["binary"] = "mirelight/levels/level_3-99";

@@ -96,6 +96,80 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.IsType<ScenePlayingAppState>(GameApp.Instance!.StateMachine.CurrentState);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("ch")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("it")]
+    [InlineData("jp")]
+    [InlineData("kr")]
+    [InlineData("pt")]
+    [InlineData("es")]
+    [InlineData("xx")]
+    public void A_first_start_in_any_language_reaches_the_main_scene(string language)
+    {
+        var exitCode = Run("--headless", "--lang", language, "--until", "main-scene", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.IsType<MainScene>(SceneController.CurrentScene);
+    }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("99")]
+    public void A_level_the_content_does_not_have_is_refused_with_one_line_and_exit_2(string order)
+    {
+        var exitCode = Run("--headless", "--level", order, "--frames", "100000", "--data-dir", _temp.Combine("saves"));
+
+        Assert.Equal(Launcher.EXIT_USAGE, exitCode);
+        var highest = _Corvessan.Scripts.Game.Library.LevelLibrary.Instance.LevelsByOrder.Count - 1;
+        Assert.Equal($"mirelight: --level takes a level order from 1 to {highest}, not '{order}'. Try --help." + Environment.NewLine, _environment.Error.ToString());
+        Assert.NotInRange(int.Parse(order, System.Globalization.CultureInfo.InvariantCulture), 1, highest);
+    }
+
+    [Fact]
+    public void The_same_run_reaches_the_main_scene_in_the_same_frame_on_a_busy_machine()
+    {
+        Assert.Equal(Launcher.EXIT_OK, Run("--headless", "--until", "main-scene", "--data-dir", _temp.Combine("idle")));
+        var onAnIdleMachine = _host!.PresentedFrames;
+        StaticState.ResetAll();
+
+        int onABusyMachine;
+        using (new BusyMachine())
+        {
+            Assert.Equal(Launcher.EXIT_OK, Run("--headless", "--until", "main-scene", "--data-dir", _temp.Combine("busy")));
+            onABusyMachine = _host!.PresentedFrames;
+        }
+
+        Assert.Equal(onAnIdleMachine, onABusyMachine);
+    }
+
+    /// <summary>Keeps every worker of the thread pool spinning, so the game's background work waits for a thread and runs slowly.</summary>
+    private sealed class BusyMachine : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Task[] _spinners;
+
+        public BusyMachine()
+        {
+            ThreadPool.GetMinThreads(out var workers, out _);
+            _spinners = [.. Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
+            {
+                while (!_stop.IsCancellationRequested)
+                    Thread.SpinWait(1000);
+            }))];
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            Task.WaitAll(_spinners);
+            _stop.Dispose();
+        }
+    }
+
     [Fact]
     public void A_run_that_ends_before_the_main_scene_says_so_and_exits_1()
     {
@@ -135,7 +209,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_shipped_bundle_is_reported_even_when_the_run_ends_before_it_was_read()
+    public void A_damaged_shipped_bundle_is_reported_when_the_start_up_comes_to_read_it()
     {
         var shipped = _temp.Combine("app", "StreamingAssets");
         Directory.CreateDirectory(shipped);
@@ -148,9 +222,11 @@ public sealed class HeadlessRunTests : IDisposable
 
         var environment = _temp.Environment(appFolder: _temp.Combine("app"));
 
-        var exitCode = Launcher.Run(["--headless", "--frames", "1"], environment, _ => new NullHost());
+        // The bundle is read on a worker while the frames run; the start bundles never come, so the run ends at its
+        // frame limit.
+        var exitCode = Launcher.Run(["--headless", "--frames", "20000", "--until", "content"], environment, _ => new NullHost());
 
-        Assert.Equal(Launcher.EXIT_OK, exitCode);
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
         Assert.Contains($"Error: Unable to open the bundle file {bundle}: The file is not a readable bundle", environment.Error.ToString(), StringComparison.Ordinal);
     }
 

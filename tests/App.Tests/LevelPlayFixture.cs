@@ -25,11 +25,15 @@ public sealed class LevelPlayFixture : IDisposable
     private int _rewardedSeen;
 
     /// <param name="dataFolder">A data folder prepared beforehand; a fresh one of its own otherwise.</param>
-    public LevelPlayFixture(string? dataFolder = null)
+    /// <param name="screen">The null host's screen, 1080 × 1920 unless given.</param>
+    /// <param name="demoAds">The shipped demo ad network in place of the test-driven ad layer (<see cref="Ads"/> then shows nothing).</param>
+    /// <param name="language">The language to play in (a code of --lang) instead of the system's.</param>
+    public LevelPlayFixture(string? dataFolder = null, (int Width, int Height)? screen = null, bool demoAds = false, string? language = null)
     {
-        Game = new StartupFixture(dataFolder);
+        Game = new StartupFixture(dataFolder, screen, language);
         Ads = new ScriptedAdApi();
-        AdApiFactory.CreateMediationApi = () => Ads;
+        if (!demoAds)
+            AdApiFactory.CreateMediationApi = () => Ads;
         Game.StepUntilMainScene();
         Overlays = new RecordingOverlays(LevelResultOverlays.Current);
         LevelResultOverlays.Current = Overlays;
@@ -110,15 +114,21 @@ public sealed class LevelPlayFixture : IDisposable
         return (T)GameUIController.Instance!.CurrentOverlay!;
     }
 
-    /// <summary>Skips a new-skin overlay, waits for the win overlay's level buttons and goes home with its home button.</summary>
-    public void GoHomeFromWinOverlay()
+    /// <summary>Skips a new-skin overlay and waits for the win overlay's level buttons.</summary>
+    public LevelWinOverlay WaitForWinButtons()
     {
         var first = WaitForOverlay<Overlay>();
         if (first is NewSkinOverlay newSkin)
             Press(newSkin.SkipButton!);
         var win = WaitForOverlay<LevelWinOverlay>();
         Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
-        Press(win.HomeButton!);
+        return win;
+    }
+
+    /// <summary>Skips a new-skin overlay, waits for the win overlay's level buttons and goes home with its home button.</summary>
+    public void GoHomeFromWinOverlay()
+    {
+        Press(WaitForWinButtons().HomeButton!);
         Run(() => IsMainScenePlaying, "the way home");
     }
 

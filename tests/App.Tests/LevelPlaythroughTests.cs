@@ -53,6 +53,26 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Empty(_play.Game.World.Errors);
     }
 
+    [Fact]
+    public void A_language_change_after_a_won_level_takes_the_result_overlays_apart_without_an_error()
+    {
+        var level = _play.StartLevel(1);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        _play.GoHomeFromWinOverlay();
+        _play.Run(() => _play.IsCurtainOpen && GameUIController.Instance!.SettingsPanel.State == _Corvessan.Scripts.Core.UI.Panel.BasePanel.PanelState.Shown, "the main screen");
+
+        _play.Press(GameUIController.Instance!.SettingsPanel.ClickButton!);
+        _play.Run(() => WindowManager.Instance!.WindowsLayer.Children.Any(c => c.GameObject.GetComponent<MainSettingsWindow>() is { State: BaseWindow.WindowState.Open }), "the settings");
+        var window = WindowManager.Instance!.WindowsLayer.Children.Select(c => c.GameObject.GetComponent<MainSettingsWindow>()).First(w => w is not null)!;
+        _play.Press(window.Transform.Find("Card/Language/Right")!.GameObject.GetComponent<BaseButton>()!);
+        _play.Run(() => !_Corvessan.Scripts.Game.Assets.GameAssetsController.Instance!.IsLoadingAssets, "the font clean-up");
+        _play.Press(window.Transform.Find("Card/CloseButton")!.GameObject.GetComponent<BaseButton>()!);
+        _play.Run(() => _play.Player.Settings.Locale == "ru" && _play.IsMainScenePlaying && _play.Game.StateLines.Count() > 4, "the restart");
+
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -195,6 +215,17 @@ public sealed class LevelPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void The_choices_of_an_episode_each_show_their_own_icon_so_the_right_one_is_not_the_odd_one_out()
+    {
+        _play.StartLevel(1);
+        _play.StepUntilChoice();
+
+        var icons = GameUIController.Instance!.ChooseActionPanel.DefaultActionButtons.Select(b => b.Icon!.Sprite).ToList();
+        Assert.All(icons, Assert.NotNull);
+        Assert.Equal(icons.Count, icons.Distinct().Count());
+    }
+
+    [Fact]
     public void The_intro_speaks_its_first_line_in_one_bubble_beside_the_heroine()
     {
         _play.StartLevel(1);
@@ -250,6 +281,32 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.True(_play.IsInputOn);
         Assert.Contains(_play.Game.World.Errors, e => e.Contains("Idle_3", StringComparison.Ordinal));
         Assert.False(_play.Player.Levels.IsLevelFinished(level.id));
+    }
+
+    [Fact]
+    public void Next_after_a_level_listed_for_a_promo_shows_the_shipped_default_promo_offline_and_its_close_plays_the_next_level()
+    {
+        var promo = ControlLibrary.Instance.Client!.promo;
+        var listed = LevelLibrary.Instance.GetItem(promo.levelIds[0].key)!;
+        var level = _play.StartLevel(listed.order);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        _play.Press(_play.WaitForWinButtons().NextButton!);
+
+        var overlay = _play.WaitForOverlay<GoToQuendalOverlay>();
+        Assert.Equal(promo.defaultBundle, overlay.CurrentBundleId);
+        Assert.Equal(GoToQuendalOverlay.PROMO_SPRITE, overlay.GoButton!.Icon!.Sprite?.Name);
+        var texts = LocaleLibrary.Instance.Locale!.panels.otherGames;
+        Assert.Equal((texts.title, texts.play), (overlay.TitleText, overlay.PlayText));
+        _play.Run(() => overlay.IsCloseButtonShown, "the close button");
+        _play.Game.World.Step(25);
+        // The next level to play is the first one not won.
+        var next = _play.Player.Levels.LastLevelLibItem!.order;
+        _play.Press(overlay.CloseButton!);
+        _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == next, "the next level");
+
+        Assert.DoesNotContain(_play.Game.World.LogEntries, e => e.Text.Contains("download error", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(_play.Game.World.Errors);
     }
 
     [Theory]
@@ -315,6 +372,71 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.True(_play.IsInputOn);
     }
 
+    [Theory]
+    [InlineData("skip")]
+    [InlineData("install")]
+    [InlineData("close")]
+    [InlineData("back")]
+    public void The_mini_game_window_shows_its_room_and_variants_and_every_way_out_leads_on_to_the_next_level(string way)
+    {
+        var level = _play.StartLevel(4);
+        foreach (var _ in level.episodes!)
+            _play.Choose(EActionType.Good);
+        var win = _play.WaitForOverlay<LevelWinOverlay>();
+        _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
+        _play.Press(win.NextButton!);
+        _play.Run(() => GameObject.FindFirstObjectByType<MiniGameWindow>() is { State: BaseWindow.WindowState.Open }, "the mini-game window");
+        var window = GameObject.FindFirstObjectByType<MiniGameWindow>()!;
+
+        // Each set's place shows its empty look, each variant button its own preview.
+        Assert.All(Enumerable.Range(0, MiniGameWindow.SETS_COUNT), set => Assert.EndsWith("set_" + set + "_0", SetSprite(window, set)));
+        Assert.Equal(["preview_0_0", "preview_0_1", "preview_0_2"], Enumerable.Range(0, 3).Select(i => IconSprite(window, i)[^11..]));
+        PressUntil(window, "Card/Choice/Var_1", () => window.LastVarIndex == 2, "the pick");
+        Assert.EndsWith("set_0_2", SetSprite(window, 0));
+        PressUntil(window, "Card/Choice/Accept", () => window.SetIndex == 1, "the confirm");
+        Assert.Equal(["preview_1_0", "preview_1_1", "preview_1_2"], Enumerable.Range(0, 3).Select(i => IconSprite(window, i)[^11..]));
+
+        switch (way)
+        {
+            case "skip" or "install":
+                for (var set = 1; set < MiniGameWindow.SETS_COUNT; set++)
+                {
+                    var next = set + 1;
+                    PressUntil(window, "Card/Choice/Var_0", () => window.LastVarIndex == 1, "the pick of set " + set);
+                    PressUntil(window, "Card/Choice/Accept", () => window.SetIndex == next, "the confirm of set " + set);
+                }
+                PressUntil(window, way == "skip" ? "Card/Finish/Skip" : "Card/Finish/Install", () => window.State != BaseWindow.WindowState.Open, way);
+                break;
+            case "close":
+                PressUntil(window, "Card/CloseButton", () => window.State != BaseWindow.WindowState.Open, "the close");
+                break;
+            default:
+                _play.Game.World.Loop.Input.PressKey(Mirelight.Engine.InputSystem.KeyCode.Escape);
+                _play.Game.World.Step();
+                _play.Game.World.Loop.Input.ReleaseKey(Mirelight.Engine.InputSystem.KeyCode.Escape);
+                _play.Game.World.Step();
+                break;
+        }
+        if (way == "install")
+        {
+            var reward = _play.WaitForOverlay<MiniGameRewardOverlay>();
+            _play.Run(() => reward.NextButton!.GameObject.ActiveInHierarchy && _play.IsInputOn, "the reward's buttons");
+            _play.Press(reward.NextButton!);
+        }
+
+        _play.Run(() => _play.IsLevelPlaying && _play.Scene!.LevelOrder == 2, "the next level");
+        _play.Run(() => _play.IsCurtainOpen, "the curtain open");
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.True(_play.IsInputOn);
+        Assert.Empty(_play.Game.World.Errors);
+    }
+
+    private static string SetSprite(MiniGameWindow window, int set) =>
+        window.Transform.Find("Card/Room/Set_" + set)!.GameObject.GetComponent<Image>() is { Enabled: true, Sprite: { } sprite } ? sprite.Name : "none";
+
+    private static string IconSprite(MiniGameWindow window, int button) =>
+        window.Transform.Find("Card/Choice/Var_" + button)!.GameObject.GetComponent<_Corvessan.Scripts.Game.UI.Buttons.IconButton>()!.Icon is { Enabled: true, Sprite: { } sprite } ? sprite.Name : "none";
+
     /// <summary>Waits for the mini-game's window, picks the first, second and third variant of the three sets and skips.</summary>
     private void FurnishTheMiniGameAndSkip()
     {
@@ -352,7 +474,7 @@ public sealed class LevelPlaythroughTests : IDisposable
             _play.Game.World.Step(5);
             Assert.True(_play.Player.Levels.IsLevelFinished(level.id), "level " + level.order);
         }
-        Assert.Equal(8, _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
+        Assert.Equal(LevelLibrary.Instance.LevelsByOrder.OfType<LevelLibItem>().Count(), _play.Overlays.Shown.Count(c => c is "ShowLevelWinOverlay" or "ShowNewSkinOverlay"));
         Assert.Empty(_play.Game.World.Errors);
     }
 

@@ -92,8 +92,11 @@ public sealed class OnlineRunTests : IDisposable
     [InlineData("dropped connection")]
     [InlineData("redirect loop")]
     [InlineData("no server")]
+    [InlineData("hang after accept")]
+    [InlineData("document hangs after accept")]
     public void A_failing_server_leaves_the_game_offline_on_its_shipped_document(string fault)
     {
+        using var never = new CancellationTokenSource();
         var address = fault == "no server" ? "http://127.0.0.1:1" : _server.Address;
         switch (fault)
         {
@@ -105,6 +108,12 @@ public sealed class OnlineRunTests : IDisposable
                 break;
             case "dropped connection":
                 _server.Enqueue("initV2", FakeReply.Drop());
+                break;
+            case "hang after accept":
+                _server.Enqueue("initV2", FakeReply.Held(Task.Delay(Timeout.Infinite, never.Token)));
+                break;
+            case "document hangs after accept":
+                _server.FailStatic("online/Library_en.json", FakeReply.Held(Task.Delay(Timeout.Infinite, never.Token)));
                 break;
             case "redirect loop":
                 for (var i = 0; i <= 5; i++)
@@ -118,6 +127,7 @@ public sealed class OnlineRunTests : IDisposable
         Assert.IsType<MainScene>(SceneController.CurrentScene);
         Assert.Equal("library/Library_en.json", GameLibraryController.Instance!.CurrentUrl);
         // A later request may connect again, but the content document is chosen only during the start-up.
-        Assert.DoesNotContain("online/Library_en.json", _server.StaticReceived);
+        if (fault != "document hangs after accept")
+            Assert.DoesNotContain("online/Library_en.json", _server.StaticReceived);
     }
 }

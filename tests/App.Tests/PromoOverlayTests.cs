@@ -1,18 +1,12 @@
-using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Overlays;
-using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Runtime;
-using Mirelight.TestSupport;
 
 namespace Mirelight.App.Tests;
 
-/// <summary>
-/// The promo overlay over the main scene, with the default promo bundle, which the game does not ship, already in
-/// the bundle cache as if downloaded by an earlier run.
-/// </summary>
+/// <summary>The promo overlay over the main scene, with the shipped default promo bundle.</summary>
 public sealed class PromoOverlayTests : IDisposable
 {
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("mirelight-promo-").FullName;
@@ -23,8 +17,8 @@ public sealed class PromoOverlayTests : IDisposable
 
     public PromoOverlayTests()
     {
-        _promoBundle = CacheTheDefaultPromo(_dataFolder);
         _play = new LevelPlayFixture(_dataFolder);
+        _promoBundle = ControlLibrary.Instance.Client!.promo.defaultBundle;
         ExternalUrl.Launcher = uri => _opened.Add(uri.ToString());
         _play.Run(() => PromoBannersController.Instance?.DefaultPromo is { BundleIsReady: true }, "the default promo");
         var preloaded = false;
@@ -63,16 +57,4 @@ public sealed class PromoOverlayTests : IDisposable
         Assert.DoesNotContain(GoToQuendalOverlay.NO_SPRITE_ERROR, _play.Game.World.Errors);
     }
 
-    /// <summary>Stores the default promo of the shipped document, with its picture "Promo", in the folder's bundle cache.</summary>
-    private static int CacheTheDefaultPromo(string dataFolder)
-    {
-        var document = JsonNode.Parse(ShippedStreamingAssets.DocumentJson("en"))!;
-        var id = document["control"]!["client"]!["promo"]!["defaultBundle"]!.GetValue<int>();
-        var bundle = document["bundle"]!.AsArray().First(item => item!["id"]!.GetValue<int>() == id)!;
-        var file = bundle["file"]!;
-        BundleCache.Open(Path.Combine(dataFolder, BundleCache.DEFAULT_FOLDER_NAME));
-        BundleCache.Store(BundleWebRequest.CacheNameOf(file["binary"]!.GetValue<string>()), Hash128.FromVersion(file["version"]!.GetValue<uint>()),
-            TestPictures.SpriteBundle(bundle["title"]!.GetValue<string>(), GoToQuendalOverlay.PROMO_SPRITE));
-        return id;
-    }
 }

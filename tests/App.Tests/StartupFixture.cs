@@ -1,6 +1,7 @@
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Scenes;
+using Mirelight.Engine.Device;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
 using Mirelight.TestSupport;
@@ -17,21 +18,22 @@ public sealed class StartupFixture : IDisposable
     private readonly bool _ownsDataFolder;
 
     /// <param name="dataFolder">A data folder to start over (a later run's); a fresh one of its own otherwise.</param>
-    public StartupFixture(string? dataFolder = null)
+    /// <param name="screen">The null host's screen, 1080 × 1920 unless given.</param>
+    /// <param name="language">The language to play in (a code of --lang) instead of the system's.</param>
+    public StartupFixture(string? dataFolder = null, (int Width, int Height)? screen = null, string? language = null)
     {
         StaticState.ResetAll();
+        if (language is not null)
+            DeviceLanguage.Current = DeviceLanguage.FromCulture(Launcher.CultureOf(language));
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mirelight-startup-").FullName;
-        World = new TestWorld();
+        World = screen is { } size ? new TestWorld(screenWidth: size.Width, screenHeight: size.Height) : new TestWorld();
         Launcher.AttachSystems(World.Loop);
         Application.StreamingAssetsPath = ShippedStreamingAssets.Folder;
         Application.PersistentDataPath = DataFolder;
         StoredSettings.Open(Path.Combine(DataFolder, StoredSettings.FILE_NAME));
-        App = BootScene.Build(NullHostWidth, NullHostHeight);
+        App = BootScene.Build();
     }
-
-    public const int NullHostWidth = 1080;
-    public const int NullHostHeight = 1920;
 
     public TestWorld World { get; }
     public string DataFolder { get; }

@@ -1,19 +1,24 @@
+using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
+using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.Startup;
 using _Corvessan.Scripts.Game.UI.Flying;
+using _Corvessan.Scripts.Game.UI.Overlays;
 using Mirelight.Engine.Audio;
+using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Storage;
 using Mirelight.Engine.Web;
+using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
 
 namespace Mirelight.App.Tests;
@@ -31,6 +36,39 @@ public sealed class StartupFlowTests : IDisposable
     {
         Log.MessageReceived -= Record;
         _game.Dispose();
+    }
+
+    [Fact]
+    public void A_handshake_that_never_ends_is_abandoned_at_its_bound_and_the_game_plays_offline()
+    {
+        var server = new SilentServer();
+        GameServer.Current = server;
+        InternetChecker.Force(true);
+
+        _game.StepUntilMainScene();
+
+        var offline = string.Format(System.Globalization.CultureInfo.InvariantCulture, BoundedHandshake.OFFLINE_LINE_FORMAT, GameServer.HANDSHAKE_BOUND_SECONDS);
+        Assert.Single(_log, line => line == offline);
+        Assert.True(server.Abandoned);
+        Assert.True(Mirelight.Engine.Timing.Time.RealtimeSinceStartup >= GameServer.HANDSHAKE_BOUND_SECONDS, $"main scene at {Mirelight.Engine.Timing.Time.RealtimeSinceStartup} s");
+        Assert.NotEqual(GameLibraryController.LibrarySource.Server, GameLibraryController.Instance!.CurrentSource);
+    }
+
+    /// <summary>A server that takes every connection and never finishes a handshake.</summary>
+    private sealed class SilentServer : IGameServer
+    {
+        private readonly GameServerStandIn _client = new();
+
+        public bool Abandoned { get; private set; }
+
+        public void CreateClient(string? playerId, string locale) => _client.CreateClient(playerId, locale);
+
+        public _Corvessan.Scripts.Core.Processes.Process CreateInitProcess() =>
+            _Corvessan.Scripts.Core.Processes.ProcessFactory.FromAsyncAction(_ => { });
+
+        public void AbandonHandshake() => Abandoned = true;
+
+        public void Dispose() => _client.Dispose();
     }
 
     [Fact]
@@ -105,6 +143,47 @@ public sealed class StartupFlowTests : IDisposable
         _game.World.StepUntil(() => _Corvessan.Scripts.Game.Assets.GameAssetsController.Instance!.IsLoadingAssets, "art decoding");
 
         _game.App.TryReloadGame(reloadLibrary: true, reloadQuendal: true);
+        _game.StepUntilMainScene();
+
+        Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
+        Assert.Empty(_game.World.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_after_the_hud_was_made_or_right_after_the_default_promo_arrived_reaches_the_main_scene_again(bool atThePromo)
+    {
+        // The default promo preloads all its pictures as soon as its bundle is there; the restart's asset clean-up
+        // must wait for them. The HUD's side columns are made but not yet shown at either moment.
+        CacheTheDefaultPromo(_game.DataFolder);
+        if (atThePromo)
+            _game.World.StepUntil(() => PromoBannersController.Instance?.DefaultPromo is { BundleIsReady: true }, "the default promo");
+        else
+            _game.World.StepUntil(() => _log.Contains("InitUi end"), "the HUD");
+
+        _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
+        _game.StepUntilMainScene();
+        _game.World.StepUntil(() => PromoBannersController.Instance!.DefaultPromo is { BundleIsReady: true }, "the default promo again");
+
+        // The promo's bundle decodes in real time: it may land before or after the first main scene.
+        Assert.Equal(2, _game.StateLines.Count(line => line.EndsWith("=>starting", StringComparison.Ordinal)));
+        Assert.Equal("starting=>scenePlaying", _game.StateLines.Last());
+        Assert.Empty(_game.World.Errors);
+    }
+
+    [Fact]
+    public void A_restart_while_a_bundle_preloads_all_its_assets_for_nobody_reaches_the_main_scene_again()
+    {
+        _game.StepUntilMainScene();
+        var bundle = _Corvessan.Scripts.Core.Library.BundleLibrary.Instance.GetItem(LevelLibrary.Instance.GetItemByOrder(2)!.bundleId)!;
+        _Corvessan.Scripts.Core.Assets.IAssetFactory? level = null;
+        _Corvessan.Scripts.Game.Assets.GameAssetsController.Instance!.GetAssetFactory(bundle, factory => level = factory, logsEnabled: false);
+        _game.World.StepUntil(() => level is { BundleIsReady: true }, "the level's bundle");
+
+        // As the default promo's preload, which nothing awaits, may still run when the player restarts.
+        level!.PreloadAllAssets(() => { });
+        _game.App.TryReloadGame(reloadLibrary: false, reloadQuendal: true);
         _game.StepUntilMainScene();
 
         Assert.Equal(["=>starting", "starting=>scenePlaying", "scenePlaying=>starting", "starting=>scenePlaying"], _game.StateLines);
@@ -256,5 +335,28 @@ public sealed class StartupFlowTests : IDisposable
         _log.Add(text);
         if (text.StartsWith("InitProcess end", StringComparison.Ordinal) && StartingAppState.LoadingProcess is { } loading)
             _progressAtGraphEnd.Add(loading.GetProgress());
+    }
+
+    /// <summary>Stores the default promo of the shipped document, with its picture "Promo", in the folder's bundle cache.</summary>
+    private static int CacheTheDefaultPromo(string dataFolder)
+    {
+        var document = JsonNode.Parse(ShippedStreamingAssets.DocumentJson("en"))!;
+        var id = document["control"]!["client"]!["promo"]!["defaultBundle"]!.GetValue<int>();
+        var bundle = document["bundle"]!.AsArray().First(item => item!["id"]!.GetValue<int>() == id)!;
+        var file = bundle["file"]!;
+        // Opening the cache purges it in the background, which would race the store: the copy goes straight to the
+        // data folder's default cache folder, which the game opens itself.
+        var savedDataPath = Application.PersistentDataPath;
+        Application.PersistentDataPath = dataFolder;
+        try
+        {
+            BundleCache.Store(BundleWebRequest.CacheNameOf(file["binary"]!.GetValue<string>()), Hash128.FromVersion(file["version"]!.GetValue<uint>()),
+                TestPictures.SpriteBundle(bundle["title"]!.GetValue<string>(), GoToQuendalOverlay.PROMO_SPRITE));
+        }
+        finally
+        {
+            Application.PersistentDataPath = savedDataPath;
+        }
+        return id;
     }
 }

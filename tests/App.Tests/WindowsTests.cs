@@ -123,6 +123,7 @@ public sealed class WindowsTests : IDisposable
         Settle();
         var title = OpenWindow<MainSettingsWindow>().Transform.Find("Card/Ribbon/Title")!.GameObject.GetComponent<Mirelight.Engine.UI.Label>()!;
         Assert.Equal("Настройки", title.Text);
+        Assert.Empty(_game.World.Errors);
     }
 
     [Theory]
@@ -178,14 +179,17 @@ public sealed class WindowsTests : IDisposable
 
         Assert.Equal(0, window.CurrentTabOrder);
         var cells = Cells(window);
-        Assert.Equal([10, 11, 12], cells.Select(c => c.NpcSkinLibItem!.id));
-        Assert.Equal([(false, false, true), (true, false, false), (false, true, false)], cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
+        Assert.Equal(MarketSkins(NpcSkinLibItem.ENpcSkinType.Dress), cells.Select(c => c.NpcSkinLibItem!.id));
+        // The worn default, the skins for keys with their price, the skins for an ad.
+        Assert.Equal(cells.Select(c => (c.NpcSkinLibItem!.Price.GetHard > 0, c.NpcSkinLibItem.isAdv, c.NpcSkinLibItem.isDefault)), cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
+        Assert.Contains((true, false, false), cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
+        Assert.Contains((false, true, false), cells.Select(c => (c.PriceShown, c.AdShown, c.WornShown)));
         Assert.Equal("40", cells[1].PriceText);
 
         Click(Child(window, "Card/Tab1"));
         Settle();
         Assert.Equal(1, window.CurrentTabOrder);
-        Assert.Equal([20, 21, 22], Cells(window).Select(c => c.NpcSkinLibItem!.id));
+        Assert.Equal(MarketSkins(NpcSkinLibItem.ENpcSkinType.Shoes), Cells(window).Select(c => c.NpcSkinLibItem!.id));
     }
 
     [Fact]
@@ -247,11 +251,15 @@ public sealed class WindowsTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_destroys_every_kept_window_the_quit_window_on_the_upper_layer_included()
+    public void A_restart_destroys_every_kept_window_the_quit_window_on_the_upper_layer_and_the_market_with_its_currency_panel_included()
     {
         var quit = GameWindowManager.OpenQuitWindow(null, null, false, null);
         Settle();
         PressBack();
+        Settle();
+        var market = GameWindowManager.OpenNpcSkinsMarketWindow(true, null);
+        Settle();
+        Click(Child(market, "Card/CloseButton"));
         Settle();
         var settings = GameWindowManager.OpenMainSettingsWindow(true, null);
         Settle();
@@ -260,8 +268,10 @@ public sealed class WindowsTests : IDisposable
         _game.World.StepUntil(() => _game.IsMainScenePlaying, "the main scene after the restart");
 
         Assert.False(EngineObject.Exists(quit.GameObject));
+        Assert.False(EngineObject.Exists(market.GameObject));
         Assert.False(EngineObject.Exists(settings.GameObject));
         Assert.NotSame(settings, GameWindowManager.OpenMainSettingsWindow(true, null));
+        Assert.Empty(_game.World.Errors);
     }
 
     [Theory]
@@ -410,6 +420,9 @@ public sealed class WindowsTests : IDisposable
     }
 
     /// <summary>Sprites decode off the main thread, in real time.</summary>
+    /// <summary>The skins of a kind a new player finds in the market, in the library's order.</summary>
+    private static IEnumerable<int> MarketSkins(NpcSkinLibItem.ENpcSkinType kind) => NpcSkinLibrary.Instance.GetItems(kind).Where(s => s.inMarket).Select(s => s.id);
+
     private void WaitForLoads() => _game.World.StepUntil(() => !GameAssetsController.Instance!.IsLoadingAssets, "the assets in flight");
 
     private static Behaviour Child(Behaviour window, string path) =>

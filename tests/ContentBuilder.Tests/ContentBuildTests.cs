@@ -44,10 +44,14 @@ public sealed class ContentBuildTests : IDisposable
     {
         var output = Build("out", cache: true);
         var index = JsonNode.Parse(File.ReadAllText(Path.Combine(output, "BundlesCacheInfo.txt")))!["bundles"]!.AsArray();
-        // The main UI, the shared art, the start bundle, the fonts, the audio, the eight levels, the mini-game and the
-        // heroine's skins ship; the CJK fonts only when the machine has one.
-        Assert.Equal([1, 2, 4, 9, 30, 101, 102, 103, 104, 105, 106, 107, 108, ContentBuild.MINI_GAME_BUNDLE_ID, 200, 211, 212, 213, 221, 222, 223, 231, 232, 233],
-            index.Select(b => b!["id"]!.GetValue<int>()).Where(id => id is not (8 or 10 or 11)).Order());
+        // The main UI, the shared art, the start bundle, the fonts, the promo, the audio, every level, the mini-game and
+        // every skin of art/heroine ship; the CJK fonts only when the machine has one.
+        int[] fixedBundles = [ContentBuild.MAIN_UI_BUNDLE_ID, ContentBuild.ART_SHARED_BUNDLE_ID, ContentBuild.WELCOME_BUNDLE_ID, ContentBuild.FONTS_EU_BUNDLE_ID,
+            ContentBuild.PROMO_BUNDLE_ID, ContentBuild.AUDIO_SHARED_BUNDLE_ID, ContentBuild.MINI_GAME_BUNDLE_ID];
+        var levels = Levels.All.Select(l => ContentBuild.LevelBundleId(l.Order));
+        var skins = ContentBuild.SkinBundles(_content).Select(s => s.Id);
+        Assert.Equal(fixedBundles.Concat(levels).Concat(skins).Order(),
+            index.Select(b => b!["id"]!.GetValue<int>()).Where(id => id is not (ContentBuild.FONTS_CH_BUNDLE_ID or ContentBuild.FONTS_JP_BUNDLE_ID or ContentBuild.FONTS_KR_BUNDLE_ID)).Order());
 
         using var world = new TestWorld();
         TemplateTypes.RegisterData<AudioDatabase>();
@@ -72,6 +76,10 @@ public sealed class ContentBuildTests : IDisposable
         audio.Unload(true);
         ui.Unload(true);
 
+        var promo = AssetBundle.LoadFromFile(Path.Combine(output, ContentBuild.ShippedFileName(PathOf(index, ContentBuild.PROMO_BUNDLE_ID))))!;
+        Assert.NotNull(promo.LoadAsset<Mirelight.Engine.Rendering.Sprite>(_Corvessan.Scripts.Game.UI.Overlays.GoToQuendalOverlay.PROMO_SPRITE));
+        promo.Unload(true);
+
         // Every level: its template, two speech clips and the end signals in each episode's four cutscenes, its icons.
         foreach (var level in Levels.All)
         {
@@ -93,6 +101,16 @@ public sealed class ContentBuildTests : IDisposable
             }
             bundle.Unload(true);
         }
+    }
+
+    [Fact]
+    public void The_shipped_documents_and_the_build_hold_each_other_both_ways()
+    {
+        var output = Path.Combine(_folder, "check");
+
+        var build = new ContentBuild(_content, output, Path.Combine(_folder, "cache"), TextWriter.Null).Run();
+
+        Assert.Empty(ContentCheck.Faults(_content, build));
     }
 
     [Fact]

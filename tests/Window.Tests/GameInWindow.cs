@@ -66,7 +66,7 @@ internal static class GameInWindow
         TweenEngine.Attach(loop);
         AnimatorSystem.Attach(loop);
         DirectorSystem.Attach(loop);
-        BootScene.Build(loop.Host.ScreenWidth, loop.Host.ScreenHeight);
+        BootScene.Build();
     }
 
     /// <summary>Boots the game as <see cref="Boot"/> does and runs it until the main screen's play panel is shown.</summary>

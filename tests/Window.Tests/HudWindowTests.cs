@@ -115,7 +115,7 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
             host.Tap(GameUIController.Instance!.SkinPanel.ClickButton!.GameObject.RectTransform!.WorldRect.Center);
             NpcSkinMarketWindow? market = null;
             GameInWindow.RunUntil(loop, "The skin market with its cells", () => (market = GameObject.FindFirstObjectByType<NpcSkinMarketWindow>()) is { State: _Corvessan.Scripts.Core.UI.Windows.BaseWindow.WindowState.Open }
-                && market.Containers.Count == 3 && market.Containers.All(slot => slot.Cell?.SkinImage?.Sprite is not null));
+                && market.Containers.Count == DressesInTheMarket && market.Containers.All(slot => slot.Cell?.SkinImage?.Sprite is not null));
             loop.Run(20);
             raylib.CaptureNextFrame(before);
             loop.RunFrame();
@@ -129,14 +129,20 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
 
             var shown = Screenshot.Load(before);
             var bought = Screenshot.Load(after);
-            for (var i = 0; i < 3; i++)
-                Assert.True(GameInWindow.Count(shown, GameInWindow.Inset(MarketCell(i), 40), CellFace) > 100, "Every cell's card should be drawn in the market.");
+            for (var i = 0; i < Math.Min(DressesInTheMarket, CELLS_ON_SCREEN); i++)
+                Assert.True(GameInWindow.Count(shown, GameInWindow.Inset(MarketCell(i), 40), CellFace) > 100, "Every cell on the screen should have its card drawn.");
             // Above the market's card stands the heroine: no mint dress on her before, her new mint dress after.
             var heroine = new Rect(240, 900, 600, 700);
             Assert.True(GameInWindow.Count(shown, heroine, Mint) < 20, "The heroine should not wear the mint dress before it is bought.");
             Assert.True(GameInWindow.Count(bought, heroine, Mint) > 500, "The heroine should be drawn in the bought mint dress.");
         }
     }
+
+    // The market's list shows three cells side by side; more scroll in from the right.
+    private const int CELLS_ON_SCREEN = 3;
+
+    private static int DressesInTheMarket => _Corvessan.Scripts.Game.Library.NpcSkinLibrary.Instance
+        .GetItems(_Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType.Dress).Count(s => s.inMarket);
 
     /// <summary>
     /// Where the template lays the market's cell out on the virtual screen: the card along the bottom, the list

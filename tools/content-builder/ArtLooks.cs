@@ -36,8 +36,8 @@ internal static class ArtLooks
     private static readonly Dictionary<string, (float X, float Y)> _levelPivots = new(StringComparer.Ordinal)
     {
         ["string_lights"] = (0.5f, 0f), ["station_clock"] = (0.5f, 0f),
-        ["friend"] = RIG_PIVOT, ["neighbour"] = RIG_PIVOT, ["barista"] = RIG_PIVOT, ["boss"] = RIG_PIVOT,
-        ["cat"] = (0.5f, 0.97f), ["puppy"] = (0.5f, 0.97f),
+        ["friend"] = RIG_PIVOT, ["neighbour"] = RIG_PIVOT, ["barista"] = RIG_PIVOT, ["vell"] = RIG_PIVOT, ["kit"] = RIG_PIVOT,
+        ["cat"] = (0.5f, 0.97f), ["puppy"] = (0.5f, 0.97f), ["goose"] = (0.5f, 0.97f),
     };
 
     private static readonly (float X, float Y) ROBOT_PIVOT = (0.5f, 0.982f);

@@ -7,7 +7,8 @@ namespace Mirelight.ContentBuilder;
 
 /// <summary>
 /// Packs pictures into atlas pages of at most 4096 × 4096 px on shelves (tallest first, then by name, so the
-/// layout depends only on the art) and writes each page as PNG beside the atlas document.
+/// layout depends only on the art) and writes each page as PNG beside the atlas document. Each picture is first cut
+/// to its opaque bounds, except a 9-sliced one, whose borders are measured on the whole picture.
 /// </summary>
 internal static class AtlasPacker
 {
@@ -16,27 +17,32 @@ internal static class AtlasPacker
 
     public static void Pack(string atlasName, IReadOnlyList<Picture> pictures, Func<string, SpriteLook> lookOf, Engine.Bundles.BundleWriter bundle)
     {
-        var order = pictures.OrderByDescending(p => p.Height).ThenBy(p => p.Name, StringComparer.Ordinal).ToList();
-        var pages = new List<List<(Picture Picture, int X, int Y)>>();
-        var current = new List<(Picture, int, int)>();
+        var order = pictures
+            .Select(p => lookOf(p.Name).Border.Any(b => b != 0) ? TrimmedPicture.Whole(p) : TrimmedPicture.ToOpaqueBounds(p))
+            .OrderByDescending(t => t.Picture.Height).ThenBy(t => t.Picture.Name, StringComparer.Ordinal).ToList();
+        var pages = new List<List<(TrimmedPicture Trimmed, int X, int Y)>>();
+        var current = new List<(TrimmedPicture, int, int)>();
+        // A transparent margin runs round every sprite: the window samples a page as repeating, so the pages end
+        // in one too, or a trimmed sprite's edge row would blend with whatever lies at the opposite edge.
         int x = 0, y = 0, shelf = 0;
-        foreach (var picture in order)
+        foreach (var trimmed in order)
         {
-            if (picture.Width > MAX_SIZE || picture.Height > MAX_SIZE)
+            var picture = trimmed.Picture;
+            if (picture.Width > MAX_SIZE - PADDING || picture.Height > MAX_SIZE - PADDING)
                 throw new InvalidDataException($"The sprite '{picture.Name}' is larger than an atlas page.");
-            if (x + picture.Width > MAX_SIZE)
+            if (x + picture.Width + PADDING > MAX_SIZE)
             {
                 x = 0;
                 y += shelf + PADDING;
                 shelf = 0;
             }
-            if (y + picture.Height > MAX_SIZE)
+            if (y + picture.Height + PADDING > MAX_SIZE)
             {
                 pages.Add(current);
                 current = [];
                 x = y = shelf = 0;
             }
-            current.Add((picture, x, y));
+            current.Add((trimmed, x, y));
             x += picture.Width + PADDING;
             shelf = Math.Max(shelf, picture.Height);
         }
@@ -49,13 +55,13 @@ internal static class AtlasPacker
             var entry = $"{atlasName}_{i}.png";
             bundle.AddEntry(entry, DrawPage(pages[i]));
             document.Pages.Add(entry);
-            foreach (var (picture, px, py) in pages[i].OrderBy(p => p.Picture.Name, StringComparer.Ordinal))
+            foreach (var (trimmed, px, py) in pages[i].OrderBy(p => p.Trimmed.Picture.Name, StringComparer.Ordinal))
             {
-                var look = lookOf(picture.Name);
+                var (picture, look) = (trimmed.Picture, lookOf(trimmed.Picture.Name));
                 document.Sprites.Add(new AtlasSprite
                 {
                     Name = picture.Name, Page = i, X = px, Y = py, Width = picture.Width, Height = picture.Height,
-                    Pivot = [look.PivotX, look.PivotY], Border = look.Border,
+                    Pivot = [look.PivotX, look.PivotY], Border = look.Border, Trim = trimmed.Trim, Opaque = trimmed.IsOpaque,
                 });
             }
         }
@@ -66,12 +72,12 @@ internal static class AtlasPacker
             bundle.AddAsset(sprite.Name, "sprite", atlasEntry);
     }
 
-    private static byte[] DrawPage(List<(Picture Picture, int X, int Y)> placed)
+    private static byte[] DrawPage(List<(TrimmedPicture Trimmed, int X, int Y)> placed)
     {
-        var width = placed.Max(p => p.X + p.Picture.Width);
-        var height = placed.Max(p => p.Y + p.Picture.Height);
+        var width = placed.Max(p => p.X + p.Trimmed.Picture.Width) + PADDING;
+        var height = placed.Max(p => p.Y + p.Trimmed.Picture.Height) + PADDING;
         var pixels = new byte[width * height * 4];
-        foreach (var (picture, px, py) in placed)
+        foreach (var ((picture, _), px, py) in placed)
         {
             for (var row = 0; row < picture.Height; row++)
                 Array.Copy(picture.Rgba, row * picture.Width * 4, pixels, ((py + row) * width + px) * 4, picture.Width * 4);

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Bundles;
 
 namespace Mirelight.ContentBuilder;
@@ -23,20 +25,17 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     public const int ART_SHARED_BUNDLE_ID = 2;
     public const int WELCOME_BUNDLE_ID = 4;
     public const int MINI_GAME_BUNDLE_ID = 150;
-
-    /// <summary>The heroine's skin bundles and the art folder of each.</summary>
-    public static readonly (int Id, string Folder)[] SkinBundles =
-    [
-        (200, "default"), (211, "dress_1"), (212, "dress_2"), (213, "dress_3"), (221, "shoes_1"), (222, "shoes_2"),
-        (223, "shoes_3"), (231, "hair_1"), (232, "hair_2"), (233, "hair_3"),
-    ];
+    public const int PROMO_BUNDLE_ID = 26;
+    private const int DEFAULT_SKIN_BUNDLE_ID = 200;
+    private const string DEFAULT_SKIN_FOLDER = "default";
 
     private static readonly JsonSerializerOptions _compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly Rasteriser _rasteriser = new(cacheFolder);
+    private readonly HashSet<string> _builtArt = new(StringComparer.Ordinal);
 
     /// <summary>Bundle paths used when no content document describes a bundle.</summary>
-    private static readonly Dictionary<int, (string Title, string Path)> _defaults = new()
+    private static readonly Dictionary<int, (string Title, string Path)> _fixedDefaults = new()
     {
         [MAIN_UI_BUNDLE_ID] = ("main_ui", "bundles/main_ui-1"),
         [FONTS_CH_BUNDLE_ID] = ("fonts_ch", "bundles/fonts_ch-1"),
@@ -47,29 +46,54 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         [ART_SHARED_BUNDLE_ID] = ("art_shared", "bundles/art_shared-1"),
         [WELCOME_BUNDLE_ID] = ("ui_welcome", "bundles/ui_welcome-1"),
         [MINI_GAME_BUNDLE_ID] = ("minigames_minigame_1", "bundles/minigames_minigame_1-1"),
+        [PROMO_BUNDLE_ID] = ("promo_default", "bundles/promo_default-1"),
     };
 
     /// <summary>The bundle id of the level of an order.</summary>
     public static int LevelBundleId(int order) => 100 + order;
 
-    static ContentBuild()
+    /// <summary>
+    /// The heroine's skin bundles, one per folder of art/heroine: "default", or a kind and its number ("dress_4"),
+    /// whose bundle id is 200 + the skin's id, 10 × (kind + 1) + the number.
+    /// </summary>
+    public static IReadOnlyList<(int Id, string Folder)> SkinBundles(string contentFolder) =>
+        [.. Directory.EnumerateDirectories(Path.Combine(contentFolder, "art", "heroine")).Select(path => Path.GetFileName(path))
+            .Select(folder => (SkinBundleId(folder), folder)).OrderBy(skin => skin.Item1)];
+
+    private static int SkinBundleId(string folder)
     {
-        foreach (var (id, folder) in SkinBundles)
-            _defaults[id] = ("npcskins_" + folder, "bundles/npcskins_" + folder + "-1");
-        foreach (var level in Levels.All)
-            _defaults[LevelBundleId(level.Order)] = ("levels_level_" + level.Order, "bundles/levels_level_" + level.Order + "-1");
+        if (folder == DEFAULT_SKIN_FOLDER)
+            return DEFAULT_SKIN_BUNDLE_ID;
+        var parts = folder.Split('_');
+        if (parts.Length == 2 && Enum.TryParse<NpcSkinLibItem.ENpcSkinType>(parts[0], ignoreCase: true, out var kind)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number is > 0 and < 10)
+            return DEFAULT_SKIN_BUNDLE_ID + 10 * ((int)kind + 1) + number;
+        throw new InvalidDataException($"The skin folder art/heroine/{folder} is named neither \"default\" nor kind_N (dress, shoes or hair, N from 1 to 9).");
     }
 
-    public void Run()
+    /// <summary>Every bundle the builder makes (the CJK fonts only on a machine that has one), with its default title and path.</summary>
+    private Dictionary<int, (string Title, string Path)> Defaults()
+    {
+        var defaults = new Dictionary<int, (string Title, string Path)>(_fixedDefaults);
+        foreach (var (id, folder) in SkinBundles(contentFolder))
+            defaults[id] = ("npcskins_" + folder, "bundles/npcskins_" + folder + "-1");
+        foreach (var level in Levels.All)
+            defaults[LevelBundleId(level.Order)] = ("levels_level_" + level.Order, "bundles/levels_level_" + level.Order + "-1");
+        return defaults;
+    }
+
+    public ContentBuildResult Run()
     {
         // The timelines name the game's track kinds and the cutscene signals; they are checked as they are written.
         _Corvessan.Scripts.Game.Timeline.GameTimelineKinds.Register();
         _Corvessan.Scripts.Game.Flow.GameTemplateTypes.Register();
         Directory.CreateDirectory(outputFolder);
         var documents = ReadDocuments();
-        var descriptions = Describe(documents);
+        var defaults = Defaults();
+        var descriptions = Describe(documents, defaults);
+        var episodes = Levels.All.ToDictionary(level => LevelBundleId(level.Order), level => EpisodeCount(documents, level));
         var built = new SortedDictionary<int, byte[]>();
-        foreach (var (id, writer) in Bundles(descriptions))
+        foreach (var (id, writer) in Bundles(descriptions, episodes))
             built[id] = writer.ToArray();
 
         var index = new JsonArray();
@@ -82,7 +106,28 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         }
         WriteText("BundlesCacheInfo.txt", new JsonObject { ["bundles"] = index });
         WriteDocuments(documents, built);
+        var result = new ContentBuildResult(documents, defaults.Keys.ToHashSet(), built.Keys.ToHashSet(), _builtArt, episodes);
+        foreach (var fault in ContentCheck.Faults(contentFolder, result))
+            log.WriteLine("content: " + fault);
+        return result;
     }
+
+    /// <summary>
+    /// A level's episodes are its documents' (their texts); its design stages each of them. Without a document that
+    /// names the level, the design's own count.
+    /// </summary>
+    private static int EpisodeCount(SortedDictionary<string, JsonObject> documents, LevelDesign level)
+    {
+        var chapter = documents.Values.Select(d => Chapter(d, LevelBundleId(level.Order))).FirstOrDefault(c => c is not null);
+        var count = (chapter?["episodes"] as JsonArray)?.Count ?? level.Episodes.Length;
+        if (count > level.Episodes.Length)
+            throw new InvalidDataException($"Level {level.Order} has {count} episodes in its documents, but its design stages {level.Episodes.Length}.");
+        return count;
+    }
+
+    /// <summary>The document's level that plays a bundle.</summary>
+    private static JsonObject? Chapter(JsonObject document, int bundleId) =>
+        (document["chapter"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(c => c["bundleId"]?.GetValue<int>() == bundleId);
 
     /// <summary>The shipped file of a bundle path (the rule the game's loader uses to find it).</summary>
     public static string ShippedFileName(string bundlePath)
@@ -94,7 +139,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         return "bundles_" + flat;
     }
 
-    private IEnumerable<(int Id, BundleWriter Writer)> Bundles(Dictionary<int, BundleDescription> descriptions)
+    private IEnumerable<(int Id, BundleWriter Writer)> Bundles(Dictionary<int, BundleDescription> descriptions, Dictionary<int, int> episodes)
     {
         BundleWriter Writer(int id)
         {
@@ -106,6 +151,7 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
 
         var ui = Writer(MAIN_UI_BUNDLE_ID);
         AtlasPacker.Pack("MainUi", Render("ui"), ArtLooks.Of, ui);
+        AtlasPacker.Pack("MiniGameUi", Render("minigame"), ArtLooks.Of, ui);
         ui.AddAsset(FirstWindow.NAME, "template", FirstWindow.NAME + ".template.json", Json(FirstWindow.Template()));
         ui.AddAsset(GameArt.LOADER_OVERLAY, "template", GameArt.LOADER_OVERLAY + ".template.json", Json(GameArt.LoaderOverlayTemplate()));
         ui.AddAsset(FirstWindow.OPENING, "timeline", FirstWindow.OPENING + ".timeline.json", FirstWindow.Opening());
@@ -132,7 +178,11 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         shared.AddAsset(GameArt.WIN, "animator", GameArt.WIN + ".animator.json", Json(GameArt.WinController()));
         yield return (ART_SHARED_BUNDLE_ID, shared);
 
-        foreach (var (id, folder) in SkinBundles)
+        var promo = Writer(PROMO_BUNDLE_ID);
+        AtlasPacker.Pack("Promo", Render("promo"), ArtLooks.Of, promo);
+        yield return (PROMO_BUNDLE_ID, promo);
+
+        foreach (var (id, folder) in SkinBundles(contentFolder))
         {
             var skin = Writer(id);
             AtlasPacker.Pack("Skin_" + folder, Render(Path.Combine("heroine", folder)), ArtLooks.Of, skin);
@@ -140,8 +190,8 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         }
 
         var miniGame = Writer(MINI_GAME_BUNDLE_ID);
-        var miniGameArt = LevelBundle.ConfettiSprites.Select(c => _rasteriser.Render(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
-        AtlasPacker.Pack(MiniGameBundle.TEMPLATE, [_rasteriser.Render(Path.Combine(contentFolder, "art", MiniGameBundle.ART_FOLDER, MiniGameBundle.BACKGROUND + ".svg")), .. miniGameArt], ArtLooks.OfLevel, miniGame);
+        var miniGameArt = LevelBundle.ConfettiSprites.Select(c => Rasterise(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
+        AtlasPacker.Pack(MiniGameBundle.TEMPLATE, [Rasterise(Path.Combine(contentFolder, "art", MiniGameBundle.ART_FOLDER, MiniGameBundle.BACKGROUND + ".svg")), .. miniGameArt], ArtLooks.OfLevel, miniGame);
         miniGame.AddAsset(MiniGameBundle.TEMPLATE, "template", MiniGameBundle.TEMPLATE + ".template.json", Json(MiniGameBundle.Template()));
         miniGame.AddAsset(MiniGameBundle.TIMELINE, "timeline", MiniGameBundle.TIMELINE + ".timeline.json", MiniGameBundle.Timeline());
         yield return (MINI_GAME_BUNDLE_ID, miniGame);
@@ -150,11 +200,11 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
         {
             var writer = Writer(LevelBundleId(level.Order));
             var folder = Path.Combine("levels", "level_" + level.Order);
-            var confetti = LevelBundle.ConfettiSprites.Select(c => _rasteriser.Render(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
+            var confetti = LevelBundle.ConfettiSprites.Select(c => Rasterise(Path.Combine(contentFolder, "art", "ui", c + ".svg")));
             AtlasPacker.Pack("Level_" + level.Order, [.. Render(folder), .. RenderCharacters(level), .. confetti], ArtLooks.OfLevel, writer);
             var template = LevelBundle.TemplateName(level.Order);
             writer.AddAsset(template, "template", template + ".template.json", Json(LevelBundle.Template(level)));
-            foreach (var (name, document) in LevelBundle.Timelines(level))
+            foreach (var (name, document) in LevelBundle.Timelines(level, episodes[LevelBundleId(level.Order)]))
                 writer.AddAsset(name, "timeline", name + ".timeline.json", document);
             yield return (LevelBundleId(level.Order), writer);
         }
@@ -200,15 +250,22 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
             var shared = Path.Combine(contentFolder, "art", "characters", sprite + ".svg");
             var robot = Path.Combine(contentFolder, "art", "characters", "robot", sprite + ".svg");
             if (File.Exists(shared))
-                yield return _rasteriser.Render(shared);
+                yield return Rasterise(shared);
             else if (File.Exists(robot))
-                yield return _rasteriser.Render(robot);
+                yield return Rasterise(robot);
         }
     }
 
     /// <summary>Every SVG of an art folder, rasterised, in name order.</summary>
     private List<Picture> Render(string artFolder) =>
-        Directory.EnumerateFiles(Path.Combine(contentFolder, "art", artFolder), "*.svg").Order(StringComparer.Ordinal).Select(_rasteriser.Render).ToList();
+        Directory.EnumerateFiles(Path.Combine(contentFolder, "art", artFolder), "*.svg").Order(StringComparer.Ordinal).Select(Rasterise).ToList();
+
+    /// <summary>One SVG rasterised, noted as built.</summary>
+    private Picture Rasterise(string svgFile)
+    {
+        _builtArt.Add(Path.GetFullPath(svgFile));
+        return _rasteriser.Render(svgFile);
+    }
 
     private SortedDictionary<string, JsonObject> ReadDocuments()
     {
@@ -228,10 +285,10 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     }
 
     /// <summary>Title, path and version of each bundle: from the first document that lists it, else the defaults.</summary>
-    private static Dictionary<int, BundleDescription> Describe(SortedDictionary<string, JsonObject> documents)
+    private static Dictionary<int, BundleDescription> Describe(SortedDictionary<string, JsonObject> documents, Dictionary<int, (string Title, string Path)> defaults)
     {
         var result = new Dictionary<int, BundleDescription>();
-        foreach (var (id, fallback) in _defaults)
+        foreach (var (id, fallback) in defaults)
         {
             var item = documents.Values.Select(d => BundleItem(d, id)).FirstOrDefault(i => i is not null);
             var title = item?["title"]?.GetValue<string>() ?? fallback.Title;
@@ -295,6 +352,14 @@ internal sealed class ContentBuild(string contentFolder, string outputFolder, st
     private void WriteText(string name, JsonNode node) =>
         File.WriteAllBytes(Path.Combine(outputFolder, name), Json(node));
 }
+
+/// <summary>
+/// What a build made: the content documents by locale, the bundles the builder makes and those this build wrote, the
+/// art files it rasterised (full paths), and each level bundle's episodes.
+/// </summary>
+internal sealed record ContentBuildResult(
+    IReadOnlyDictionary<string, JsonObject> Documents, IReadOnlySet<int> Made, IReadOnlySet<int> Built, IReadOnlySet<string> BuiltArt,
+    IReadOnlyDictionary<int, int> LevelEpisodes);
 
 /// <summary>What the content documents say of a bundle (or the builder's defaults).</summary>
 internal sealed record BundleDescription(string Title, string Path, uint Version, IReadOnlyList<string> Dependencies);

@@ -30,9 +30,13 @@ internal static class GameArt
         ("hair_front", "Hair"),
     ];
 
+    /// <summary>
+    /// The loading curtain: a plain fill of the welcome screen's ink, so the end of the start-up fades through the
+    /// night sky into the main scene. No sprite: a stretched 8-pixel one blurs into its transparent surround at the edges.
+    /// </summary>
     public static JsonObject LoaderOverlayTemplate() => Node(LOADER_OVERLAY, Stretch(),
         [Component("LoaderOverlay", new JsonObject { ["_background"] = Ref("") }),
-         Component("Image", new JsonObject { ["sprite"] = Asset("pixel_white"), ["color"] = "#E8D9F700" })], null, layer: UI_LAYER);
+         Component("Image", new JsonObject { ["color"] = INK + "00" })], null, layer: UI_LAYER);
 
     public static JsonObject WelcomeScreenTemplate() => Node(WELCOME_SCREEN, Stretch(),
         [Component("WelcomeScreen", new JsonObject
@@ -135,6 +139,7 @@ internal static class GameArt
         ["color"] = color,
         ["horizontalAlignment"] = alignment,
         ["verticalAlignment"] = "Middle",
+        ["autoSize"] = true,
     });
 
     private static JsonObject Controller(string name, string state, bool loop, float length, params JsonObject[] curves) => new()

@@ -20,6 +20,21 @@ internal static class HudTemplates
     private const float SLIDE = 320;
     private const float HUD_BUTTON = 190;
 
+    // Four choices (the bonus one with them) fit the narrowest canvas, 1080 wide, with room at its edges.
+    private const float ACTION_BUTTON = 210;
+    private const float ACTION_SPACING = 20;
+    private const float MARK_OFFSET = 66;
+
+    // The choices stand above the ad banner: 150 units high where the canvas matches the width, up to 200 on the
+    // widest screens (3:4), whose canvas matches the height while the banner still scales with the width.
+    private const float CHOICES_BOTTOM = 214;
+
+    // The room a wide button keeps on either side of its icon and label.
+    private const float WIDE_MARGIN = 34;
+
+    // A text shrinks at most to this share of its size; a smaller one would no longer read on a phone.
+    private const float MIN_TEXT_SCALE = 0.4f;
+
     public static IEnumerable<(string Name, JsonObject Template)> All() =>
     [
         ("SettingsPanel", SettingsPanel()),
@@ -106,7 +121,7 @@ internal static class HudTemplates
     private static JsonObject ChooseActionPanel()
     {
         string[] defaults = ["Action_1", "Action_2", "Action_3"];
-        return PanelNode("ChooseActionPanel", Anchored(0.5f, 0, 0, 120, 1040, 290, 0.5f, 0), 0, -SLIDE, "None",
+        return PanelNode("ChooseActionPanel", Anchored(0.5f, 0, 0, CHOICES_BOTTOM, 1040, ACTION_BUTTON, 0.5f, 0), 0, -SLIDE, "None",
             new JsonObject
             {
                 ["_defaultActionButtons"] = new JsonArray([.. defaults.Select(d => (JsonNode)Ref("Buttons/" + d))]),
@@ -114,7 +129,7 @@ internal static class HudTemplates
             },
             Node("Buttons", Stretch(), [Component("HorizontalLayoutGroup", new JsonObject
                 {
-                    ["spacing"] = 24,
+                    ["spacing"] = ACTION_SPACING,
                     ["childAlignment"] = "MiddleCenter",
                     ["childControlWidth"] = false,
                     ["childControlHeight"] = false,
@@ -128,13 +143,13 @@ internal static class HudTemplates
     private static JsonObject ActionButton(string name, string path, bool advertisement)
     {
         var children = Children(
-            Node("Icon", Centered(0, 0, 220, 220), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
+            Node("Icon", Centered(0, 0, ACTION_BUTTON - 30, ACTION_BUTTON - 30), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
             Node("Hider", Stretch(), [Sliced("action_hider", raycast: false, color: "#FFFFFF00")], null),
-            Node("Ok", Centered(80, 80, 110, 110), [Simple("action_mark_ok", raycast: false, color: "#FFFFFF00")], null),
-            Node("Bad", Centered(80, 80, 110, 110), [Simple("action_mark_bad", raycast: false, color: "#FFFFFF00")], null));
+            Node("Ok", Centered(MARK_OFFSET, MARK_OFFSET, 96, 96), [Simple("action_mark_ok", raycast: false, color: "#FFFFFF00")], null),
+            Node("Bad", Centered(MARK_OFFSET, MARK_OFFSET, 96, 96), [Simple("action_mark_bad", raycast: false, color: "#FFFFFF00")], null));
         if (advertisement)
-            children.Add(Node("Badge", Centered(-80, -80, 110, 110), [Simple("action_badge_adv", raycast: false)], null));
-        return Node(name, Centered(0, 0, 250, 250), [Sliced(advertisement ? "action_btn_adv_bg" : "action_btn_bg"), ButtonComponent(), Component("LevelActionButton", new JsonObject
+            children.Add(Node("Badge", Centered(-MARK_OFFSET, -MARK_OFFSET, 96, 96), [Simple("action_badge_adv", raycast: false)], null));
+        return Node(name, Centered(0, 0, ACTION_BUTTON, ACTION_BUTTON), [Sliced(advertisement ? "action_btn_adv_bg" : "action_btn_bg"), ButtonComponent(), Component("LevelActionButton", new JsonObject
             {
                 ["_button"] = Ref(path),
                 ["_background"] = Ref(path),
@@ -205,7 +220,10 @@ internal static class HudTemplates
 
     private static JsonObject ShowFrom(float x, float y) => Node("ShowFrom", Centered(x, y, 0, 0), [], null);
 
-    /// <summary>An icon button on a sliced background, with an optional label along its bottom.</summary>
+    /// <summary>
+    /// An icon button on a sliced background, with an optional label: along its bottom when the button is about as
+    /// tall as wide, beside the icon when it is wide (a label under an icon would not fit a wide button's height).
+    /// </summary>
     public static JsonObject IconButton(string name, string path, JsonObject rect, string background, string icon, float iconSize, string? label,
         float labelSize = 44, string labelColor = INK)
     {
@@ -215,11 +233,17 @@ internal static class HudTemplates
             ["_background"] = Ref(path),
             ["_icon"] = Ref(path + "/Icon"),
         };
-        var children = Children(Node("Icon", label is null ? Centered(0, 0, iconSize, iconSize) : Anchored(0.5f, 1, 0, -14, iconSize, iconSize, 0.5f, 1), [Simple(icon, raycast: false)], null));
+        var size = rect["sizeDelta"]!.AsArray();
+        var wide = size[0]!.GetValue<float>() > 2 * size[1]!.GetValue<float>();
+        var iconRect = label is null ? Centered(0, 0, iconSize, iconSize)
+            : wide ? Anchored(0, 0.5f, WIDE_MARGIN, 4, iconSize, iconSize, 0, 0.5f)
+            : Anchored(0.5f, 1, 0, -14, iconSize, iconSize, 0.5f, 1);
+        var children = Children(Node("Icon", iconRect, [Simple(icon, raycast: false)], null));
         if (label is not null)
         {
             fields["_textLabel"] = Ref(path + "/" + label);
-            children.Add(Node(label, Anchored(0.5f, 0, 0, 18, 230, 64, 0.5f, 0), [Text("", labelSize, "Center", labelColor)], null));
+            var labelRect = wide ? Stretch(WIDE_MARGIN + iconSize + 16, 16, WIDE_MARGIN, 26) : Anchored(0.5f, 0, 0, 18, 230, 64, 0.5f, 0);
+            children.Add(Node(label, labelRect, [Text("", labelSize, "Center", labelColor)], null));
         }
         return Node(name, rect, [Sliced(background), ButtonComponent(), Component("IconButton", fields)], children);
     }
@@ -249,6 +273,7 @@ internal static class HudTemplates
         return Component("Image", fields);
     }
 
+    /// <summary>A text that wraps between words and shrinks to its box when a language's words are longer.</summary>
     public static JsonObject Text(string text, float size, string alignment, string color) => Component("Label", new JsonObject
     {
         ["text"] = text,
@@ -256,5 +281,7 @@ internal static class HudTemplates
         ["color"] = color,
         ["horizontalAlignment"] = alignment,
         ["verticalAlignment"] = "Middle",
+        ["autoSize"] = true,
+        ["minFontSize"] = MathF.Round(size * MIN_TEXT_SCALE),
     });
 }

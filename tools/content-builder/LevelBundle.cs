@@ -62,10 +62,10 @@ internal static class LevelBundle
         .SelectMany(c => c.Sprite == ROBOT_SPRITE ? ["robot_base", "robot_top", .. _robotFaces] : new[] { c.Sprite })
         .Distinct(StringComparer.Ordinal);
 
-    /// <summary>Every timeline of the level, by name.</summary>
-    public static IEnumerable<(string Name, byte[] Document)> Timelines(LevelDesign level)
+    /// <summary>Every timeline of the level's first <paramref name="episodes"/> episodes, by name.</summary>
+    public static IEnumerable<(string Name, byte[] Document)> Timelines(LevelDesign level, int episodes)
     {
-        for (var episode = 0; episode < level.Episodes.Length; episode++)
+        for (var episode = 0; episode < episodes; episode++)
         {
             foreach (var kind in Enum.GetValues<CutsceneKind>())
                 yield return (TimelineName(kind, episode), Timeline(level, episode, kind));
@@ -138,12 +138,18 @@ internal static class LevelBundle
         }
         var side = member.X >= 0 ? 1f : -1f;
         return Node(member.Name, null, [Component("Animator", new JsonObject())],
-            Children(body, BubblePoint(-side * SPEECH_SIDE / member.Scale, SPEECH_HEIGHT / member.Scale)),
+            Children(body, BubblePoint((SpeaksLeftward(member) ? -1f : 1f) * SPEECH_SIDE / member.Scale, SPEECH_HEIGHT / member.Scale)),
             Position(side * OFF_STAGE_X, FLOOR_Y, member.Scale), layer: GameArt.MAIN_LAYER);
     }
 
-    /// <summary>Characters right of the centre speak into bubbles on their left; the heroine and the others to their right.</summary>
-    private static bool SpeaksLeftward(CastMember member) => member.X >= 0;
+    /// <summary>
+    /// Characters across the stage speak into bubbles on their left; the heroine and those beside her to their right,
+    /// so that a bubble of someone standing next to her never hangs over her head as if it were hers.
+    /// </summary>
+    public static bool SpeaksLeftward(CastMember member) => member.X >= BESIDE_HEROINE_X;
+
+    // Closer to the heroine than this, a leftward bubble would hang over her.
+    public const float BESIDE_HEROINE_X = 0.5f;
 
     // Where speech starts, in world units from a character's feet: beside the head, at the heroine's height.
     private const float SPEECH_HEIGHT = 4.5f;

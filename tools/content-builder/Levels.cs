@@ -13,23 +13,26 @@ internal static class Levels
     // Where the supporting characters stand: the first guest beside the heroine, a second one further right.
     private const float GUEST_X = 1.45f;
     private const float SMALL_X = 0.3f;
+    // Tock speaks into bubbles on his right, which need the room up to the screen's edge in every language.
+    private const float ROBOT_X = 0.1f;
     private const float PERSON = 0.39f;
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
-    private static CastMember Tock(float x = SMALL_X) => new('R', "Tock", LevelBundle.ROBOT_SPRITE, x, 0.5f);
+    private static CastMember Tock(float x = ROBOT_X) => new('R', "Tock", LevelBundle.ROBOT_SPRITE, x, 0.5f);
 
     private static CastMember Quill() => new('Q', "MrsQuill", "neighbour", GUEST_X, PERSON);
 
     private static CastMember Pudding() => new('C', "Pudding", "cat", SMALL_X, 0.55f);
 
-    // The art's suited man plays Kit and its young woman Ms. Vell, as the story has them.
-    private static CastMember Vell(float x = GUEST_X) => new('V', "MsVell", "barista", x, PERSON);
+    private static CastMember Vell(float x = GUEST_X) => new('V', "MsVell", "vell", x, PERSON);
+
+    private static CastMember Biscuit() => new('B', "Biscuit", "puppy", 0.2f, 0.5f);
 
     public static readonly LevelDesign[] All =
     [
         new(1, "bg_home", "#FCE3C3",
-            [new("bed", -1.55f, F + 0.9f, 0.42f), new("sofa", 1.4f, F + 0.75f, 0.42f), new("floor_lamp", 2.55f, F + 0.4f, 0.45f), new("plant", -2.45f, F - 0.1f, 0.55f, Front: true)],
+            [new("bed", -1.55f, F + 0.9f, 0.42f), new("sofa", 1.4f, F + 0.75f, 0.42f), new("floor_lamp", 2.45f, F + 0.4f, 0.45f), new("plant", -2.45f, F - 0.1f, 0.55f, Front: true)],
             [Tock(), Quill(), Pudding()],
             [
                 new("", 'T', "plant", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -37,17 +40,17 @@ internal static class Levels
                 new("QC", 'Q', "floor_lamp", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
             ]),
         new(2, "bg_street", "#BDE7F5",
-            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -2.3f, F + 0.7f, 0.4f), new("pigeon", 0.35f, F - 0.05f, 0.45f, Front: true)],
-            [Vell()],
+            [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -1.8f, F + 0.7f, 0.4f), new("pigeon", -2.35f, F - 0.05f, 0.45f)],
+            [Vell(), Biscuit()],
             [
                 new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("", 'T', "car", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
-                new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("B", 'B', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV"),
             ]),
         new(3, "bg_cafe", "#FCE3C3",
-            [new("counter", 1.5f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
-            [Nessa(), new('A', "Barista", "barista", 1.9f, PERSON)],
+            [new("counter", 1.3f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
+            [Nessa(), new('A', "Barista", "barista", 1.2f, PERSON)],
             [
                 new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TA"),
                 new("A", 'A', "coffee_machine", Idle: "AT", Good: "TA", Bad: "TT", Adv: "AT"),
@@ -55,8 +58,8 @@ internal static class Levels
                 new("A", 'A', "counter", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(4, "bg_park", "#BDE7F5",
-            [new("tree", -2.2f, F + 1.2f, 0.5f), new("fountain", 1.7f, F + 0.9f, 0.42f), new("bench", 0.2f, F + 0.8f, 0.4f)],
-            [Nessa(), Tock(2.35f), new('G', "Goose", "pigeon", 0.45f, 0.7f)],
+            [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f)],
+            [Nessa(1.9f), Tock(), new('G', "Goose", "goose", 0.4f, 0.5f)],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
                 new("NG", 'G', "bench", Idle: "GT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -64,8 +67,8 @@ internal static class Levels
                 new("NRG", 'N', "bench", Idle: "NT", Good: "TT", Bad: "TG", Adv: "NT"),
             ]),
         new(5, "bg_office", "#E8D9F7",
-            [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.3f, F - 0.05f, 0.42f, Front: true), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
-            [Vell(), Tock(0.35f)],
+            [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.85f, F + 0.3f, 0.42f), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
+            [Vell(1.7f), Tock()],
             [
                 new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("VR", 'R', "desk", Idle: "RV", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -74,8 +77,8 @@ internal static class Levels
                 new("V", 'V', "plant", Idle: "VT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(6, "bg_party", "#E8D9F7",
-            [new("balloons", -2.3f, F + 1.3f, 0.45f), new("party_table", 1.5f, F + 0.6f, 0.42f), new("speaker", 2.55f, F + 0.5f, 0.42f)],
-            [Tock(0.35f), Nessa()],
+            [new("balloons", 2.2f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.35f, F + 0.5f, 0.42f)],
+            [Tock(), Nessa(1.9f)],
             [
                 new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT"),
                 new("R", 'R', "party_table", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
@@ -83,8 +86,8 @@ internal static class Levels
                 new("NR", 'N', "party_table", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(7, "bg_rooftop", "#2B2340",
-            [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.5f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
-            [Nessa(), new('K', "Kit", "boss", 1.5f, PERSON)],
+            [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.2f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
+            [Nessa(), new('K', "Kit", "kit", 1.5f, PERSON)],
             [
                 new("N", 'N', "antenna", Idle: "TN", Good: "TT", Bad: "TT", Adv: "NN"),
                 new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT"),
@@ -92,8 +95,8 @@ internal static class Levels
                 new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN"),
             ]),
         new(8, "bg_station", "#BDE7F5",
-            [new("train", 1.2f, F + 1.4f, 0.42f), new("sign_board", -2.4f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],
-            [Nessa(), Tock(0.3f)],
+            [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],
+            [Nessa(), Tock()],
             [
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "bench", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),

@@ -135,6 +135,8 @@ internal static class OverlayTemplates
                 ["_goBtn"] = Ref(CONTENT + "/Banner"),
                 ["_closeBtn"] = Ref(CONTENT + "/Close"),
                 ["_closeBtnImage"] = Ref(CONTENT + "/Close"),
+                ["_titleText"] = Ref(CONTENT + "/Title/Text"),
+                ["_playText"] = Ref(CONTENT + "/Banner/Play"),
             }),
          Component("GoToQuendalOverlayTransition", new JsonObject { ["_btnsGroup"] = Ref(CONTENT) })],
         Children(
@@ -145,7 +147,12 @@ internal static class OverlayTemplates
                         ["_background"] = Ref(CONTENT + "/Banner"),
                         ["_icon"] = Ref(CONTENT + "/Banner/Picture"),
                     })],
-                    Children(Node("Picture", Stretch(30, 30, 30, 40), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null))),
+                    // The call to action sits on the picture's yellow button (y 1000 to 1190 of its 1300).
+                    Children(
+                        Node("Picture", Stretch(30, 30, 30, 40), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
+                        Node("Play", Centered(0, -450, 500, 160), [Text("", 80, "Center", INK)], null))),
+                Node("Title", Centered(0, 790, 700, 150), [Sliced("window_ribbon", raycast: false)], Children(
+                    Node("Text", Stretch(110, 18, 110, 36), [Text("", 64, "Center", CREAM)], null))),
                 Node("Close", Centered(400, 660, 128, 128), [Simple("btn_close", color: "#FFFFFF00"), ButtonComponent(), Component("DummyButton", new JsonObject
                     {
                         ["_button"] = Ref(CONTENT + "/Close"),

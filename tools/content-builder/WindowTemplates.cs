@@ -22,6 +22,8 @@ internal static class WindowTemplates
     private const float LEVEL_ROW_HEIGHT = 225;
     private const float MARKET_SLOT_WIDTH = 300;
     private const int UI_LAYER = GameArt.UI_LAYER;
+    private const string MINI_GAME_ART = "minigame_";
+    private const int MINI_GAME_SETS = 3;
 
     public static IEnumerable<(string Name, JsonObject Template)> All() =>
     [
@@ -192,17 +194,22 @@ internal static class WindowTemplates
             ["_adsBtn"] = Ref("Card/AdButton"),
         });
 
-    /// <summary>The room of three sets over each other, the variant buttons with the confirm, and the finish panel over them.</summary>
+    /// <summary>
+    /// The room with a place for each set's furniture (the sofa, the lamp, the picture), the variant buttons with the
+    /// confirm, and the finish panel over them; the close button goes on as the skip does.
+    /// </summary>
     private static JsonObject MiniGameWindow()
     {
         var variants = Enumerable.Range(0, 3).Select(i => "Var_" + i).ToArray();
-        return WindowNode("MiniGameWindow", Card(1560, closable: false,
+        var sets = Enumerable.Range(0, MINI_GAME_SETS).ToArray();
+        return WindowNode("MiniGameWindow", Card(1560, closable: true,
                 Node("Room", Anchored(0.5f, 1, 0, -150, 820, 700, 0.5f, 1), [H.Sliced("panel_bg")], Children(
-                    Node("Set_0", Stretch(20, 20, 20, 30), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
-                    Node("Set_1", Stretch(20, 20, 20, 30), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null),
-                    Node("Set_2", Stretch(20, 20, 20, 30), [Component("Image", new JsonObject { ["raycastTarget"] = false })], null))),
+                    Node("Wall", Stretch(20, 20, 20, 30), [H.Simple(MINI_GAME_ART + "room", raycast: false)], null),
+                    Node("Set_0", Anchored(0.5f, 0, 20, 70, 460, 250, 0.5f, 0), [H.Simple(MiniGameSprite("set", 0, 0), raycast: false)], null),
+                    Node("Set_1", Anchored(0.5f, 0, -300, 100, 170, 400, 0.5f, 0), [H.Simple(MiniGameSprite("set", 1, 0), raycast: false)], null),
+                    Node("Set_2", Anchored(0.5f, 1, 20, -80, 260, 180, 0.5f, 1), [H.Simple(MiniGameSprite("set", 2, 0), raycast: false)], null))),
                 Node("Choice", Anchored(0.5f, 0, 0, 60, 860, 620, 0.5f, 0), [Component("CanvasGroup", new JsonObject { ["alpha"] = 1 })],
-                    [.. variants.Select((n, i) => H.IconButton(n, "Card/Choice/" + n, Anchored(0.5f, 1, -290 + 290 * i, 0, 250, 250, 0.5f, 1), "market_cell_bg", "ico_decor", 170, null)),
+                    [.. variants.Select((n, i) => H.IconButton(n, "Card/Choice/" + n, Anchored(0.5f, 1, -290 + 290 * i, 0, 250, 250, 0.5f, 1), "market_cell_bg", MiniGameSprite("preview", 0, i), 170, null)),
                         H.IconButton("Accept", "Card/Choice/Accept", Anchored(0.5f, 0, 0, 40, 520, 180, 0.5f, 0), "btn_green", "ico_tick", 130, null)]),
                 Node("Finish", Anchored(0.5f, 0, 0, 60, 860, 620, 0.5f, 0), [Component("CanvasGroup", new JsonObject { ["alpha"] = 0 })], Children(
                     Node("Title", Anchored(0.5f, 1, 0, 0, 820, 90, 0.5f, 1), [H.Text("", 64, "Center", INK)], null),
@@ -211,7 +218,9 @@ internal static class WindowTemplates
                     TextButton("Skip", "Card/Finish/Skip", Anchored(0.5f, 0, 215, 40, 380, 180, 0.5f, 0), "btn_blue")), active: false)),
             new JsonObject
             {
-                ["_setImages"] = new JsonArray(Ref("Card/Room/Set_0"), Ref("Card/Room/Set_1"), Ref("Card/Room/Set_2")),
+                ["_varSprites"] = new JsonArray([.. sets.SelectMany(s => Enumerable.Range(0, variants.Length + 1).Select(v => (JsonNode)Asset(MiniGameSprite("set", s, v))))]),
+                ["_setImages"] = new JsonArray([.. sets.Select(s => (JsonNode)Ref("Card/Room/Set_" + s))]),
+                ["_previewSprites"] = new JsonArray([.. sets.SelectMany(s => variants.Select((_, i) => (JsonNode)Asset(MiniGameSprite("preview", s, i))))]),
                 ["_choiceContainer"] = Ref("Card/Choice"),
                 ["_varBtns"] = new JsonArray([.. variants.Select(n => (JsonNode)Ref("Card/Choice/" + n))]),
                 ["_varAcceptBtn"] = Ref("Card/Choice/Accept"),
@@ -224,6 +233,10 @@ internal static class WindowTemplates
                 ["_skipBtn"] = Ref("Card/Finish/Skip"),
             });
     }
+
+    /// <summary>The mini-game's art (content/art/minigame): a set's variant 0 is its empty place.</summary>
+    private static string MiniGameSprite(string kind, int set, int variant) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}_{2}_{3}", MINI_GAME_ART, kind, set, variant);
 
     /// <summary>Five stars, each an empty star with its filled one ("full") over it; the gift window shows the heroine above them.</summary>
     private static JsonObject RateUsWindow(string name, string component, float height, bool heroine)

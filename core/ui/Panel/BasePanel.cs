@@ -82,6 +82,9 @@ public abstract class BasePanel : Behaviour
 
     public PanelState State { get; private set; }
 
+    /// <summary>Its object has been active once; a panel that never woke has nothing to dispose and is destroyed silently.</summary>
+    public bool IsInitialized => _isInitialized;
+
     public void Show(Action? onDone)
     {
         if (!CanShow())

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Loop;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 
@@ -12,7 +13,7 @@ namespace Mirelight.Engine.Native.Desktop;
 /// The local notification plug-in. The desktop shows no notification, neither while the game runs nor after it
 /// closed; instead every registered channel, every scheduled notification (its id, when it would show, its texts
 /// and extras) and every cancellation is recorded in <see cref="FILE_NAME"/> of the data folder, written
-/// atomically after each call. The file's <c>log</c> (entries "send.ID" and "click.ID") answers
+/// atomically once for the calls of a frame, at the start of the next one (a quit's calls before the loop closes). The file's <c>log</c> (entries "send.ID" and "click.ID") answers
 /// <c>getData</c>, which hands each entry out once; on the desktop nothing is ever shown, so only an edited file
 /// has entries there.
 /// </summary>
@@ -38,6 +39,7 @@ public static class NotificationCenterPlugin
     private static readonly List<string> _resourceNames = [];
     private static Record? _record;
     private static JavaObject? _centre;
+    private static bool _writePending;
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FILE_NAME);
 
@@ -53,6 +55,7 @@ public static class NotificationCenterPlugin
         {
             _record = null;
             _centre = null;
+            _writePending = false;
             _resourceNames.Clear();
         }
     }
@@ -152,38 +155,47 @@ public static class NotificationCenterPlugin
         }
     }
 
+    // The calls come in bursts (a pause schedules every line, a start cancels each stored id): the record is written
+    // once at the start of the next frame for all the changes of one, or at once without a loop.
     private static void Change(Action<Record> change)
     {
         lock (_gate)
         {
             var record = _record ??= Load();
             change(record);
-            Save(record);
+            if (!EngineLoop.HasCurrent)
+            {
+                Save(record);
+                return;
+            }
+            if (_writePending)
+                return;
+            _writePending = true;
+        }
+        EngineLoop.Current.Post(WritePending);
+    }
+
+    private static void WritePending()
+    {
+        lock (_gate)
+        {
+            if (!_writePending || _record is null)
+                return;
+            _writePending = false;
+            Save(_record);
         }
     }
 
     // A file that cannot be read is started afresh: it only records what the game asked for.
-    private static Record Load()
-    {
-        var path = FilePath;
-        if (!File.Exists(path))
-            return new Record();
-        try
-        {
-            return JsonSerializer.Deserialize<Record>(File.ReadAllBytes(path), _json) ?? new Record();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The notification record {path} cannot be read ({e.Message}); a new one is started.");
-            return new Record();
-        }
-    }
+    private static Record Load() =>
+        StoreFile.Read(FilePath, "The notification record", "a new one is started", bytes => JsonSerializer.Deserialize<Record>(bytes, _json))
+        ?? new Record();
 
     private static void Save(Record record)
     {
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(record, _json));
+            AtomicFile.Write(FilePath, StoreFile.WithChecksum(JsonSerializer.SerializeToUtf8Bytes(record, _json)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -139,7 +139,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
         EngineLog.Info("Save PendingLogs by path:" + _filePath);
         try
         {
-            AtomicFile.Write(filePath, Encoding.UTF8.GetBytes(string.Join(SEPARATOR, _pendingLogs.Concat(_inProcessLogs))));
+            AtomicFile.Write(filePath, StoreFile.WithChecksum(Encoding.UTF8.GetBytes(string.Join(SEPARATOR, _pendingLogs.Concat(_inProcessLogs)))));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -148,42 +148,18 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
     }
 
     /// <summary>
-    /// The file's text, empty without a file. A file that cannot be read, is not UTF-8 or holds a part that is
-    /// not a record is damaged: it is logged and moved aside, and the start goes on with no pending records.
+    /// The file's text, empty without a file. Anything but a file, a file that cannot be read, fails its checksum, is
+    /// not UTF-8 or holds a part that is not a record is damaged: it is moved aside with one warning, and the start
+    /// goes on with no pending records.
     /// </summary>
-    public static string ReadFromFile(string filePath)
-    {
-        string damage;
-        try
+    public static string ReadFromFile(string filePath) =>
+        StoreFile.Read(filePath, "The statistics file", "no earlier records are sent", bytes =>
         {
-            if (!File.Exists(filePath))
-                return string.Empty;
-            var text = _strictUtf8.GetString(File.ReadAllBytes(filePath));
-            if (text.Split(SEPARATOR).All(chunk => chunk.Length == 0 || IsRecord(chunk)))
-                return text;
-            damage = "holds damaged records";
-        }
-        catch (DecoderFallbackException)
-        {
-            damage = "is not UTF-8 text";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogReadFailure(e);
-            return string.Empty;
-        }
-        try
-        {
-            EngineLog.Error("CorvessanAnalyticsService ReadFromFile: the file " + damage + "; it is moved to " + Aside.Move(filePath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogReadFailure(e);
-        }
-        return string.Empty;
-    }
-
-    private static void LogReadFailure(Exception e) => EngineLog.Error("CorvessanAnalyticsService ReadFromFile exception : " + e);
+            var text = _strictUtf8.GetString(bytes);
+            return text.Split(SEPARATOR).All(chunk => chunk.Length == 0 || IsRecord(chunk))
+                ? text
+                : throw new FormatException("it holds damaged records");
+        }, InputLimits.RECORDS_FILE_BYTES) ?? string.Empty;
 
     private void SendPreviousPendingLogs()
     {

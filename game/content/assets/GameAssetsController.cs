@@ -252,8 +252,13 @@ public class GameAssetsController : AssetsController, IPreviewSpriteSource
                     onDone();
                     return;
                 }
-                InitAsianFontBundle(locale, run, asian =>
+                InitAsianFontBundle(locale, asian =>
                 {
+                    if (asian is null)
+                    {
+                        onDone();
+                        return;
+                    }
                     SetAsianFontFactory(locale, asian);
                     GetFont(asian, locale, run, font =>
                     {
@@ -274,7 +279,11 @@ public class GameAssetsController : AssetsController, IPreviewSpriteSource
                 onFont(font);
         }, nullResultAllowed: true);
 
-    private void InitAsianFontBundle(string locale, PreloadRun run, Action<IAssetFactory> onDone)
+    /// <summary>
+    /// The locale's font bundle, or null when it cannot be had (the app ships none, and offline nothing downloads it):
+    /// the texts then fall back to the European fonts rather than leaving the start-up without its main UI.
+    /// </summary>
+    private void InitAsianFontBundle(string locale, Action<IAssetFactory?> onDone)
     {
         var bundleId = locale switch
         {
@@ -282,16 +291,21 @@ public class GameAssetsController : AssetsController, IPreviewSpriteSource
             "jp" => FONTS_JP_BUNDLE_ID,
             _ => FONTS_KR_BUNDLE_ID,
         };
+        void WithoutIt(string why)
+        {
+            EngineLog.Warning("the font bundle " + bundleId.ToString(CultureInfo.InvariantCulture) + " of '" + locale + "' " + why + "; its texts use the European fonts");
+            onDone(null);
+        }
         var item = Bundle(bundleId);
         if (item is null)
         {
-            run.Fail(bundleId, "it is not in the content document");
+            WithoutIt("is not in the content document");
             return;
         }
         GetAssetFactory(item, factory =>
         {
             factory.HandleOnBundleReady(() => onDone(factory));
-            factory.HandleOnBundleError(() => run.Fail(item, "the bundle failed to load"));
+            factory.HandleOnBundleError(() => WithoutIt("failed to load"));
         }, logsEnabled: true);
     }
 

@@ -32,11 +32,8 @@ public class LocalLibraryProvider
     // The CRC and the length of the decompressed bytes that end a gzip member.
     private const int GZIP_TRAILER_LENGTH = 8;
 
-    /// <summary>What a locale that names no shipped document and no language of the game reads as.</summary>
+    /// <summary>What a locale without a shipped document reads when the shipped list names no default of its own.</summary>
     public const string FALLBACK_LOCALE = "en";
-
-    /// <summary>The game's language codes; a locale goes into a file name only when it is one of these or listed.</summary>
-    public static readonly IReadOnlyList<string> GameLocales = ["en", "ru", "ch", "fr", "de", "it", "jp", "kr", "pt", "es"];
 
     public enum LibraryFileType
     {
@@ -135,18 +132,22 @@ public class LocalLibraryProvider
     public static string GetPreferredLocaleCode() => (Settings.Locale ?? string.Empty).ToLowerInvariant();
 
     /// <summary>
-    /// The preferred locale when it is a language of the game or listed among the shipped documents, else
-    /// <see cref="FALLBACK_LOCALE"/>: a locale from the server or the settings never steers a file name.
+    /// The locale whose shipped document is read: the preferred one when the shipped list names it, else the list's
+    /// default (<see cref="FALLBACK_LOCALE"/> when that is not listed either). Only a listed locale goes into a file
+    /// name, so a locale from the server or the settings never steers one.
     /// </summary>
-    public static string GetSafeLocaleCode(LibraryGetFileListResponseData? shippedList)
+    public static string GetShippedLocaleCode(LibraryGetFileListResponseData? shippedList)
     {
         var locale = GetPreferredLocaleCode();
-        var listed = shippedList?.response?.files?.Any(file => string.Equals(file?.locale, locale, StringComparison.Ordinal)) ?? false;
-        if (listed || GameLocales.Contains(locale))
+        if (IsShipped(shippedList, locale))
             return locale;
-        EngineLog.Warning("locale '" + locale + "' is not a language of the game; using '" + FALLBACK_LOCALE + "'");
-        return FALLBACK_LOCALE;
+        var fallback = shippedList?.response?.localeDefault is { } listDefault && IsShipped(shippedList, listDefault) ? listDefault : FALLBACK_LOCALE;
+        EngineLog.Warning("no shipped document for locale '" + locale + "'; reading the '" + fallback + "' one");
+        return fallback;
     }
+
+    private static bool IsShipped(LibraryGetFileListResponseData? shippedList, string locale) =>
+        shippedList?.response?.files?.Any(file => string.Equals(file?.locale, locale, StringComparison.Ordinal)) ?? false;
 
     /// <summary>
     /// Whether the cache was written for the settings' locale, so a language change is not answered with the earlier
@@ -167,38 +168,8 @@ public class LocalLibraryProvider
         EngineLog.Info("getting libraries data from PersistentData...");
         var path = CacheFilePath;
         EngineLog.Info("loading file: " + path);
-        byte[] bytes;
-        try
-        {
-            bytes = UniversalFile.LoadBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
-        {
-            EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "loading failed: {0}", e));
-            return null;
-        }
-        if (bytes.Length == 0)
-        {
-            EngineLog.Info("json string is null or empty");
-            return null;
-        }
-        return ParseDocument(bytes);
-    }
-
-    private static LibrariesData? ParseDocument(byte[] utf8)
-    {
-        try
-        {
-            var document = FieldJson.FromJson<LibrariesData>(utf8.AsSpan());
-            if (document is null)
-                EngineLog.Info("json string is null or empty");
-            return document;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            EngineLog.Info("json parsing failed");
-            return null;
-        }
+        return StoreFile.Read(path, "The cached content document", "the shipped copy is read",
+            bytes => FieldJson.FromJson<LibrariesData>(bytes.AsSpan()), InputLimits.DOCUMENT_BYTES);
     }
 
     /// <summary>
@@ -210,7 +181,7 @@ public class LocalLibraryProvider
         EngineLog.Info("recovering library file from StreamingAssets...");
         LoadLibraryList(shippedList =>
         {
-            var locale = GetSafeLocaleCode(shippedList);
+            var locale = GetShippedLocaleCode(shippedList);
             var extension = FileType == LibraryFileType.Gz ? "bin" : "txt";
             var source = Path.Combine(Application.StreamingAssetsPath, SHIPPED_FILE_PREFIX + locale + "." + extension);
             EngineLog.Info("src: " + source);
@@ -275,7 +246,8 @@ public class LocalLibraryProvider
         }
         try
         {
-            AtomicFile.Write(CacheFilePath, bytes);
+            AtomicFile.MakeWayFor(CacheFilePath);
+            AtomicFile.Write(CacheFilePath, StoreFile.WithChecksum(bytes));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -219,7 +219,8 @@ public sealed class HUDDelegate : Behaviour
 
     private void SetOpenButtonLook(Color color, int spriteIndex)
     {
-        if (preferences.openBtn?.TargetGraphic is not Image image)
+        // The button takes its graphic when it wakes, after the panel: until then it is the image on its object.
+        if ((preferences.openBtn?.TargetGraphic ?? preferences.openBtn?.GetComponent<Graphic>()) is not Image image)
             return;
         image.Color = color;
         if (spriteIndex < preferences.openBtnImgs.Length && preferences.openBtnImgs[spriteIndex] is { } sprite)

@@ -68,8 +68,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private LevelSceneStateMachine? _levelSceneStateMachine;
     private string _chapterPrefab = string.Empty;
     private AdsRecordPlace _adsPlace;
-    private EAdsPlace _pendingAdPlace;
-    private AdsController.EAdType _pendingAdType;
+    private readonly PendingAdShow _interstitial;
     private int _currentLevelId;
     private AdsEventsInfo? _bannerAd;
     private bool _isBroken;
@@ -79,6 +78,8 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     public LevelScene() : base(SCENE_NAME)
     {
         Instance = this;
+        // A failed show is an unwatched one: the place gets its count back and the episode finishes.
+        _interstitial = new PendingAdShow(AfterInterstitialAd, place => AfterInterstitialAd(place, false));
     }
 
     public enum EActionType
@@ -197,7 +198,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     protected override void PerformDeactivate()
     {
-        UnsubscribeAdEvents();
+        _interstitial.Stop();
         DisposeBanner();
         if (CurrentLevelObject is { } levelObject)
             Destroy(levelObject);
@@ -220,7 +221,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     {
         _cameraController?.Dispose();
         _cameraController = null;
-        UnsubscribeAdEvents();
+        _interstitial.Stop();
         DisposeBanner();
     }
 
@@ -428,48 +429,15 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private void ShowInterstitial(EAdsPlace place, AdsRecordPlace analyticsPlace, bool logStarted = false)
     {
         _adsPlace = analyticsPlace;
-        _pendingAdPlace = place;
-        _pendingAdType = Ads!.GetAdTypeByPlace(place);
-        SubscribeAdEvents();
-        Ads.ShowAd(place, OnAllInterstitialEventsReceived);
+        _interstitial.Start(Ads!, place, OnAllInterstitialEventsReceived);
         if (logStarted)
-            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, _pendingAdType);
+            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, Ads!.GetAdTypeByPlace(place));
         Syslog.LogInfo(SHOW_AD_FORCE_LINE);
     }
 
-    private void SubscribeAdEvents()
+    private void AfterInterstitialAd(EAdsPlace place, bool adResult)
     {
-        UnsubscribeAdEvents();
-        AdsController.OnAdClosed += OnAdClosed;
-        AdsController.OnAdFailedToShow += OnAdFailedToShow;
-    }
-
-    private void UnsubscribeAdEvents()
-    {
-        AdsController.OnAdClosed -= OnAdClosed;
-        AdsController.OnAdFailedToShow -= OnAdFailedToShow;
-    }
-
-    // Outcomes of another kind (a banner closing during an interstitial) are not the pending show's.
-    private void OnAdClosed(AdsController.EAdType adType, bool adResult)
-    {
-        if (adType != _pendingAdType)
-            return;
-        UnsubscribeAdEvents();
-        AfterInterstitialAd(adResult);
-    }
-
-    private void OnAdFailedToShow(AdsController.EAdType adType)
-    {
-        if (adType != _pendingAdType)
-            return;
-        UnsubscribeAdEvents();
-        AfterInterstitialAd(false);
-    }
-
-    private void AfterInterstitialAd(bool adResult)
-    {
-        Ads?.OnShowAds(_pendingAdPlace, adResult);
+        Ads?.OnShowAds(place, adResult);
         OnOrderFinishedCompletely(LevelResults.Count > 0 && LevelResults[^1]);
     }
 

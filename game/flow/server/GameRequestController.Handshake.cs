@@ -13,6 +13,14 @@ public partial class GameRequestController
 {
     public const string INIT_PROCESS_TAG = "GameRequestController.InitProcess";
 
+    private bool _handshakeAbandoned;
+
+    /// <summary>
+    /// The start-up went on without the handshake: replies still on their way neither switch the content document
+    /// nor send the player to the store.
+    /// </summary>
+    public void AbandonHandshake() => _handshakeAbandoned = true;
+
     /// <summary>
     /// The handshake: connect, check the app's version, authorise, pick the content document and, for a new player,
     /// sync. Every step completes once, whatever the server does; only a too old app stops it, by quitting.
@@ -77,8 +85,10 @@ public partial class GameRequestController
         onDone();
     }
 
-    private static void OpenStoreAndQuit(Responses.InitConnectionResponse.InitControlData control)
+    private void OpenStoreAndQuit(Responses.InitConnectionResponse.InitControlData control)
     {
+        if (_handshakeAbandoned)
+            return;
         ExternalUrl.Open(control.marketUrl);
         Application.Quit();
     }

@@ -150,7 +150,7 @@ public partial class GameRequestController
         }
         LocalBundlesHelper.CheckAndUpdateLocalBundles(LibrariesDataUtil.GetBundlesForStart(document), bundlesReady => outcome.Run(() =>
         {
-            if (!bundlesReady)
+            if (!bundlesReady || _handshakeAbandoned)
             {
                 LocalBundlesHelper.CleanupAfterReject(document);
                 outcome.Report(false, true, false);

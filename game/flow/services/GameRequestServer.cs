@@ -34,6 +34,8 @@ public sealed class GameRequestServer(string initialServerUrl) : IGameServer
 
     public Process CreateInitProcess() => _controller?.InitProcess() ?? _offline?.CreateInitProcess() ?? ProcessFactory.CreateEmpty();
 
+    public void AbandonHandshake() => _controller?.AbandonHandshake();
+
     public void Dispose()
     {
         _controller?.Dispose();

@@ -13,6 +13,9 @@ public interface IGameServer
     /// <summary>The handshake; the start-up runs it only when the internet is available.</summary>
     Process CreateInitProcess();
 
+    /// <summary>The start-up went on without the handshake: what it still receives must change nothing.</summary>
+    void AbandonHandshake();
+
     void Dispose();
 }
 
@@ -20,6 +23,9 @@ public static class GameServer
 {
     public const string PROJECT_NAME = "mirelight";
     public const string PLATFORM = "android";
+
+    /// <summary>Real seconds the handshake may take before the start-up goes on offline.</summary>
+    public const float HANDSHAKE_BOUND_SECONDS = 20f;
 
     static GameServer() => StaticState.RegisterReset(() => Current = new GameRequestServer(ServerConfig.GAME_HOST_URL));
 
@@ -43,6 +49,10 @@ public sealed class GameServerStandIn : IGameServer
     }
 
     public Process CreateInitProcess() => ProcessFactory.CreateEmpty();
+
+    public void AbandonHandshake()
+    {
+    }
 
     public void Dispose()
     {

@@ -235,7 +235,9 @@ public sealed partial class StartingAppState
     }
 
     private Process InitRequestController() =>
-        !RebuildsPlayer || !InternetChecker.IsAvailable ? ProcessFactory.CreateEmpty() : GameServer.Current.CreateInitProcess();
+        !RebuildsPlayer || !InternetChecker.IsAvailable
+            ? ProcessFactory.CreateEmpty()
+            : new BoundedHandshake(GameServer.Current.CreateInitProcess(), GameServer.HANDSHAKE_BOUND_SECONDS, GameServer.Current.AbandonHandshake);
 
     private static void RequestTrackingAuthorization(Action onDone)
     {

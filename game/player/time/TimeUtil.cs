@@ -89,8 +89,7 @@ public class TimeUtil : CoreTimeUtil
     /// <summary>The core short duration text with the localised unit words; empty before the texts are loaded.</summary>
     public static string GetShortTimeInHoursAndMin(int timeInSeconds, bool showZeros, int maxPartToShow)
     {
-        var time = LocaleLibrary.Instance.Locale?.shared.time;
-        if (time is null)
+        if (LoadedUnitWords() is not { } time)
             return string.Empty;
         var words = new Time { seconds = time.seconds, minutes = time.minutes, hours = time.hours, days = time.days };
         return GetShortTimeInHoursAndMin(words, timeInSeconds, showZeros, maxPartToShow);
@@ -117,7 +116,10 @@ public class TimeUtil : CoreTimeUtil
         return time;
     }
 
-    private static LocaleLibData.SharedLocale.Time UnitWords() => LocaleLibrary.Instance.Locale?.shared.time ?? new LocaleLibData.SharedLocale.Time();
+    private static LocaleLibData.SharedLocale.Time UnitWords() => LoadedUnitWords() ?? new LocaleLibData.SharedLocale.Time();
+
+    // Before the first content document the libraries are not even made.
+    private static LocaleLibData.SharedLocale.Time? LoadedUnitWords() => LocaleLibrary.Instance?.Locale?.shared.time;
 
     private static string Part(int value, string unit) => value.ToString(CultureInfo.InvariantCulture) + unit;
 }

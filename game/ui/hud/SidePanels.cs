@@ -6,6 +6,7 @@ using _Corvessan.Scripts.Game.UI.Buttons;
 using _Corvessan.Scripts.Game.UI.Panels;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
+using Mirelight.Engine.Timing;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
 
@@ -45,7 +46,8 @@ public sealed class MainSidePanel() : Panel(new PanelAnimator())
 
     protected override void PerformDispose()
     {
-        foreach (var item in _items)
+        // An item of a column never shown never woke: it goes with the column's object.
+        foreach (var item in _items.Where(item => item.IsInitialized))
             item.Dispose();
         _items.Clear();
         base.PerformDispose();
@@ -67,7 +69,7 @@ public sealed class LevelsListPanel() : SidePanel(new PanelAnimator()), IHudButt
 }
 
 /// <summary>The left column's item that opens the other games' store link; its holder shakes now and then to draw the eye.</summary>
-public sealed class OtherGamesPanel() : SidePanel(new PanelAnimator()), IHudButtonPanel
+public sealed class OtherGamesPanel : SidePanel, IHudButtonPanel
 {
     public const float SHAKE_STEP = 0.1f;
     public const float FIRST_SHAKE_MAX_DELAY = 4f;
@@ -79,8 +81,20 @@ public sealed class OtherGamesPanel() : SidePanel(new PanelAnimator()), IHudButt
     [Serialized] private Label? _titleText = null;
     [Serialized] private IconButton? _otherGamesBtn = null;
 
+    private readonly ShakePause _pause = new();
+    private readonly Func<float> _readTurn;
+    private readonly Action<float> _writeTurn;
+    private readonly Action _startPause;
     private Sequence _shakeSequence;
     private Coroutine? _shakeCoroutine;
+
+    // The tweens' getter, setter and completion are made once, so a shake every few seconds allocates nothing.
+    public OtherGamesPanel() : base(new PanelAnimator())
+    {
+        _readTurn = () => Holder!.Transform.LocalEulerZ;
+        _writeTurn = z => Holder!.Transform.LocalEulerZ = z;
+        _startPause = () => _pause.Start(SharedRandom.Current.Range(PAUSE_MIN, PAUSE_MAX));
+    }
 
     public BaseButton? ClickButton => _otherGamesBtn;
 
@@ -116,22 +130,29 @@ public sealed class OtherGamesPanel() : SidePanel(new PanelAnimator()), IHudButt
     private void Shake(float delay)
     {
         StopShake();
-        if (Holder?.Transform is not { } holder)
+        if (Holder?.Transform is null)
             return;
-        var sequence = Tweening.Sequence();
-        for (var i = 0; i < _shakeAngles.Length; i++)
-        {
-            var angle = _shakeAngles[i];
-            sequence.Insert(delay + i * SHAKE_STEP, Tweening.To(() => holder.LocalEulerZ, z => holder.LocalEulerZ = z, angle, SHAKE_STEP).SetTarget(holder));
-        }
-        _shakeSequence = sequence.OnComplete(() => _shakeCoroutine = StartCoroutine(WaitForNextShake()));
+        PlayShake(delay);
+        _shakeCoroutine = StartCoroutine(ShakeAfterEachPause());
     }
 
-    private IEnumerator WaitForNextShake()
+    private void PlayShake(float delay)
     {
-        yield return new WaitForSeconds(SharedRandom.Current.Range(PAUSE_MIN, PAUSE_MAX));
-        _shakeCoroutine = null;
-        Shake(0f);
+        _pause.Hold();
+        var sequence = Tweening.Sequence();
+        for (var i = 0; i < _shakeAngles.Length; i++)
+            sequence.Insert(delay + i * SHAKE_STEP, Tweening.To(_readTurn, _writeTurn, _shakeAngles[i], SHAKE_STEP).SetTarget(Holder!.Transform));
+        _shakeSequence = sequence.OnComplete(_startPause);
+    }
+
+    // One routine for the panel's whole show: it waits out each shake and the pause after it, then shakes again.
+    private IEnumerator ShakeAfterEachPause()
+    {
+        while (true)
+        {
+            yield return _pause;
+            PlayShake(0f);
+        }
     }
 
     private void StopShake()
@@ -147,4 +168,16 @@ public sealed class OtherGamesPanel() : SidePanel(new PanelAnimator()), IHudButt
         if (Holder is not null)
             Holder.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
     }
+}
+
+/// <summary>The pause after a shake, on scaled time as the routine's seconds are: held while the shake plays, reused every cycle.</summary>
+internal sealed class ShakePause : IYieldCondition
+{
+    private double _endsAt = double.PositiveInfinity;
+
+    public bool KeepWaiting => Time.ScaledTimeAsDouble < _endsAt;
+
+    public void Hold() => _endsAt = double.PositiveInfinity;
+
+    public void Start(float seconds) => _endsAt = Time.ScaledTimeAsDouble + seconds;
 }

@@ -30,8 +30,14 @@ public sealed class ChooseActionPanel() : Panel(new PanelAnimator())
         _clickedButton = null;
         _goodActionNumber = SharedRandom.Current.Range(0, _defaultActionButtons.Count);
         RemoveClickListeners();
+        var wrongChoices = 0;
         for (var i = 0; i < _defaultActionButtons.Count; i++)
-            _defaultActionButtons[i].Load(this, i == _goodActionNumber ? EActionType.Good : EActionType.Bad);
+        {
+            if (i == _goodActionNumber)
+                _defaultActionButtons[i].Load(this, EActionType.Good);
+            else
+                _defaultActionButtons[i].Load(this, EActionType.Bad, wrongChoices++);
+        }
         if (_advActionButton is null)
             return;
         var offered = LevelHudScene.Current?.IsAdvActionExist == true && Player.Instance?.Ads.CanShowAds(EAdsPlace.ActionForAdv) == true;

@@ -43,6 +43,7 @@ public sealed class LevelActionButton : BaseButton
     private ChooseActionPanel? _chooseActionPanel;
     private Action? _onClick;
     private EActionType _eActionType;
+    private readonly PendingAdShow _adShow;
 
     public event Action? OnShow;
     public event Action? OnHide;
@@ -57,9 +58,13 @@ public sealed class LevelActionButton : BaseButton
 
     public float HiderAlpha => _hider?.Color.A ?? 0f;
 
+    public LevelActionButton() => _adShow = new PendingAdShow((_, result) => OnAdClosed(result), _ => Rearm());
+
     private static AdsController? Ads => Player.Instance?.Ads;
 
-    public void Load(ChooseActionPanel chooseActionPanel, EActionType type)
+    /// <param name="variant">Which wrong choice of the episode this is, from 0: each after the first shows its own
+    /// icon ("ico_bad_2_1" for the second in episode 2) where the level has one, so no two choices look alike.</param>
+    public void Load(ChooseActionPanel chooseActionPanel, EActionType type, int variant = 0)
     {
         _chooseActionPanel = chooseActionPanel;
         _eActionType = type;
@@ -67,7 +72,7 @@ public sealed class LevelActionButton : BaseButton
         SetAlpha(_okImage, 0f);
         SetAlpha(_badImage, 0f);
         SetAlpha(_hider, 0f);
-        LoadIcon();
+        LoadIcon(variant);
         AttachListeners();
         if (type == EActionType.Adv)
             LogAds(CanShowAd() ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
@@ -106,11 +111,11 @@ public sealed class LevelActionButton : BaseButton
     protected override void OnDestroy()
     {
         Clear();
-        UnsubscribeAdHandlers();
+        _adShow.Stop();
         base.OnDestroy();
     }
 
-    private void LoadIcon()
+    private void LoadIcon(int variant)
     {
         var prefix = _eActionType switch
         {
@@ -122,7 +127,9 @@ public sealed class LevelActionButton : BaseButton
         var scene = LevelHudScene.Current;
         var episode = scene?.EpisodeOrder ?? 0;
         var name = string.Format(CultureInfo.InvariantCulture, "{0}{1}", prefix, episode);
-        var sprite = scene?.CurrentFactory?.GetSprite(name, nullResultAllowed: true);
+        var factory = scene?.CurrentFactory;
+        var sprite = (variant > 0 ? factory?.GetSprite(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", name, variant), nullResultAllowed: true) : null)
+            ?? factory?.GetSprite(name, nullResultAllowed: true);
         if (sprite is null)
             EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, MISSING_ICON_WARNING, prefix, episode, scene?.LevelOrder ?? 0));
         if (_icon is null)
@@ -157,29 +164,19 @@ public sealed class LevelActionButton : BaseButton
             return;
         }
         DetachListeners();
-        UnsubscribeAdHandlers();
-        AdsController.OnAdClosed += OnAdClosed;
-        AdsController.OnAdFailedToShow += OnAdFailedToShow;
-        Ads!.ShowAd(EAdsPlace.ActionForAdv, OnAllAdEventsReceived);
+        _adShow.Start(Ads!, EAdsPlace.ActionForAdv, OnAllAdEventsReceived);
         LogAds(AdsRecordStatus.Started);
         Syslog.LogInfo(SHOW_AD_LINE);
     }
 
-    private void OnAdClosed(AdsController.EAdType adType, bool result)
+    private void OnAdClosed(bool result)
     {
-        UnsubscribeAdHandlers();
         Ads?.OnShowAds(EAdsPlace.ActionForAdv, result);
         if (result)
         {
             _onClick?.Invoke();
             return;
         }
-        Rearm();
-    }
-
-    private void OnAdFailedToShow(AdsController.EAdType adType)
-    {
-        UnsubscribeAdHandlers();
         Rearm();
     }
 
@@ -190,12 +187,6 @@ public sealed class LevelActionButton : BaseButton
     {
         DetachListeners();
         AttachListeners();
-    }
-
-    private void UnsubscribeAdHandlers()
-    {
-        AdsController.OnAdClosed -= OnAdClosed;
-        AdsController.OnAdFailedToShow -= OnAdFailedToShow;
     }
 
     private static bool CanShowAd() => Ads?.CanShowAds(EAdsPlace.ActionForAdv) == true;

@@ -57,15 +57,17 @@ public sealed class LevelProgressPanel() : Panel(new PanelAnimator())
         base.PerformDispose();
     }
 
+    // Every bar is cleared before the extra ones go: each episode's intro reloads the panel, sometimes while the
+    // last episode's mark still fades in, and a fade must not outlive its bar.
     private void Clear()
     {
+        foreach (var bar in _bars)
+            bar.Clear();
         while (_bars.Count > 1)
         {
             Destroy(_bars[^1].GameObject);
             _bars.RemoveAt(_bars.Count - 1);
         }
-        foreach (var bar in _bars)
-            bar.Clear();
     }
 
     private static void SetText(Label? label, int value)

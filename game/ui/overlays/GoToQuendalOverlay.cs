@@ -18,7 +18,8 @@ namespace _Corvessan.Scripts.Game.UI.Overlays;
 
 /// <summary>
 /// The cross-promotion banner after a won level listed for one: the banner opens the promoted app's store link, and
-/// a close button shown after the configured delay goes on with the next level.
+/// a close button shown after the configured delay goes on with the next level. Its title and call to action are the
+/// document's texts of the other-games panel, which opens the same link.
 /// </summary>
 public sealed class GoToQuendalOverlay : Overlay
 {
@@ -30,6 +31,8 @@ public sealed class GoToQuendalOverlay : Overlay
     [Serialized] private IconButton? _goBtn = null;
     [Serialized] private DummyButton? _closeBtn = null;
     [Serialized] private Image? _closeBtnImage = null;
+    [Serialized] private Label? _titleText = null;
+    [Serialized] private Label? _playText = null;
 
     private Action? _onDone;
     private Coroutine? _closeBtnCoroutine;
@@ -44,6 +47,9 @@ public sealed class GoToQuendalOverlay : Overlay
 
     public bool IsCloseButtonShown => _closeBtn is not null && _closeBtn.GameObject.ActiveSelf;
 
+    public string TitleText => _titleText?.Text ?? string.Empty;
+    public string PlayText => _playText?.Text ?? string.Empty;
+
     public void Load(int currentLevelId, Action? onDone)
     {
         _currentLevelId = currentLevelId;
@@ -52,6 +58,11 @@ public sealed class GoToQuendalOverlay : Overlay
         if (_closeBtnImage is not null)
             _closeBtnImage.Color = _closeBtnImage.Color with { A = 0f };
         SetPromoSprite();
+        var texts = LocaleLibrary.Instance.Locale?.panels.otherGames;
+        if (_titleText is not null)
+            _titleText.Text = texts?.title ?? string.Empty;
+        if (_playText is not null)
+            _playText.Text = texts?.play ?? string.Empty;
     }
 
     public void SetPromoSprite()

@@ -43,9 +43,9 @@ public sealed class LevelFailOverlay : Overlay
     private Action? _onDone;
     private AdsRecordPlace _adsPlace = AdsRecordPlace.Fail_lvl;
     private bool _listenersAttached;
-    private readonly OverlayAdShow _adShow;
+    private readonly PendingAdShow _adShow;
 
-    public LevelFailOverlay() => _adShow = new OverlayAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
+    public LevelFailOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
 
     public int SecondsLeft => _currentFillTime;
 

@@ -54,9 +54,9 @@ public sealed class LevelWinOverlay : RewardOverlay
     private Coroutine? _shakeCoroutine;
     private Coroutine? _levelBtnsCoroutine;
     private bool _needShowMiniGame;
-    private readonly OverlayAdShow _adShow;
+    private readonly PendingAdShow _adShow;
 
-    public LevelWinOverlay() => _adShow = new OverlayAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
+    public LevelWinOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
 
     public int CreditedAmount => _levelDrops?.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value ?? 0;
 
@@ -267,6 +267,7 @@ public sealed class LevelWinOverlay : RewardOverlay
     {
         StopShake();
         _adShow.Stop();
+        base.PerformDispose();
     }
 
     private void OnAdClosed(bool success)

@@ -32,9 +32,9 @@ public sealed class NewSkinOverlay : RewardOverlay
     private Drops? _levelDrops;
     private Drops? _advDrops;
     private bool _needShowMiniGame;
-    private readonly OverlayAdShow _adShow;
+    private readonly PendingAdShow _adShow;
 
-    public NewSkinOverlay() => _adShow = new OverlayAdShow((_, success) => OnAdClosed(success), _ => AttachListeners());
+    public NewSkinOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => AttachListeners());
 
     public IconButton? AdsButton => _adsBtn;
     public SimpleTextButton? SkipButton => _skipBtn;
@@ -130,7 +130,11 @@ public sealed class NewSkinOverlay : RewardOverlay
         base.OnHiderHided();
     }
 
-    protected override void PerformDispose() => _adShow.Stop();
+    protected override void PerformDispose()
+    {
+        _adShow.Stop();
+        base.PerformDispose();
+    }
 
     private void OnAdClosed(bool success)
     {

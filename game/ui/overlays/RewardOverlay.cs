@@ -64,7 +64,7 @@ public abstract class RewardOverlay : Overlay
     /// The ad button's rewarded ad at <paramref name="place"/>: with a connection and an ad to show, the buttons are
     /// detached, the show starts and "Show ad reward" is logged; otherwise the hub's popup says why, and false.
     /// </summary>
-    protected bool TryShowRewardedAd(Transform button, EAdsPlace place, OverlayAdShow show, Action<AdsEventsInfo> onAllAdEventsReceived)
+    protected bool TryShowRewardedAd(Transform button, EAdsPlace place, PendingAdShow show, Action<AdsEventsInfo> onAllAdEventsReceived)
     {
         var ads = Player.Instance!.Ads;
         if (!CheckInternet(button) || !CheckAdAvailable(ads, place, button))
@@ -95,11 +95,11 @@ public abstract class RewardOverlay : Overlay
         _tavishaContainer?.KillTweens();
     }
 
-    protected override void OnDestroy()
+    // Before the overlay's object goes: its children are destroyed first, and a panel destroyed undisposed throws.
+    protected override void PerformDispose()
     {
-        if (EngineObject.Exists(_currencyPanel))
-            _currencyPanel!.Dispose();
-        base.OnDestroy();
+        if (_currencyPanel is { IsInitialized: true } && EngineObject.Exists(_currencyPanel))
+            _currencyPanel.Dispose();
     }
 
     private void StopTavishaRoutine()

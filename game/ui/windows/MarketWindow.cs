@@ -145,13 +145,15 @@ public abstract class MarketWindow : Window
         StopUpdates();
         DetachListeners();
         Clear();
+        // Before the window's object goes: its children are destroyed first, and a panel destroyed undisposed throws.
+        if (restart && _hardCurrencyPanel is { IsInitialized: true })
+            _hardCurrencyPanel.Dispose();
         base.ClearOnDestroy(restart);
     }
 
     protected override void OnDestroy()
     {
         _cameraMove.Kill();
-        _hardCurrencyPanel?.Dispose();
         base.OnDestroy();
     }
 

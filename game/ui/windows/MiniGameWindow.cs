@@ -56,6 +56,16 @@ public sealed class MiniGameWindow : Window
 
     public int LastVarIndex => _lastVarIndex;
 
+    /// <summary>
+    /// The close button and the back key go on as the skip does: a close alone would leave the level scene with its
+    /// level put away and nothing on it to go on from.
+    /// </summary>
+    public override void OnCloseTriggered()
+    {
+        if (ClosedByTriggered && State == WindowState.Open)
+            GoOn();
+    }
+
     public void Load(List<GameObject> effects, Action? onDone)
     {
         _setIndex = 0;
@@ -119,6 +129,13 @@ public sealed class MiniGameWindow : Window
             _finishCanvasGroup.Alpha = 0f;
         }
         base.PrepareContent();
+    }
+
+    // A stray tap beside the card must not throw the whole play away.
+    protected override void Awake()
+    {
+        ClosedByHiderClick = false;
+        base.Awake();
     }
 
     protected override void ReloadContent()
@@ -222,8 +239,10 @@ public sealed class MiniGameWindow : Window
         WindowAnalytics.Current.LogMiniGame(INSTALL_STATUS, 0, 0);
     }
 
+    private void OnSkipClick(BaseButton button) => GoOn();
+
     /// <summary>With no next level at all the skip acts as past the last listed one: back to the main scene.</summary>
-    private void OnSkipClick(BaseButton button)
+    private void GoOn()
     {
         DetachListeners();
         var next = Player.Instance?.Levels.LastLevelLibItem;

@@ -7,48 +7,45 @@ using _Corvessan.Scripts.Game.UI.Hub;
 namespace _Corvessan.Scripts.Game.UI.Windows;
 
 /// <summary>
-/// One rewarded advertisement of a window at its place: listens for the end before the ad is asked for, gives a
-/// failed show back to the place, and reports the paid record once the layer has every event.
+/// One rewarded advertisement of a window at its place: takes only its own show's outcome, gives a failed show
+/// back to the place, and reports the paid record once the layer has every event.
 /// </summary>
-internal sealed class RewardedAdShow(EAdsPlace place, AdsRecordPlace analyticsPlace)
+internal sealed class RewardedAdShow
 {
+    private readonly EAdsPlace _place;
+    private readonly AdsRecordPlace _analyticsPlace;
+    private readonly PendingAdShow _show;
     private Action<bool>? _onClosed;
     private Action? _onFailed;
 
+    public RewardedAdShow(EAdsPlace place, AdsRecordPlace analyticsPlace)
+    {
+        _place = place;
+        _analyticsPlace = analyticsPlace;
+        _show = new PendingAdShow(OnAdClosed, _ => _onFailed?.Invoke());
+    }
+
     private static AdsController? Ads => Player.Instance?.Ads;
 
-    public bool CanShow => Ads?.CanShowAds(place) == true;
+    public bool CanShow => Ads?.CanShowAds(_place) == true;
 
     public void Start(Action<bool> onClosed, Action onFailed)
     {
-        Unsubscribe();
         _onClosed = onClosed;
         _onFailed = onFailed;
-        AdsController.OnAdClosed += OnAdClosed;
-        AdsController.OnAdFailedToShow += OnAdFailedToShow;
-        Ads?.ShowAd(place, OnAllAdEventsReceived);
+        if (Ads is { } ads)
+            _show.Start(ads, _place, OnAllAdEventsReceived);
     }
 
-    public void LogAds(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, analyticsPlace, AdsController.EAdType.Rewarded);
+    public void LogAds(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, _analyticsPlace, AdsController.EAdType.Rewarded);
 
-    public void Unsubscribe()
-    {
-        AdsController.OnAdClosed -= OnAdClosed;
-        AdsController.OnAdFailedToShow -= OnAdFailedToShow;
-    }
+    public void Unsubscribe() => _show.Stop();
 
-    private void OnAdClosed(AdsController.EAdType adType, bool result)
+    private void OnAdClosed(EAdsPlace place, bool result)
     {
-        Unsubscribe();
         Ads?.OnShowAds(place, result);
         _onClosed?.Invoke(result);
     }
 
-    private void OnAdFailedToShow(AdsController.EAdType adType)
-    {
-        Unsubscribe();
-        _onFailed?.Invoke();
-    }
-
-    private void OnAllAdEventsReceived(AdsEventsInfo info) => HudAnalytics.Current.LogAdsPaid(info.Status, analyticsPlace, info.AdType, info.Revenue);
+    private void OnAllAdEventsReceived(AdsEventsInfo info) => HudAnalytics.Current.LogAdsPaid(info.Status, _analyticsPlace, info.AdType, info.Revenue);
 }

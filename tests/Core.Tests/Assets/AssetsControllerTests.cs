@@ -2,6 +2,7 @@ using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Server;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Tests.Web;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Core.Tests.Assets;
 
@@ -76,6 +77,47 @@ public class AssetsControllerTests : IDisposable
         Assert.NotSame(first, again);
         _world.StepUntil(() => again.BundleIsReady);
         Assert.Single(_served);
+    }
+
+    [Fact]
+    public void An_atlas_unloaded_with_its_factory_leaves_the_registry_and_is_handed_over_again_when_its_bundle_comes_back()
+    {
+        _world.Ship((3, "levels/chapter-1", TestPictures.SpriteBundle("chapter", "door")));
+        var tracking = false;
+        _controller.CreateInitProcess().Execute(() => tracking = true);
+        _world.StepUntil(() => tracking);
+        var handedOver = new List<int>();
+        SpriteAtlasManager.RequestAtlas("atlas", atlas => handedOver.Add(atlas.GetInstanceID()));
+        var item = AssetsWorld.Item(3, "levels/chapter-1");
+
+        var (atlas, texture) = PreloadAndDestroy(item);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(atlas.IsAlive, "the released atlas is still reachable");
+        Assert.False(texture.IsAlive, "the released atlas's texture and pixels are still reachable");
+        Assert.Null(_controller.GetSpriteFromAtlasByName("atlas", "door"));
+        var again = Get(item);
+        var preloaded = false;
+        again.PreloadAllAtlases(() => preloaded = true);
+        _world.StepUntil(() => preloaded);
+        Assert.Equal(2, handedOver.Distinct().Count());
+        Assert.NotNull(_controller.GetSpriteFromAtlasByName("atlas", "door"));
+    }
+
+    // Apart, so that no local of the test keeps the atlas alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference Atlas, WeakReference Texture) PreloadAndDestroy(_Corvessan.Scripts.Core.Library.BundleLibItem item)
+    {
+        var factory = Get(item);
+        var preloaded = false;
+        factory.PreloadAllAtlases(() => preloaded = true);
+        _world.StepUntil(() => preloaded);
+        var sprite = _controller.GetSpriteFromAtlasByName("atlas", "door")!;
+        var references = (new WeakReference(sprite.Atlas), new WeakReference(sprite.Texture));
+        _controller.DestroyAssetFactory(factory, unloadAllLoadedObjects: true);
+        return references;
     }
 
     [Fact]
@@ -158,5 +200,22 @@ public class AssetsControllerTests : IDisposable
         Assert.True(AssetsHelper.TryGetUrlInStreamingAssets(4, out var url));
         Assert.Equal("x/first-1", url);
         Assert.Equal("AssetsHelper already initialized!", Assert.Throws<Exception>(() => AssetsHelper.Init(() => { })).Message);
+    }
+
+    [Theory]
+    [InlineData(null, "' is not found in StreamingAssets!")]
+    [InlineData("", "' in StreamingAssets is damaged (it is empty)!")]
+    [InlineData("{\"bundles\":[{\"id\":", "' in StreamingAssets is damaged (")]
+    public void A_missing_shipped_index_and_a_damaged_one_are_told_apart(string? content, string said)
+    {
+        if (content is not null)
+            File.WriteAllText(Path.Combine(_world.StreamingAssets, AssetsHelper.CACHE_INFO_FILE_NAME), content);
+        var done = false;
+
+        AssetsHelper.Init(() => done = true);
+        _world.StepUntil(() => _world.World.Errors.Any());
+
+        Assert.False(done);
+        Assert.StartsWith("System.Exception: '" + AssetsHelper.CACHE_INFO_FILE_NAME + said, Assert.Single(_world.World.Errors), StringComparison.Ordinal);
     }
 }

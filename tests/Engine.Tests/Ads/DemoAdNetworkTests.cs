@@ -68,7 +68,7 @@ public sealed class DemoAdNetworkTests : IDisposable
         var script = DemoAdNetwork.Script;
 
         Assert.Equal(new DemoAdScript().loadDelay, script.loadDelay);
-        Assert.Contains(_world.LogEntries, e => e.Text.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Contains(_world.LogEntries, e => e.Text.Contains(DemoAdScript.FILE_NAME + " is damaged", StringComparison.Ordinal));
     }
 
     [Fact]

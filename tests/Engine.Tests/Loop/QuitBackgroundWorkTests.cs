@@ -37,6 +37,25 @@ public sealed class QuitBackgroundWorkTests : IDisposable
     }
 
     [Fact]
+    public void Work_asked_for_by_a_completion_the_quit_runs_is_abandoned_with_its_completion()
+    {
+        var steps = new List<string>();
+        var transfer = Mirelight.Engine.Web.WebRequest.Get("file:///nowhere/at/all");
+        BackgroundWork.Run(() => 0, (_, _) =>
+        {
+            steps.Add("running at the quit");
+            BackgroundWork.Run(() => 0, (_, _) => steps.Add("asked for by its completion"));
+            transfer.Send();
+        });
+
+        _world.Loop.Shutdown();
+
+        Assert.Equal(["running at the quit"], steps);
+        Assert.False(transfer.IsDone);
+        Assert.DoesNotContain(_world.LogEntries, e => e.Type == LogType.Warning);
+    }
+
+    [Fact]
     public void Work_that_does_not_end_within_the_wait_is_reported_and_its_completion_never_runs()
     {
         var completed = false;

@@ -3,6 +3,7 @@ using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Native.Desktop;
+using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Timing;
 using Mirelight.TestSupport;
@@ -55,13 +56,45 @@ public sealed class NotificationCenterPluginTests : IDisposable
     }
 
     [Fact]
+    public void The_calls_of_a_frame_are_written_once_at_the_start_of_the_next()
+    {
+        var centre = Centre();
+        for (var id = 1; id <= 7; id++)
+            centre.Call("ScheduleNotification", Intent(centre, id, "Line " + id, 60 * id));
+        centre.Call("CancelPendingNotification", 7);
+
+        Assert.False(File.Exists(NotificationCenterPlugin.FilePath));
+        Assert.Equal([1, 2, 3, 4, 5, 6], Scheduled().Select(n => n.Id));
+    }
+
+    [Fact]
+    public void What_the_quit_schedules_is_written_before_the_loop_closes()
+    {
+        new GameObject("Reminders").AddComponent<ScheduleAtQuit>();
+
+        _world.Loop.Shutdown();
+
+        Assert.Equal([(3, "Come back", "2024-05-01T13:00:00Z")], Scheduled());
+    }
+
+    private sealed class ScheduleAtQuit : Behaviour
+    {
+        protected override void OnApplicationQuit()
+        {
+            var centre = Centre();
+            centre.Call("ScheduleNotification", Intent(centre, 3, "Come back", 3600));
+        }
+    }
+
+    [Fact]
     public void The_record_lasts_across_runs_and_its_log_is_handed_out_once()
     {
         File.WriteAllText(NotificationCenterPlugin.FilePath, """{"scheduled":[],"log":["send.7","click.7"]}""");
         var log = new JavaClass(NotificationCenterPlugin.LOG_CLASS_NAME);
 
         Assert.Equal(["send.7", "click.7"], log.CallStatic<string[]>("getData", Context));
-        // A new run over the same data folder.
+        // The run goes on to its next frame, which writes the record; then a new run over the same data folder.
+        _world.Step();
         StaticState.ResetAll();
         Application.PersistentDataPath = _folder;
         Assert.Empty(new JavaClass(NotificationCenterPlugin.LOG_CLASS_NAME).CallStatic<string[]>("getData", Context));
@@ -127,8 +160,14 @@ public sealed class NotificationCenterPluginTests : IDisposable
         return intent;
     }
 
-    private static JsonElement Read() => JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath)).RootElement;
+    // The record is written at the start of the frame after the calls.
+    private JsonElement Read()
+    {
+        if (!_world.Loop.HasQuit)
+            _world.Step();
+        return JsonDocument.Parse(StoreFile.Checked(File.ReadAllBytes(NotificationCenterPlugin.FilePath))).RootElement;
+    }
 
-    private static List<(int Id, string Title, string ShowAt)> Scheduled() =>
+    private List<(int Id, string Title, string ShowAt)> Scheduled() =>
         [.. Read().GetProperty("scheduled").EnumerateArray().Select(n => (n.GetProperty("id").GetInt32(), n.GetProperty("title").GetString()!, n.GetProperty("showAt").GetString()!))];
 }

@@ -36,7 +36,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void Wrapping_breaks_at_spaces_keeps_forced_breaks_and_cuts_a_word_too_long_for_the_line()
+    public void Wrapping_breaks_at_spaces_and_keeps_forced_breaks()
     {
         using var ui = new UiScene();
         var layout = new TextLayout();
@@ -46,9 +46,28 @@ public sealed class TextTests
         Assert.Equal(2, Lines(layout, "wide wide", settings, word * 1.5f));
         Assert.Equal(1, Lines(layout, "wide wide", settings, word * 3f));
         Assert.Equal(3, Lines(layout, "a\nb\n\nc", settings, float.PositiveInfinity) - 1);
-        Assert.True(Lines(layout, "widewidewidewide", settings, word * 1.5f) >= 3);
         // Tags take no room.
         Assert.Equal(word, layout.Measure("<color=#FF0000>wide</color>", settings, float.PositiveInfinity).X, 3);
+    }
+
+    // A word wider than the line keeps its line whole ("Смотреть" in a box for "Смотрет"); texts written
+    // without spaces break between their characters, never before a closing mark.
+    [Theory]
+    [InlineData("widewidewidewide", "wide", new[] { "widewidewidewide" })]
+    [InlineData("a widewidewide b", "wide", new[] { "a", "widewidewide", "b" })]
+    [InlineData("Смотреть и надеть", "Смотреть и", new[] { "Смотреть и", "надеть" })]
+    [InlineData("Смотреть и надеть", "Смотр", new[] { "Смотреть", "и", "надеть" })]
+    [InlineData("新しい服。", "新", new[] { "新", "し", "い", "服。" })]
+    public void Wrapping_never_splits_a_word(string text, string asWideAs, string[] lines)
+    {
+        using var ui = new UiScene();
+        var layout = new TextLayout();
+        var settings = new TextSettings { Font = UiScene.Font, FontSize = 40, Wrap = true, LineSpacing = 1, RasterScale = 1, RichText = true };
+        var width = layout.Measure(asWideAs, settings, float.PositiveInfinity).X + 0.5f;
+
+        layout.Measure(text, settings, width);
+
+        Assert.Equal(lines, Enumerable.Range(0, layout.LineCount).Select(layout.LineText));
     }
 
     private static int Lines(TextLayout layout, string text, TextSettings settings, float width)
@@ -150,5 +169,18 @@ public sealed class TextTests
         label.MinFontSize = 8;
 
         Assert.InRange(label.EffectiveFontSize, 8, 40);
+    }
+
+    [Fact]
+    public void Auto_size_shrinks_a_word_too_wide_for_its_box_until_it_fits_on_its_line()
+    {
+        using var ui = new UiScene();
+        var label = MakeLabel(ui, "Смотреть и надеть", width: 150, height: 200);
+        label.FontSize = 50;
+        label.AutoSize = true;
+
+        Assert.True(label.EffectiveFontSize < 50);
+        Assert.True(label.TextSize.X <= 150, $"The text is {label.TextSize.X} wide.");
+        Assert.Equal("Смотреть и надеть", string.Join(' ', Enumerable.Range(0, label.LineCount).Select(label.GetLine)));
     }
 }

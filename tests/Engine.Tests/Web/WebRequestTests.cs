@@ -42,6 +42,50 @@ public class WebRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1000, true, true)]
+    [InlineData(1001, true, false)]
+    [InlineData(1000, false, true)]
+    [InlineData(1001, false, false)]
+    public void A_body_past_its_bound_is_refused_as_it_streams_in(int length, bool announced, bool kept)
+    {
+        using var server = new LoopbackServer(async c =>
+        {
+            c.Response.SendChunked = !announced;
+            if (announced)
+                c.Response.ContentLength64 = length;
+            await c.Response.OutputStream.WriteAsync(new byte[length]);
+            c.Response.Close();
+        });
+        var request = WebRequest.Get(server.Url("big"));
+        request.MaxBodyBytes = 1000;
+
+        WaitDone(request.Send());
+
+        Assert.Equal(kept ? WebRequestResult.Success : WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(kept ? null : "The body is larger than 1000 bytes; it is refused", request.Error);
+        Assert.Equal(kept ? length : 0, request.Data.Length);
+    }
+
+    [Fact]
+    public void A_redirect_loop_fails_as_too_many_redirects_not_as_an_empty_success()
+    {
+        LoopbackServer? server = null;
+        using var loop = server = new LoopbackServer(c =>
+        {
+            c.Response.Redirect(server!.Url("again"));
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var request = WebRequest.Get(server.Url("start")).Send();
+
+        WaitDone(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(302, request.ResponseCode);
+        Assert.Equal("Too many redirects: the last answer was HTTP/1.1 302 Found", request.Error);
+    }
+
+    [Theory]
     [InlineData(false, "application/x-www-form-urlencoded", "a=1&b=x+y%26z")]
     [InlineData(true, "multipart/form-data", "filename=blob.bin")]
     public void A_post_sends_its_form_fields_and_binary_parts(bool withBinary, string contentType, string bodyPart)

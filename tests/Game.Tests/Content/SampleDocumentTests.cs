@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Core.Json;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Game.Library;
+using Mirelight.ContentBuilder;
 using Mirelight.Engine.Serialization;
 using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
@@ -14,7 +15,7 @@ public class SampleDocumentTests : ContentFixture
 {
     public static TheoryData<string> Languages => new() { "en", "ru" };
 
-    private static readonly int[] FixedBundles = [1, 2, 3, 8, 9, 10, 11, 26, 30];
+    private static readonly int[] FixedBundles = [1, 2, 8, 9, 10, 11, 26, 30];
 
     public static string DocumentsFolder => RepositoryFolders.ContentDocuments;
 
@@ -49,7 +50,7 @@ public class SampleDocumentTests : ContentFixture
         LoadSample(language);
         var levels = LevelLibrary.Instance.EnumerateItems()!;
 
-        Assert.Equal(Enumerable.Range(1, 8), levels.Select(l => l.order).Order());
+        Assert.Equal(Levels.All.Select(l => l.Order).Order(), levels.Select(l => l.order).Order());
         foreach (var level in levels)
         {
             Assert.InRange(level.episodes!.Length, 3, 5);
@@ -87,6 +88,7 @@ public class SampleDocumentTests : ContentFixture
             Assert.Contains(skins, s => !s.inMarket && dropped.Contains(s.id));
         }
         Assert.All(NpcSkinLibrary.Instance.EnumerateItems()!, s => Assert.True(NpcSkinLibrary.IsMarketSkin(s)));
+        Assert.Equal(ContentBuild.SkinBundles(RepositoryFolders.Content).Select(s => s.Id), NpcSkinLibrary.Instance.EnumerateItems()!.Select(s => s.bundle).Distinct().Order());
         Assert.All(dropped, id => Assert.NotNull(NpcSkinLibrary.Instance.GetItem(id)));
     }
 
@@ -98,7 +100,7 @@ public class SampleDocumentTests : ContentFixture
         var client = ControlLibrary.Instance.Client!;
 
         Assert.All(FixedBundles, id => Assert.NotNull(BundleLibrary.Instance.GetItem(id)));
-        Assert.Equal([1, 2, 3, 4, 9, 30, 101, 200], LibrariesDataUtil.GetBundlesForStart(document).Select(b => b.id));
+        Assert.Equal([1, 2, 4, 9, 30, 101, 200], LibrariesDataUtil.GetBundlesForStart(document).Select(b => b.id));
         Assert.All(BundleLibrary.Instance.EnumerateItems()!, b => Assert.False(string.IsNullOrEmpty(b.file.binary)));
         Assert.All(NpcSkinLibrary.Instance.EnumerateItems()!, s => Assert.NotNull(s.Bundle));
         Assert.NotNull(BundleLibrary.Instance.GetItem(client.promo.defaultBundle));

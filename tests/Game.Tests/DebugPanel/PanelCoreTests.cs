@@ -76,6 +76,19 @@ public sealed class PanelCoreTests : IDisposable
     }
 
     [Fact]
+    public void The_open_button_has_the_closed_look_from_the_start_not_only_after_the_first_close()
+    {
+        _world.Build(new TreeNode("Fps"));
+        var atStart = _world.OpenButton.TargetGraphic!.Color;
+
+        _world.PressOpen();
+        _world.PressOpen();
+
+        Assert.Equal(new Color(1, 1, 1, 0.5f), atStart);
+        Assert.Equal(atStart, _world.OpenButton.TargetGraphic.Color);
+    }
+
+    [Fact]
     public void Closing_and_opening_shows_the_same_level_without_laying_it_out_again()
     {
         _world.Build(new TreeNode("Group", "HacksNode", NodeType.Button, null, false, new TreeNode("Leaf")));

@@ -71,6 +71,20 @@ public sealed class RemoteDebugWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_line_longer_than_a_datagram_arrives_cut_at_a_character_with_a_mark()
+    {
+        var widget = Open();
+        Connect(widget);
+
+        Log.Info(new string('x', 40000) + new string('ж', 20000));
+
+        var received = Receive();
+        // The coloured line is the text's 80,000 bytes inside its font tags.
+        Assert.Matches(@"^<font color=""green"">x+ж+ \[cut: 80031 bytes in all\]$", received);
+        Assert.True(Encoding.UTF8.GetByteCount(received) <= RemoteDebugWidget.MAX_DATAGRAM_BYTES);
+    }
+
+    [Fact]
     public void With_nothing_stored_the_port_shows_889_and_a_bad_port_logs_the_connect_error()
     {
         var widget = Open();
@@ -82,6 +96,22 @@ public sealed class RemoteDebugWidgetTests : IDisposable
 
         Assert.Contains(_world.Hud.World.Errors, e => e.StartsWith(RemoteDebugWidget.CONNECT_ERROR, StringComparison.Ordinal));
         Assert.False(widget.IsConnected);
+    }
+
+    [Fact]
+    public void After_a_failed_connect_nothing_goes_to_the_earlier_destination_until_a_connect_succeeds()
+    {
+        var widget = Open();
+        Connect(widget);
+        widget.Transform.Find("Port")!.GetComponent<InputField>()!.Text = "many";
+        _world.Press(widget.Transform.Find("Connect")!.GetComponent<Button>()!);
+
+        Log.Info("while not connected");
+        Assert.False(widget.IsConnected);
+        Connect(widget);
+        Log.Info("connected again");
+
+        Assert.Equal("<font color=\"green\">connected again</font><br>", Receive());
     }
 
     [Fact]

@@ -270,6 +270,27 @@ public sealed class LevelHudTests : PlayerFixture
         Assert.Equal((1, 1f), (done, panel.Bars[1].BadAlpha));
     }
 
+    [Fact]
+    public void The_next_episode_s_reload_while_the_last_mark_still_fades_in_leaves_no_tween_on_the_bar_it_destroys()
+    {
+        Start();
+        // The game lets a tween's target failure reach the log.
+        Mirelight.Engine.Tweens.TweenEngine.Current.SafeMode = false;
+        var panel = ProgressPanel();
+        _level.Set(order: 2, episodes: 4, played: [true]);
+        panel.Load();
+        World.Step();
+
+        panel.UpdateCurrentState(true, null);
+        _hud.Seconds(0.1);
+        _level.Set(order: 2, episodes: 4, played: [true, true]);
+        panel.Load();
+        _hud.Seconds(0.5);
+
+        Assert.Empty(World.Errors);
+        Assert.Equal([(1f, 0f), (1f, 0f), (0f, 0f), (0f, 0f)], panel.Bars.Select(b => (b.GoodAlpha, b.BadAlpha)));
+    }
+
     /// <summary>The HUD's statuses of the rewarded "ADS" records of the level, in the order they were sent (the outcome's own statuses left out).</summary>
     private List<AdsRecordStatus> AdsRecords() =>
         [.. _analytics.Records.OfType<AdsData>().Where(r => r.Name == GameEventName.Ads && r.place == "lvl" && r.type == "rewarded")

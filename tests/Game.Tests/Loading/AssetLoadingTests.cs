@@ -164,6 +164,26 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.Equal(expected, assets.PoetsenOneFont!.Fallbacks.Select(f => f.Name));
     }
 
+    [Theory]
+    [InlineData(true, "failed to load")]
+    [InlineData(false, "is not in the content document")]
+    public void An_asian_locale_whose_font_bundle_cannot_be_had_preloads_with_the_european_fonts(bool inDocument, string why)
+    {
+        UseDocument(inDocument ? string.Join(",", SharedItems(), Item(10, "fonts/jp", "mirelight/fonts/jp-1")) : SharedItems());
+        ShipShared();
+        _ = _world.Server;
+        _world.Player.Settings.Locale = "jp";
+
+        var assets = Preload();
+
+        Assert.Null(assets.PreloadError);
+        Assert.True(assets.MainUi!.BundleIsReady);
+        Assert.Null(assets.FontJp);
+        Assert.Empty(assets.MyriadProFont!.Fallbacks);
+        Assert.Contains("the font bundle 10 of 'jp' " + why + "; its texts use the European fonts", _world.Logs);
+        Assert.Empty(_world.Errors);
+    }
+
     [Fact]
     public void A_reload_disposes_the_factories_and_preloads_fresh_ones()
     {

@@ -37,7 +37,7 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Equal(SHIPPED_URL, controller.CurrentUrl);
         Assert.Equal(SHIPPED_URL, StoredUrl);
         Assert.Equal(ContentRoadWorld.APP_VERSION_CODE, _world.Player.Settings.LibVersionCode);
-        Assert.Equal("shipped", FieldJsonVersion(File.ReadAllText(LocalLibraryProvider.CacheFilePath)));
+        Assert.Equal("shipped", FieldJsonVersion(CachedText()));
         Assert.Equal(1, Recoveries);
     }
 
@@ -100,11 +100,30 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Equal(2, Recoveries);
     }
 
-    [Fact]
-    public void A_locale_missing_from_the_shipped_list_gives_no_url_and_the_start_up_fails()
+    [Theory]
+    [InlineData("de")]
+    [InlineData("jp")]
+    [InlineData("fr")]
+    public void A_language_without_a_shipped_document_reads_the_default_one_and_keeps_it_cached(string locale)
     {
-        _world.ShipDocument("fr", Shipped);
-        _world.Player.Settings.Locale = "fr";
+        _world.ShipDocument("fr", ContentRoadWorld.DocumentJson("""{"version":"unlisted fr"}"""));
+        _world.Player.Settings.Locale = locale;
+
+        var controller = _world.LoadLocalLibrary();
+
+        Assert.Equal(Source.Embed, controller.CurrentSource);
+        Assert.Equal("shipped", controller.CurrentData!.version);
+        Assert.Equal(SHIPPED_URL, controller.CurrentUrl);
+        Assert.Single(_world.Logs, line => line == "no shipped document for locale '" + locale + "'; reading the 'en' one");
+        _world.StartPlayer();
+        Assert.Equal(Source.Cache, _world.LoadLocalLibrary().CurrentSource);
+        Assert.Equal(1, Recoveries);
+    }
+
+    [Fact]
+    public void Without_a_readable_shipped_list_the_recovered_document_has_no_url_and_the_start_up_fails()
+    {
+        File.Delete(Path.Combine(_world.StreamingAssets, LocalLibraryProvider.LIBRARY_LIST_FILENAME));
 
         var controller = new GameLibraryController();
         var done = false;
@@ -114,19 +133,25 @@ public sealed class LibraryLoadingTests : IDisposable
 
         Assert.False(done);
         Assert.Null(controller.CurrentData);
-        Assert.Contains("file data not found for locale: fr", _world.Logs);
+        Assert.Contains("failed to get source url for recovered library file", _world.Logs);
     }
 
     [Theory]
-    [InlineData("../../settings", "en")]
-    [InlineData("xx", "en")]
-    [InlineData("RU", "ru")]
-    [InlineData("jp", "jp")]
-    public void Only_a_listed_locale_or_a_language_of_the_game_goes_into_the_shipped_file_name(string locale, string used)
+    [InlineData("../../settings", "en", "en")]
+    [InlineData("xx", "en", "en")]
+    [InlineData("RU", "en", "ru")]
+    [InlineData("jp", "en", "en")]
+    [InlineData("jp", "ru", "ru")]
+    [InlineData("jp", "../../settings", "en")]
+    public void Only_a_listed_locale_goes_into_the_shipped_file_name(string locale, string listDefault, string used)
     {
         _world.Player.Settings.Locale = locale;
+        var list = new _Corvessan.Scripts.Core.Library.LibraryGetFileListResponseData();
+        list.response.localeDefault = listDefault;
+        list.response.files.Add(new() { locale = "en", fileName = SHIPPED_URL });
+        list.response.files.Add(new() { locale = "ru", fileName = "library/Library_ru.json" });
 
-        Assert.Equal(used, LocalLibraryProvider.GetSafeLocaleCode(new _Corvessan.Scripts.Core.Library.LibraryGetFileListResponseData()));
+        Assert.Equal(used, LocalLibraryProvider.GetShippedLocaleCode(list));
     }
 
     [Fact]
@@ -175,7 +200,7 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Equal("library/server.json", controller.CurrentUrl);
         Assert.NotNull(CurrencyLibrary.Instance.GetItem(1));
         Assert.Equal(withLocalBackup ? "library/server.json" : SHIPPED_URL, StoredUrl);
-        Assert.Equal(withLocalBackup ? "server" : "shipped", FieldJsonVersion(File.ReadAllText(LocalLibraryProvider.CacheFilePath)));
+        Assert.Equal(withLocalBackup ? "server" : "shipped", FieldJsonVersion(CachedText()));
     }
 
     [Theory]
@@ -242,6 +267,9 @@ public sealed class LibraryLoadingTests : IDisposable
         Assert.Contains("refused control.client.staticUrl of the content document: 'http://cdn.example/'", _world.Logs);
         Assert.Equal(3, _world.Logs.Count(line => line.StartsWith("refused ", StringComparison.Ordinal)));
     }
+
+    private static string CachedText() =>
+        System.Text.Encoding.UTF8.GetString(Mirelight.Engine.Files.StoreFile.Checked(File.ReadAllBytes(LocalLibraryProvider.CacheFilePath)));
 
     private static string? FieldJsonVersion(string json) => System.Text.Json.Nodes.JsonNode.Parse(json)!["version"]!.GetValue<string>();
 }

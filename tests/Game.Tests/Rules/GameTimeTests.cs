@@ -59,4 +59,13 @@ public sealed class GameTimeTests : PlayerFixture
 
         Assert.Equal("", GameTimeUtil.GetShortTimeInHoursAndMin(3660, false, 2));
     }
+
+    [Fact]
+    public void Before_any_content_document_the_short_duration_is_empty_and_a_duration_has_no_unit_words()
+    {
+        StaticState.ResetAll();
+
+        Assert.Equal("", GameTimeUtil.GetShortTimeInHoursAndMin(3660, false, 2));
+        Assert.Equal("1 1", GameTimeUtil.SecondsToTimeString(61));
+    }
 }

@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Notifications;
 using _Corvessan.Scripts.Game.Storages;
 using Corvessan.Notifications.Android;
+using Mirelight.Engine.Files;
 using Mirelight.Engine.Native;
 using Mirelight.Engine.Native.Desktop;
 using Mirelight.Engine.Runtime;
@@ -178,7 +179,7 @@ public sealed class NotificationServiceTests : PlayerFixture
         new AndroidNotificationCenter().RegisterChannel(new AndroidNotificationChannel("Other", "Other channel", (EImportance)7));
         _service.RunNotificationsLines();
 
-        using var file = JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath));
+        using var file = RecordFile();
         var channels = file.RootElement.GetProperty("channels").EnumerateArray()
             .Select(c => (c.GetProperty("id").GetString(), c.GetProperty("name").GetString(), c.GetProperty("importance").GetInt32()));
         Assert.Equal([("CommonGameChannel", "Game channel", 2), ("Other", "Other channel", 3)], channels);
@@ -209,9 +210,16 @@ public sealed class NotificationServiceTests : PlayerFixture
         Assert.True(_service.IsInitialized);
     }
 
-    private static List<(int Id, int ShowInterval, string Title, string Text, string ShowAt)> Scheduled()
+    // The plug-in writes its record at the start of the frame after the calls.
+    private JsonDocument RecordFile()
     {
-        using var file = JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath));
+        World.Step();
+        return JsonDocument.Parse(StoreFile.Checked(File.ReadAllBytes(NotificationCenterPlugin.FilePath)));
+    }
+
+    private List<(int Id, int ShowInterval, string Title, string Text, string ShowAt)> Scheduled()
+    {
+        using var file = RecordFile();
         return [.. file.RootElement.GetProperty("scheduled").EnumerateArray().Select(n => (
             n.GetProperty("id").GetInt32(),
             n.GetProperty("extras").GetProperty("showInterval").GetInt32(),
@@ -220,9 +228,9 @@ public sealed class NotificationServiceTests : PlayerFixture
             n.GetProperty("showAt").GetString()!))];
     }
 
-    private static List<string> Cancellations()
+    private List<string> Cancellations()
     {
-        using var file = JsonDocument.Parse(File.ReadAllText(NotificationCenterPlugin.FilePath));
+        using var file = RecordFile();
         return [.. file.RootElement.GetProperty("cancellations").EnumerateArray().Select(c =>
             c.TryGetProperty("id", out var id) ? c.GetProperty("what").GetString() + " " + id.GetInt32() : c.GetProperty("what").GetString()!)];
     }

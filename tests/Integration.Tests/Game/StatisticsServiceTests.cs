@@ -1,5 +1,6 @@
 using System.Text;
 using _Corvessan.Scripts.Game.Analytics;
+using Mirelight.Engine.Files;
 using Mirelight.Engine.Web;
 using Mirelight.FakeGameServer;
 using Mirelight.Integration.Tests.Server;
@@ -120,7 +121,7 @@ public sealed class StatisticsServiceTests : IDisposable
         _world.Log(1);
         _world.StepSeconds(3.5);
 
-        Assert.Contains(_world.Errors, e => e.StartsWith("CorvessanAnalyticsService ReadFromFile", StringComparison.Ordinal));
+        Assert.Single(_world.Warnings, e => e.StartsWith("The statistics file " + _world.PendingFile + " is damaged", StringComparison.Ordinal));
         Assert.Equal([["notifications"]], _world.Batches);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(_world.PendingFile)!, CorvessanAnalyticsService.FILE_NAME + ".aside.*"));
     }
@@ -140,7 +141,7 @@ public sealed class StatisticsServiceTests : IDisposable
 
         _world.Server.World.Host.SignalPause(true);
         _world.Server.World.Step();
-        var stored = File.ReadAllText(_world.PendingFile).Split(CorvessanAnalyticsService.SEPARATOR);
+        var stored = PendingText().Split(CorvessanAnalyticsService.SEPARATOR);
         Assert.Equal(3, stored.Length);
 
         release.SetResult();
@@ -153,7 +154,7 @@ public sealed class StatisticsServiceTests : IDisposable
         _world.Server.World.Step();
         _world.Server.World.Host.SignalPause(true);
         _world.Server.World.Step();
-        Assert.Equal("", File.ReadAllText(_world.PendingFile));
+        Assert.Equal("", PendingText());
     }
 
     [Fact]
@@ -197,4 +198,6 @@ public sealed class StatisticsServiceTests : IDisposable
         Assert.Single(File.ReadAllText(_world.PendingFile).Split(CorvessanAnalyticsService.SEPARATOR));
         Assert.Contains(_world.Server.World.LogEntries, e => e.Text == "Initialize CorvessanAnalyticsService");
     }
+
+    private string PendingText() => Encoding.UTF8.GetString(StoreFile.Checked(File.ReadAllBytes(_world.PendingFile)));
 }

@@ -21,6 +21,7 @@ public class ReplyHandlingTests : IDisposable
         { "empty body", true, "ParseError", "client", "Parse response error" },
         { "server error 7", false, "7", "server", "Server error" },
         { "server error 0 with a message", false, "0", "server", "Server error" },
+        { "a reply past its bound", false, "NetworkError", "client", "Network error" },
     };
 
     [Theory]
@@ -197,6 +198,7 @@ public class ReplyHandlingTests : IDisposable
         "empty body" => FakeReply.Raw(200, ""),
         "server error 7" => FakeReply.ServerError(7, "boom"),
         "server error 0 with a message" => FakeReply.Raw(200, "{\"error\":{\"code\":0,\"message\":\"odd\"}}"),
+        "a reply past its bound" => FakeReply.Raw(200, "{\"response\":\"" + new string('x', (int)Mirelight.Engine.Runtime.InputLimits.REPLY_BYTES) + "\"}"),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 }

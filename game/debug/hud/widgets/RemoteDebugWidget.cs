@@ -23,6 +23,11 @@ public sealed class RemoteDebugWidget : HUDWidget
     public const string PORT_KEY = "RemoteDebugPort";
     public const string CONNECT_ERROR = "Remote debug connect exception : ";
     public const string CLIENT_IP_PREFIX = "Client ip : ";
+    /// <summary>The most a UDP datagram over IPv4 carries; a longer line is cut to it, with a mark saying so.</summary>
+    public const int MAX_DATAGRAM_BYTES = 65507;
+
+    public const string CUT_MARK_FORMAT = " [cut: {0} bytes in all]";
+
     public const string NOT_ALLOWED = "Remote debug: streaming is for development builds and this run's administrator only";
 
     [Serialized] private Label? _clientIpLabel = null;
@@ -132,6 +137,8 @@ public sealed class RemoteDebugWidget : HUDWidget
         catch (Exception e) when (e is SocketException or FormatException or OverflowException or ArgumentException)
         {
             client?.Dispose();
+            // The lines are meant for the destination just typed; the earlier one gets none of them.
+            CloseConnection();
             EngineLog.Error(CONNECT_ERROR + e.Message);
         }
     }
@@ -163,7 +170,7 @@ public sealed class RemoteDebugWidget : HUDWidget
     {
         if (_udpClient is null)
             return;
-        var bytes = Encoding.UTF8.GetBytes(msg);
+        var bytes = DatagramOf(msg);
         try
         {
             _udpClient.Send(bytes, bytes.Length);
@@ -172,6 +179,19 @@ public sealed class RemoteDebugWidget : HUDWidget
         {
             // Nobody listening, or the network went: the line is dropped as an unconnected one would be.
         }
+    }
+
+    /// <summary>The line as one datagram: whole, or cut at a character's start to leave room for the mark.</summary>
+    public static byte[] DatagramOf(string line)
+    {
+        var bytes = Encoding.UTF8.GetBytes(line);
+        if (bytes.Length <= MAX_DATAGRAM_BYTES)
+            return bytes;
+        var mark = Encoding.UTF8.GetBytes(string.Format(System.Globalization.CultureInfo.InvariantCulture, CUT_MARK_FORMAT, bytes.Length));
+        var kept = MAX_DATAGRAM_BYTES - mark.Length;
+        while (kept > 0 && (bytes[kept] & 0xC0) == 0x80)
+            kept--;
+        return [.. bytes.AsSpan(0, kept), .. mark];
     }
 
     public static string GetLocalIPAddress()

@@ -27,6 +27,7 @@ public sealed class TestWorld : IDisposable
     public NullHost Host { get; }
     public EngineLoop Loop { get; }
     private readonly List<(string Text, string StackTrace, LogType Type)> _logEntries = [];
+    private readonly List<Func<string, bool>> _tolerated = [];
     private int _errorsSeen;
 
     public List<(string Text, string StackTrace, LogType Type)> LogEntries
@@ -43,6 +44,9 @@ public sealed class TestWorld : IDisposable
 
     /// <summary>Set by tests whose input is logged errors (the error collector's, say), so the dispose lets them pass.</summary>
     public bool ExpectsErrors { get; set; }
+
+    /// <summary>Lets the errors <paramref name="expected"/> accepts pass the dispose: the ones a fixture causes on purpose.</summary>
+    public void Tolerate(Func<string, bool> expected) => _tolerated.Add(expected);
 
     public void Step(int frames = 1)
     {
@@ -93,7 +97,8 @@ public sealed class TestWorld : IDisposable
         StaticState.ResetAll();
         string[] unseen;
         lock (_logEntries)
-            unseen = ErrorEntries().Skip(_errorsSeen).Select(e => e.Type + ": " + e.Text + "\n" + e.StackTrace).ToArray();
+            unseen = ErrorEntries().Skip(_errorsSeen).Where(e => !_tolerated.Any(expected => expected(e.Text)))
+                .Select(e => e.Type + ": " + e.Text + "\n" + e.StackTrace).ToArray();
         if (unseen.Length > 0 && !ExpectsErrors)
             throw new UnexpectedErrorsException(unseen);
     }

@@ -112,6 +112,7 @@ public sealed class RemoteDebugWidgetTests : IDisposable
         Log.Info("connected again");
 
         Assert.Equal("<font color=\"green\">connected again</font><br>", Receive());
+        Assert.Single(_world.Hud.World.Errors, e => e.StartsWith("Remote debug connect exception : ", StringComparison.Ordinal));
     }
 
     [Fact]

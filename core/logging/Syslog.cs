@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Core.Debugging;
@@ -47,7 +48,7 @@ public static class Syslog
     }
 
     // The wall-clock part follows the device's culture; the seconds stay invariant so the line keeps its shape.
-    private static string LocalLongTime() => DateTime.Now.ToString("T", CultureInfo.CurrentCulture);
+    private static string LocalLongTime() => WallClock.LocalNow.ToString("T", CultureInfo.CurrentCulture);
 
     static Syslog() => StaticState.RegisterReset(Reset);
 

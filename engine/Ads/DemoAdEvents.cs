@@ -18,7 +18,10 @@ public enum DemoAdErrorCode
 /// <summary>Why a load or a display failed; <paramref name="AdLoadFailureInfo"/> is the network's own account.</summary>
 public sealed record DemoAdError(DemoAdErrorCode Code, string Message, string AdLoadFailureInfo);
 
-/// <summary>The callbacks every ad kind has. Each reaches every subscriber, one by one, on the main thread.</summary>
+/// <summary>
+/// The callbacks every ad kind has. Each reaches every subscriber, one by one, on the main thread. The network raises
+/// them; a test or a tool may raise one to play a network's answer.
+/// </summary>
 public class DemoAdEvents
 {
     public event Action<string, DemoAdInfo>? OnAdLoadedEvent;
@@ -27,11 +30,11 @@ public class DemoAdEvents
 
     public event Action<string, DemoAdInfo>? OnAdRevenuePaidEvent;
 
-    internal void RaiseLoaded(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdLoadedEvent, adUnitId, info);
+    public void RaiseLoaded(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdLoadedEvent, adUnitId, info);
 
-    internal void RaiseLoadFailed(string adUnitId, DemoAdError error) => Guarded.InvokeEach(OnAdLoadFailedEvent, adUnitId, error);
+    public void RaiseLoadFailed(string adUnitId, DemoAdError error) => Guarded.InvokeEach(OnAdLoadFailedEvent, adUnitId, error);
 
-    internal void RaiseRevenuePaid(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdRevenuePaidEvent, adUnitId, info);
+    public void RaiseRevenuePaid(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdRevenuePaidEvent, adUnitId, info);
 
     internal virtual void Clear()
     {
@@ -52,14 +55,14 @@ public sealed class DemoFullscreenAdEvents : DemoAdEvents
 
     public event Action<string, DemoAdInfo>? OnAdHiddenEvent;
 
-    internal void RaiseDisplayed(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdDisplayedEvent, adUnitId, info);
+    public void RaiseDisplayed(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdDisplayedEvent, adUnitId, info);
 
-    internal void RaiseDisplayFailed(string adUnitId, DemoAdError error, DemoAdInfo info) =>
+    public void RaiseDisplayFailed(string adUnitId, DemoAdError error, DemoAdInfo info) =>
         Guarded.InvokeEach(OnAdDisplayFailedEvent, adUnitId, error, info);
 
-    internal void RaiseReceivedReward(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdReceivedRewardEvent, adUnitId, info);
+    public void RaiseReceivedReward(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdReceivedRewardEvent, adUnitId, info);
 
-    internal void RaiseHidden(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdHiddenEvent, adUnitId, info);
+    public void RaiseHidden(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdHiddenEvent, adUnitId, info);
 
     internal override void Clear()
     {
@@ -78,9 +81,9 @@ public sealed class DemoBannerAdEvents : DemoAdEvents
 
     public event Action<string, DemoAdInfo>? OnAdCollapsedEvent;
 
-    internal void RaiseExpanded(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdExpandedEvent, adUnitId, info);
+    public void RaiseExpanded(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdExpandedEvent, adUnitId, info);
 
-    internal void RaiseCollapsed(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdCollapsedEvent, adUnitId, info);
+    public void RaiseCollapsed(string adUnitId, DemoAdInfo info) => Guarded.InvokeEach(OnAdCollapsedEvent, adUnitId, info);
 
     internal override void Clear()
     {

@@ -19,7 +19,7 @@ public sealed class AdsStartupTests : IDisposable
     [Fact]
     public void Online_the_started_game_loads_every_kind_and_a_rewarded_show_runs_at_the_pages_rate_then_at_50()
     {
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_game.World);
         _game.StepUntilMainScene();
         _game.World.StepUntil(() => Ads.IsAdLoaded(EAdsPlace.ChapterBanner), "the banner's load");
 

@@ -24,7 +24,7 @@ public sealed class ChoiceRowFitTests
     public void The_four_choices_fit_the_screen_and_stand_above_the_banner(int width, int height)
     {
         using var play = new LevelPlayFixture(screen: (width, height), demoAds: true);
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(play.Game.World);
         play.StartLevel(1);
         var panel = GameUIController.Instance!.ChooseActionPanel;
         play.Run(() => play.IsChoiceOffered && panel.AdvActionButton!.GameObject.ActiveInHierarchy && Banner() is { IsShown: true },

@@ -41,7 +41,7 @@ public sealed partial class LabelFitTests
         }
         using var play = new LevelPlayFixture(language: language);
         // Online with a rewarded ad at hand, so the screens show their ad offers too.
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(play.Game.World);
         play.Ads.Loaded.Add(EAdType.Rewarded);
         void Check(string screen)
         {

@@ -170,7 +170,7 @@ public sealed class LevelPlaythroughTests : IDisposable
     [Fact]
     public void The_bonus_action_and_the_win_interstitial_play_with_the_ad_layer_and_other_ad_kinds_are_not_theirs()
     {
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_play.Game.World);
         _play.Ads.Loaded.Add(EAdType.Interstitial);
         _play.Ads.Loaded.Add(EAdType.Rewarded);
         var level = _play.StartLevel(1);
@@ -201,7 +201,7 @@ public sealed class LevelPlaythroughTests : IDisposable
     [Fact]
     public void A_banner_that_loads_after_the_win_never_comes_back()
     {
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_play.Game.World);
         var level = _play.StartLevel(1);
         foreach (var _ in level.episodes!)
             _play.Choose(EActionType.Good);

@@ -110,7 +110,7 @@ public sealed class ResultOverlayTests : IDisposable
     {
         const int skin = 33;
         Level.Drops.npcSkins.Add(new NpcSkinDropItem(skin));
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_play.Game.World);
         _play.Ads.Loaded.Add(EAdType.Rewarded);
         var results = new List<bool>();
 

@@ -24,7 +24,7 @@ public sealed class RewardedAdTests : IDisposable
 
     public RewardedAdTests()
     {
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_play.Game.World);
         _play.Ads.Loaded.Add(EAdType.Rewarded);
         _play.Player.Levels.SetPlayingLevel(Level.id);
     }

@@ -43,7 +43,7 @@ public sealed class StartupFlowTests : IDisposable
     {
         var server = new SilentServer();
         GameServer.Current = server;
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_game.World);
 
         _game.StepUntilMainScene();
 
@@ -197,6 +197,8 @@ public sealed class StartupFlowTests : IDisposable
         _game.World.Step();
         var player = Player.Instance!;
         player.Dispose();
+        // The start-up reads on for the player it was made for, and says that its settings are gone.
+        _game.World.Tolerate(e => e.Contains("the player's settings are not loaded", StringComparison.Ordinal));
 
         _game.World.Step();
 

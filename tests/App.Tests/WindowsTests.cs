@@ -218,7 +218,7 @@ public sealed class WindowsTests : IDisposable
     [Fact]
     public void A_skin_above_the_balance_opens_the_earn_window_whose_reward_buys_it_when_it_covers_the_price()
     {
-        InternetChecker.Force(true);
+        OnlineWithoutServer.Enter(_game.World);
         Player.Ads.SwitcherState = AdsController.AdsSwitcherStateType.AlwaysSuccess;
         Player.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, 25 - Player.Money.GetHardCount);
         var market = GameWindowManager.OpenNpcSkinsMarketWindow(true, null);

@@ -9,7 +9,9 @@ namespace Mirelight.TestSupport;
 /// <summary>
 /// A headless engine loop on the null host with a manual clock, plus a record of the engine log.
 /// Dispose it at the end of a test: it ends the loop and resets every registered static state
-/// (<see cref="StaticState"/>), so the next test builds its own from a fresh start.
+/// (<see cref="StaticState"/>), so the next test builds its own from a fresh start. The dispose fails the test when
+/// an error was logged that the test never looked at: a test that expects errors reads <see cref="Errors"/> (or
+/// <see cref="LogEntries"/>) after they were logged, typically to assert on them.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -24,9 +26,27 @@ public sealed class TestWorld : IDisposable
     public ManualClock Clock { get; }
     public NullHost Host { get; }
     public EngineLoop Loop { get; }
-    public List<(string Text, string StackTrace, LogType Type)> LogEntries { get; } = [];
+    private readonly List<(string Text, string StackTrace, LogType Type)> _logEntries = [];
+    private readonly List<Func<string, bool>> _tolerated = [];
+    private int _errorsSeen;
 
-    public IEnumerable<string> Errors => LogEntries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(e => e.Text);
+    public List<(string Text, string StackTrace, LogType Type)> LogEntries
+    {
+        get
+        {
+            lock (_logEntries)
+                _errorsSeen = ErrorEntries().Count();
+            return _logEntries;
+        }
+    }
+
+    public IEnumerable<string> Errors => LogEntries.Where(IsError).Select(e => e.Text);
+
+    /// <summary>Set by tests whose input is logged errors (the error collector's, say), so the dispose lets them pass.</summary>
+    public bool ExpectsErrors { get; set; }
+
+    /// <summary>Lets the errors <paramref name="expected"/> accepts pass the dispose: the ones a fixture causes on purpose.</summary>
+    public void Tolerate(Func<string, bool> expected) => _tolerated.Add(expected);
 
     public void Step(int frames = 1)
     {
@@ -75,11 +95,26 @@ public sealed class TestWorld : IDisposable
         Log.MessageReceived -= OnLog;
         Loop.Dispose();
         StaticState.ResetAll();
+        string[] unseen;
+        lock (_logEntries)
+            unseen = ErrorEntries().Skip(_errorsSeen).Where(e => !_tolerated.Any(expected => expected(e.Text)))
+                .Select(e => e.Type + ": " + e.Text + "\n" + e.StackTrace).ToArray();
+        if (unseen.Length > 0 && !ExpectsErrors)
+            throw new UnexpectedErrorsException(unseen);
     }
+
+    private static bool IsError((string Text, string StackTrace, LogType Type) entry) =>
+        entry.Type is LogType.Error or LogType.Exception or LogType.Assert;
+
+    private IEnumerable<(string Text, string StackTrace, LogType Type)> ErrorEntries() => _logEntries.Where(IsError);
 
     private void OnLog(string text, string stackTrace, LogType type)
     {
-        lock (LogEntries)
-            LogEntries.Add((text, stackTrace, type));
+        lock (_logEntries)
+            _logEntries.Add((text, stackTrace, type));
     }
 }
+
+/// <summary>Errors were logged during a test that never looked at them.</summary>
+public sealed class UnexpectedErrorsException(IReadOnlyList<string> errors)
+    : Exception("The test logged " + errors.Count + " error(s) it did not expect (read TestWorld.Errors to expect them):\n" + string.Join("\n", errors));

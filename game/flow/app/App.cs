@@ -21,6 +21,7 @@ using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
 using Log = Mirelight.Engine.Logging.Log;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.Flow;
 
@@ -162,7 +163,7 @@ public sealed class App : Behaviour, IAdsFrameRate
 
     protected override void Awake()
     {
-        Log.MessageReceived += Syslog_Handler;
+        EngineLog.MessageReceived += Syslog_Handler;
         PlayerServices.DebugPanel ??= new DebugPanelAccess();
     }
 
@@ -186,7 +187,7 @@ public sealed class App : Behaviour, IAdsFrameRate
         _stateMachine.SwitchToStartingStateForFirstStart();
     }
 
-    protected override void OnDestroy() => Log.MessageReceived -= Syslog_Handler;
+    protected override void OnDestroy() => EngineLog.MessageReceived -= Syslog_Handler;
 
     protected override void OnApplicationPause(bool pauseStatus)
     {

@@ -5,6 +5,7 @@ using _Corvessan.Scripts.Game.PlayerController.Services;
 using _Corvessan.Scripts.Game.Server.Requests;
 using _Corvessan.Scripts.Game.Server.Responses;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
 using Mirelight.Engine.Web;
 using CoreDebug = _Corvessan.Scripts.Core.Debugging.Debug;
 using DeviceOperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
@@ -170,7 +171,7 @@ public partial class GameRequestController : RequestController
             if (string.IsNullOrEmpty(player.Settings.MobileId))
             {
                 player.Settings.MobileId = authvars.platformId;
-                data.registerStamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                data.registerStamp = new DateTimeOffset(WallClock.UtcNow).ToUnixTimeMilliseconds();
             }
             player.SaveData();
         }

@@ -14,26 +14,21 @@ namespace _Corvessan.Scripts.Game.UI.Flying;
 /// credited at once; each icon credits its share to the displayed balance when it lands, so the counter climbs
 /// as the icons arrive.
 /// </summary>
-public sealed class GameHudDropController : IFlyingIconsController
+public sealed class GameHudDropController : FlyingIconsController<HudDrop, DropItem>
 {
     public const float TAKE_OFF_INTERVAL = 0.1f;
     public const float DESTROY_DELAY = 0.5f;
 
     public static GameHudDropController? Instance { get; private set; }
 
-    private readonly RectTransform _uiUpperLayer;
-    private List<HudDrop>? _processingHudDrops = [];
-    private readonly Dictionary<int, Transform> _receivers = [];
-    private readonly Dictionary<int, Transform> _moneyReceivers = [];
     private int _currentDropIndex;
     private bool _needExtendFromPositions;
-    private Sequence _dropSequences;
 
     static GameHudDropController() => StaticState.RegisterReset(() => Instance = null);
 
     public GameHudDropController(RectTransform uiUpperLayer)
+        : base(uiUpperLayer)
     {
-        _uiUpperLayer = uiUpperLayer;
         Instance = this;
         PlayerServices.DropFlights = this;
     }
@@ -49,14 +44,14 @@ public sealed class GameHudDropController : IFlyingIconsController
     /// <summary>What the icon-building step works from and fills.</summary>
     public readonly record struct HudParams(Drops drop, List<HudDrop> list, List<Vector3> fromPositions, int dropCountPerPart, PreviewType previewType, int transactionId);
 
-    public bool HasRecievers => _receivers.Count > 0;
+    public bool HasRecievers => ByKind.Count > 0;
 
     /// <summary>The icons in flight that will credit a share.</summary>
-    public IReadOnlyList<HudDrop> ProcessingHudDrops => _processingHudDrops ?? [];
+    public IReadOnlyList<HudDrop> ProcessingHudDrops => Processing;
 
-    public void RegisterReceiver(int priceType, Transform transform) => _receivers[priceType] = transform;
+    public void RegisterReceiver(int priceType, Transform transform) => ByKind[priceType] = transform;
 
-    public void RegisterMoneyReceiver(int moneyPriceType, Transform transform) => _moneyReceivers[moneyPriceType] = transform;
+    public void RegisterMoneyReceiver(int moneyPriceType, Transform transform) => ByCurrency[moneyPriceType] = transform;
 
     /// <summary>
     /// Flies the money of <paramref name="drop"/>: the shares of the i-th money part with a value start from
@@ -66,7 +61,7 @@ public sealed class GameHudDropController : IFlyingIconsController
     public void ShowHudDrop(Drops drop, List<Vector3> fromPositions, int transactionId, int dropCountPerPart, float duration, PreviewType previewType,
         Action? onDone, bool fadeImmediate, bool needExtendFromPositions)
     {
-        if (_processingHudDrops is not { } processing)
+        if (IsDisposed)
         {
             onDone?.Invoke();
             return;
@@ -78,15 +73,14 @@ public sealed class GameHudDropController : IFlyingIconsController
         process.AddSyncAction(CreateHudDrops, hudParams);
         process.Execute(() =>
         {
-            _dropSequences = Tweening.Sequence();
+            Group = Tweening.Sequence();
             for (var i = 0; i < hudParams.list.Count; i++)
             {
                 var hudDrop = hudParams.list[i];
-                hudDrop.OnDropShowDone += OnHudDropShowDone;
-                processing.Add(hudDrop);
-                _dropSequences.Insert(0f, hudDrop.AnimateFlightTo(hudDrop.toPosition, fadeImmediate, duration, 0f, i * TAKE_OFF_INTERVAL));
+                Track(hudDrop);
+                Group.Insert(0f, hudDrop.AnimateFlightTo(hudDrop.toPosition, fadeImmediate, duration, 0f, i * TAKE_OFF_INTERVAL));
             }
-            _dropSequences.OnComplete(() => onDone?.Invoke());
+            Group.OnComplete(() => onDone?.Invoke());
         });
     }
 
@@ -95,26 +89,21 @@ public sealed class GameHudDropController : IFlyingIconsController
         PreviewType previewType)
     {
         var hudDrops = new List<HudDrop>();
-        if (type == DropFakeType.Money && _processingHudDrops is not null)
+        if (type == DropFakeType.Money && !IsDisposed)
         {
             var money = drop.GetMoneyDropByCurrencyId(1);
             foreach (var share in GetParts(dropCountPerPart, money.value))
                 hudDrops.Add(InstantiateHudDrop(new MoneyDropItem(money.id, share), fromPosition, toPosition, previewType));
         }
-        _dropSequences = Tweening.Sequence();
+        Group = Tweening.Sequence();
         for (var i = 0; i < hudDrops.Count; i++)
         {
             var hudDrop = hudDrops[i];
-            hudDrop.OnDropShowDone -= OnHudDropShowDone;
-            hudDrop.OnDropShowDone += OnFakeHudDropShowDone;
-            _processingHudDrops?.Add(hudDrop);
-            _dropSequences.Insert(i * TAKE_OFF_INTERVAL, hudDrop.AnimateFlightTo(hudDrop.toPosition, true, duration, 0f, 0f));
+            Track(hudDrop, credits: false);
+            Group.Insert(i * TAKE_OFF_INTERVAL, hudDrop.AnimateFlightTo(hudDrop.toPosition, true, duration, 0f, 0f));
         }
-        return _dropSequences;
+        return Group;
     }
-
-    /// <summary>Lands a running group at once, each icon crediting its share; nothing when none runs.</summary>
-    public void CheckDropProcess() => FlyingIcons.LandAtOnce(_dropSequences);
 
     /// <summary>
     /// The shares a value is split into: shares of <paramref name="dropCountPerPart"/> and a last one of the rest,
@@ -135,9 +124,9 @@ public sealed class GameHudDropController : IFlyingIconsController
     }
 
     /// <summary>Icons in flight are unhooked, so they credit nothing, and go 0.5 s later; the group runs on.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
-        FlyingIcons.ReleaseAll(ref _processingHudDrops, DestroyHudDrop);
+        base.Dispose();
         if (Instance == this)
             Instance = null;
         if (PlayerServices.DropFlights == this)
@@ -150,7 +139,7 @@ public sealed class GameHudDropController : IFlyingIconsController
         {
             if (money.value == 0)
                 continue;
-            var to = _moneyReceivers.TryGetValue(money.id, out var receiver) ? receiver.Position : Vector3.Zero;
+            var to = ByCurrency.TryGetValue(money.id, out var receiver) ? receiver.Position : Vector3.Zero;
             var shares = GetParts(hudParams.dropCountPerPart, money.value);
             var from = hudParams.fromPositions;
             if (_needExtendFromPositions)
@@ -170,32 +159,15 @@ public sealed class GameHudDropController : IFlyingIconsController
 
     private HudDrop InstantiateHudDrop(DropItem item, Vector3 from, Vector3 to, PreviewType previewType, Transform? parent = null)
     {
-        parent ??= _uiUpperLayer;
+        parent ??= UiUpperLayer;
         var hudDrop = HudDrop.CreateHudDrop(item, parent, previewType);
         FlyingIcons.Place(hudDrop.Transform, parent, from);
         hudDrop.toPosition = FlyingIcons.LocalPoint(parent, to);
         return hudDrop;
     }
 
-    private void OnHudDropShowDone(HudDrop hudDrop)
-    {
-        hudDrop.OnDropShowDone -= OnHudDropShowDone;
-        _processingHudDrops?.Remove(hudDrop);
-        if (hudDrop.DropItem is { } item)
-            Player.Instance?.Drop.ApplyDropPart(item, hudDrop.transactionID);
-        DestroyHudDrop(hudDrop);
-    }
+    protected override void Apply(DropItem item, int transactionId) => Player.Instance?.Drop.ApplyDropPart(item, transactionId);
 
-    private void OnFakeHudDropShowDone(HudDrop hudDrop)
-    {
-        _processingHudDrops?.Remove(hudDrop);
-        DestroyHudDrop(hudDrop);
-    }
-
-    private void DestroyHudDrop(HudDrop hudDrop)
-    {
-        hudDrop.OnDropShowDone -= OnHudDropShowDone;
-        hudDrop.OnDropShowDone -= OnFakeHudDropShowDone;
+    protected override void Remove(HudDrop hudDrop) =>
         Tweening.DelayedCall(DESTROY_DELAY, () => EngineObject.Destroy(hudDrop.GameObject), ignoreTimeScale: true);
-    }
 }

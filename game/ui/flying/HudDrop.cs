@@ -13,7 +13,7 @@ namespace _Corvessan.Scripts.Game.UI.Flying;
 /// One flying reward icon: it pops, flies to its target while taking the HUD icon's size, shrinks to nothing and
 /// then reports its landing, carrying the share of the reward it stands for.
 /// </summary>
-public sealed class HudDrop : Behaviour
+public sealed class HudDrop : FlyingIcon<HudDrop, DropItem>
 {
     public const string TEMPLATE = "HudDropItem";
     public const float ANIM_DURATION = 0.68f;
@@ -26,16 +26,21 @@ public sealed class HudDrop : Behaviour
     [Serialized] private RectTransform? _rectTransform = null;
     [Serialized] private GameObject? _imagePlace = null;
 
-    public event Action<HudDrop>? OnDropShowDone;
-
-    private PreviewType _previewType;
-    private Sequence _sequence;
-    private Image? _image;
     private Vector2 _anim_target_size;
 
-    public DropItem? DropItem;
     public Vector2 toPosition;
-    public int transactionID = -1;
+
+    public event Action<HudDrop>? OnDropShowDone
+    {
+        add => Landed += value;
+        remove => Landed -= value;
+    }
+
+    public DropItem? DropItem
+    {
+        get => Item;
+        set => Item = value;
+    }
 
     /// <summary>Kept for callers that follow a skin icon's flight; nothing raises it.</summary>
     public static event Action? OnNpcSkinMoveFinished
@@ -56,12 +61,7 @@ public sealed class HudDrop : Behaviour
         return drop;
     }
 
-    public void SetDrop(DropItem drop, PreviewType previewType)
-    {
-        DropItem = drop;
-        _previewType = previewType;
-        LoadPreview();
-    }
+    public void SetDrop(DropItem drop, PreviewType previewType) => Show(drop, previewType);
 
     /// <summary>
     /// The flight, in quarters q of <paramref name="duration"/> after <paramref name="startDuration"/>: the pop and the
@@ -73,33 +73,29 @@ public sealed class HudDrop : Behaviour
         var q = duration / 4f;
         var s = startDuration;
         var fade = fadeImmidiate ? 0f : s + q;
-        _sequence = Tweening.Sequence()
+        return Fly(Tweening.Sequence()
             .Insert(fade, _canvasGroup.DOFadeDbg("HudDrop::AnimateFlightTo(-1)", 1f, fade))
             .Insert(s + q, Transform.DOScaleDbg("HudDrop::AnimateFlightTo", ANIM_OVER_SCALE, q).SetEase(Ease.InBack))
             .Insert(s + q, Transform.DOLocalMoveXDbg("HudDrop::AnimateFlightTo(3)", position.X, 3 * q).SetEase(Ease.InSine))
             .Insert(s + q, Transform.DOLocalMoveYDbg("HudDrop::AnimateFlightTo(4)", position.Y, 3 * q).SetEase(Ease.InBack))
             .Insert(s + 2 * q, _rectTransform.DOSizeDeltaDbg("HudDrop::AnimateFlightTo(2)", _anim_target_size, 4 * q))
             .Insert(s + 6 * q, Transform.DOScaleDbg("HudDrop::AnimateFlightTo (2.5)", ANIM_TARGET_SCALE, q).SetEase(Ease.InBack))
-            .SetDelay(delay)
-            .OnComplete(() => OnDropShowDone?.Invoke(this));
-        return _sequence;
+            .SetDelay(delay));
     }
 
     protected override void OnDestroy()
     {
-        _image = null;
-        DropItem = null;
-        FlyingIcons.StopFlight(_sequence);
+        base.OnDestroy();
         _canvasGroup?.KillTweens();
         _rectTransform?.KillTweens();
         Transform.KillTweens();
     }
 
-    private void LoadPreview()
+    protected override void LoadPreview()
     {
         if (_imagePlace is null)
             return;
-        _image = FlyingIcons.ShowPreview(_imagePlace, DropItem?.GetPreview(), _previewType.Side());
+        Picture = FlyingIcons.ShowPreview(_imagePlace, DropItem?.GetPreview(), PreviewType.Side());
         _anim_target_size = new Vector2(104f, 106f);
     }
 }

@@ -8,21 +8,24 @@ using Mirelight.Engine.UI;
 namespace _Corvessan.Scripts.Game.UI.Flying;
 
 /// <summary>One flying price icon: it pops, flies to where the price is spent shrinking a little, and reports its landing.</summary>
-public sealed class HudPrice : Behaviour
+public sealed class HudPrice : FlyingIcon<HudPrice, PriceItem>
 {
     public const string OBJECT_NAME = "HudPrice";
     public const float ANIM_DURATION = 0.8f;
     public const float ANIM_OVER_SCALE = 1.1f;
     public const float ANIM_TARGET_SCALE = 0.8f;
 
-    public event Action<HudPrice>? OnPriceShowDone;
+    public event Action<HudPrice>? OnPriceShowDone
+    {
+        add => Landed += value;
+        remove => Landed -= value;
+    }
 
-    private PreviewType _previewType;
-    private Sequence _sequence;
-    private Image? _image;
-
-    public PriceItem? PriceItem;
-    public int transactionID = -1;
+    public PriceItem? PriceItem
+    {
+        get => Item;
+        set => Item = value;
+    }
 
     public static HudPrice CreateHudPrice(PriceItem priceItem, Transform parent, PreviewType previewType)
     {
@@ -33,37 +36,23 @@ public sealed class HudPrice : Behaviour
         return price;
     }
 
-    public void SetPrice(PriceItem price, PreviewType previewType)
-    {
-        PriceItem = price;
-        _previewType = previewType;
-        LoadPreview();
-    }
+    public void SetPrice(PriceItem price, PreviewType previewType) => Show(price, previewType);
 
     /// <summary>In quarters q of <paramref name="duration"/>: the pop in the first, the move and the shrink in the other three.</summary>
     public Sequence AnimateFlightTo(Vector2 position, float duration, float delay)
     {
         var q = duration / 4f;
-        _sequence = Tweening.Sequence()
+        return Fly(Tweening.Sequence()
             .Insert(0f, Transform.DOScaleDbg("HudPrice::AnimateFlightTo", ANIM_OVER_SCALE, q).SetEase(Ease.InBack))
             .Insert(q, Transform.DOScaleDbg("HudPrice::AnimateFlightTo(2)", ANIM_TARGET_SCALE, 3 * q))
             .Insert(q, Transform.DOLocalMoveXDbg("HudPrice::AnimateFlightTo(3)", position.X, 3 * q).SetEase(Ease.InSine))
             .Insert(q, Transform.DOLocalMoveYDbg("HudPrice::AnimateFlightTo(4)", position.Y, 3 * q).SetEase(Ease.InBack))
-            .SetDelay(delay)
-            .OnComplete(() => OnPriceShowDone?.Invoke(this));
-        return _sequence;
+            .SetDelay(delay));
     }
 
-    protected override void OnDestroy()
+    protected override void LoadPreview()
     {
-        _image = null;
-        PriceItem = null;
-        FlyingIcons.StopFlight(_sequence);
-    }
-
-    private void LoadPreview()
-    {
-        var side = _previewType is PreviewType.size100x100 or PreviewType.size150x150 ? _previewType.Side() : null;
-        _image = FlyingIcons.ShowPreview(GameObject, PriceItem?.GetPreview(), side);
+        var side = PreviewType is PreviewType.size100x100 or PreviewType.size150x150 ? PreviewType.Side() : null;
+        Picture = FlyingIcons.ShowPreview(GameObject, PriceItem?.GetPreview(), side);
     }
 }

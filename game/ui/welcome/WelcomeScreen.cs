@@ -5,12 +5,12 @@ using _Corvessan.Scripts.Core.NativeModules.DeviceInfo;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Timing;
 using Mirelight.Engine.UI;
 using OperatingSystem = _Corvessan.Scripts.Core.NativeModules.DeviceInfo.OperatingSystem;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.UI.Welcome;
 
@@ -114,7 +114,7 @@ public sealed class WelcomeScreen : Behaviour, WelcomeScreen.IProgressProvider, 
     {
         if (_progressbar is null)
         {
-            Log.Error("ShowLoadingState _progressbar is null");
+            EngineLog.Error("ShowLoadingState _progressbar is null");
             return;
         }
         _progressbar.GameObject.SetActive(true);

@@ -5,6 +5,7 @@ using Mirelight.Engine.Fonts;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Templates;
+using Mirelight.Engine.Timing;
 using Mirelight.Engine.UI;
 using EngineTime = Mirelight.Engine.Timing.Time;
 
@@ -212,9 +213,9 @@ public sealed class InfinityScroll : Behaviour, IEndDragHandler
 
     public void MoveToSide(Direction direction)
     {
-        if ((DateTime.Now - _lastMoveTime).TotalMilliseconds < UPDATE_TIME_DIFF)
+        if ((WallClock.LocalNow - _lastMoveTime).TotalMilliseconds < UPDATE_TIME_DIFF)
             return;
-        _lastMoveTime = DateTime.Now;
+        _lastMoveTime = WallClock.LocalNow;
         var end = direction is Direction.Bottom or Direction.Left ? 0f : 1f;
         var sign = IsVertical ? (direction == Direction.Top ? -1f : 1f) : (direction == Direction.Left ? 1f : -1f);
         StartCoroutine(MoveRoutine(end, sign));
@@ -222,7 +223,7 @@ public sealed class InfinityScroll : Behaviour, IEndDragHandler
 
     public void MoveToValue(float endValue)
     {
-        _lastMoveTime = DateTime.Now;
+        _lastMoveTime = WallClock.LocalNow;
         if (!IsVertical || _scroll is null)
             return;
         StartCoroutine(MoveRoutine(endValue, _scroll.VerticalNormalizedPosition < endValue ? -1f : 1f));

@@ -178,6 +178,8 @@ public class AssetFactoryTests : IDisposable
         var factory = new AssetFactory(loader);
         Assert.True(factory.BundleIsReady);
         Assert.Equal("test", factory.Name);
+        // The ready notification inside the constructor drops the loader before the error subscription.
+        Assert.Equal(["[0.00s] AssetFactory -> Try set callback in HandleOnError, but assetBundleLoader is null (3)"], _world.World.Errors);
     }
 
     [Fact]

@@ -85,6 +85,7 @@ public class AssetBundleTests : IDisposable
         Assert.Null(request.AssetBundle);
         Assert.NotNull(request.Error);
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.Single(_world.Errors, e => e.StartsWith("Failed to open a bundle from memory", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, Func<byte[]>, string> Oversized => new()

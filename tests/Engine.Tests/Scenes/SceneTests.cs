@@ -115,5 +115,6 @@ public class SceneTests
         world.Step(2);
         Assert.Contains("bad document", operation.Error);
         Assert.NotNull(GameObject.Find("partial"));
+        Assert.Contains(world.Errors, e => e.Contains("bad document", StringComparison.Ordinal));
     }
 }

@@ -110,6 +110,7 @@ public class TweenLifecycleTests
         var tween = Tweening.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 0.2f);
         Assert.Throws<InvalidOperationException>(() => tween.Kill(complete: true));
         Assert.False(tween.IsActive());
+        Assert.Single(w.World.Errors, e => e.Contains("gone", StringComparison.Ordinal));
     }
 
     [Fact]

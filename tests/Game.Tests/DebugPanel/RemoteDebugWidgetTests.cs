@@ -67,6 +67,7 @@ public sealed class RemoteDebugWidgetTests : IDisposable
         Assert.StartsWith("<font color=\"red\">", Receive());
         Assert.Equal("<font color=\"green\">a&lt;b &amp; &quot;c&quot; &gt; d</font><br>", Receive());
         Assert.Equal("127.0.0.1", StoredSettings.GetString(RemoteDebugWidget.HOST_KEY));
+        Assert.Single(_world.Hud.World.Errors, e => e.Contains("broken", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -111,6 +112,7 @@ public sealed class RemoteDebugWidgetTests : IDisposable
         Log.Info("connected again");
 
         Assert.Equal("<font color=\"green\">connected again</font><br>", Receive());
+        Assert.Single(_world.Hud.World.Errors, e => e.StartsWith("Remote debug connect exception : ", StringComparison.Ordinal));
     }
 
     [Fact]

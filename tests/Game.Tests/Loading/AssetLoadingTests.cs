@@ -120,6 +120,7 @@ public sealed class AssetLoadingTests : IDisposable
         var assets = Preload();
 
         Assert.Equal("preloading 'bundle 9' failed: it is not in the content document", assets.PreloadError);
+        Assert.Contains(assets.PreloadError, _world.World.Errors);
     }
 
     [Fact]
@@ -131,6 +132,7 @@ public sealed class AssetLoadingTests : IDisposable
         var assets = Preload();
 
         Assert.Equal("preloading 'bundles_mirelight_audio_shared' failed: it holds no audio database 'SharedAudioDatabase'", assets.PreloadError);
+        Assert.Contains(assets.PreloadError, _world.World.Errors);
     }
 
     [Theory]

@@ -181,6 +181,8 @@ public class MoneyTests : PlayerFixture
         _player.Price.PayPricePart(new MoneyPriceItem(1, 15), id);
 
         Assert.Equal(INITIAL_HARD - 20, Money.GetFakeHardCount);
+        // A lives part the cost never had goes negative: kept, and logged.
+        Assert.Equal(["[0.00s] Price : ChangeLivesItem -> -1"], Errors);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public sealed class SyncManagerTests : PlayerFixture
 
     private PlayerData Record => _player.GetData();
 
+    // These merges run without the game-server client, which the merge reports and then goes on without.
+    private const string NO_SERVER_CLIENT = "SyncManager. MergePlayerData. GameRequestController.Instance = null";
+
     private int InfoLines(string text) => World.LogEntries.Count(e => e.Type == LogType.Info && e.Text == text);
 
     [Theory]
@@ -58,6 +61,7 @@ public sealed class SyncManagerTests : PlayerFixture
 
         Assert.Equal(2, Record.billing.items.Count);
         Assert.Equal(1, Record.sessionId);
+        Assert.Equal([NO_SERVER_CLIENT], Errors);
     }
 
     [Fact]
@@ -88,6 +92,7 @@ public sealed class SyncManagerTests : PlayerFixture
         Assert.Equal([101], Record.levels.finishedLevels);
         Assert.Equal([_serverPayment.timestamp, _localPayment.timestamp], Record.billing.items.Select(i => i.timestamp));
         Assert.Equal((12, "user"), (Record.sessionId, Record.type));
+        Assert.Equal([NO_SERVER_CLIENT], Errors);
     }
 
     [Theory]
@@ -110,7 +115,7 @@ public sealed class SyncManagerTests : PlayerFixture
         _sync.MergePlayerData(new PlayerData { billing = null!, sessionId = 5, type = "system" });
 
         Assert.Equal(
-            ["SyncManager. MergePlayerData. GameRequestController.Instance = null", "SyncManager. MergePlayerData. remoteData.billing = null"],
+            [NO_SERVER_CLIENT, "SyncManager. MergePlayerData. remoteData.billing = null"],
             Errors);
         Assert.Equal((5, "system"), (Record.sessionId, Record.type));
     }

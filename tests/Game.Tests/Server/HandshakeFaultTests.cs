@@ -77,6 +77,7 @@ public sealed class HandshakeFaultTests : IDisposable
         Assert.False(_world.HasQuit);
         Assert.Equal("shipped", _world.Libraries.CurrentData!.version);
         Assert.Equal(_world.Server.Host, _world.Client.AuthData.apiUrl);
+        Assert.Single(_world.Errors, e => e.Contains(method == "initV2" ? "] Init request error: " : "] Authorize request error: ", StringComparison.Ordinal));
     }
 
     [Fact]

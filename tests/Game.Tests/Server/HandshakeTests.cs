@@ -54,6 +54,7 @@ public sealed class HandshakeTests : IDisposable
 
         Assert.Equal(SettingsController.GetSystemLanguage(), World.Sent("initV2").Single().Argument("language"));
         Assert.Equal(SettingsController.GetSystemLanguage(), World.Client.AuthData.locale);
+        Assert.Single(World.RequestErrors("initV2"));
     }
 
     [Fact]
@@ -135,6 +136,7 @@ public sealed class HandshakeTests : IDisposable
         // The gate's pass-once is spent: the next request is held again only if the handshake is still not done.
         World.Complete(StatRequest.Send("[]", isSafe: false));
         Assert.Equal(secondInitFails ? 2 : 1, World.Sent("initV2").Count() - 1);
+        Assert.Equal(secondInitFails ? 2 : 1, World.RequestErrors("initV2").Count());
     }
 
     [Theory]
@@ -187,6 +189,7 @@ public sealed class HandshakeTests : IDisposable
         World.RunHandshake();
 
         Assert.True(World.HasQuit);
+        Assert.NotEmpty(World.RequestErrors("initV2"));
     }
 
     [Fact]

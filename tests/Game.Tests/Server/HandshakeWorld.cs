@@ -61,6 +61,10 @@ public sealed class HandshakeWorld : IDisposable
     public GamePlayer Player => Road.Player;
     public GameLibraryController Libraries => GameLibraryController.Instance!;
     public IEnumerable<string> Errors => Road.Errors;
+
+    /// <summary>The request logger's error lines for <paramref name="method"/>, one per failed attempt.</summary>
+    public IEnumerable<string> RequestErrors(string method) =>
+        Errors.Where(e => e.Contains("method: " + method + " received error: RequestError:", StringComparison.Ordinal));
     public bool HasQuit => Road.World.Loop.HasQuit;
 
     public IEnumerable<ReceivedRequest> Sent(string method) => Server.Received.Where(r => r.Method == method);

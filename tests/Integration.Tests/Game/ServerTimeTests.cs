@@ -55,6 +55,7 @@ public sealed class ServerTimeTests : IDisposable
         var answers = AskAll();
 
         Assert.Equal([-1], answers);
+        Assert.NotEmpty(_world.RequestErrors("ping"));
     }
 
     private int Ask() => AskAll().Single();

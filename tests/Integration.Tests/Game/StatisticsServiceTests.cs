@@ -83,6 +83,7 @@ public sealed class StatisticsServiceTests : IDisposable
         Assert.Single(_world.Batches);
         Assert.Equal(3, CorvessanAnalyticsService.PendingLogs.Count);
         Assert.Empty(CorvessanAnalyticsService.InProcessLogs);
+        Assert.Single(_world.Server.RequestErrors("stat.send"));
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public class FakeServerRepliesTests : IDisposable
         var result = _world.Complete(new Request<Response>("nope").PerformSend(null, true, false));
 
         Assert.Equal(FakeGameServer.FakeGameServer.UNKNOWN_METHOD_CODE.ToString(), result.error!.Code);
+        Assert.Single(_world.RequestErrors("nope"));
     }
 
     [Fact]

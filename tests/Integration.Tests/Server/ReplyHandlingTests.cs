@@ -55,6 +55,7 @@ public class ReplyHandlingTests : IDisposable
         Assert.Equal("", http.Stack);
         Assert.Matches(@"^Can't parse request id: \d+ method: ping response: <html>oops</html>$", parse.Message);
         Assert.False(string.IsNullOrEmpty(parse.Stack));
+        Assert.Equal(2, _world.RequestErrors("ping").Count());
     }
 
     [Fact]
@@ -78,6 +79,7 @@ public class ReplyHandlingTests : IDisposable
 
         Assert.Equal("boom", error.Message);
         Assert.Equal("at one\nat two\n", error.Stack);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 
     [Fact]
@@ -159,6 +161,7 @@ public class ReplyHandlingTests : IDisposable
 
         Assert.Equal(["server error", "result 6"], journal);
         Assert.False(RequestController.IsExistsFatalError);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 
     [Fact]

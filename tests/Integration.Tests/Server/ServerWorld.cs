@@ -70,6 +70,10 @@ internal sealed class ServerWorld : IDisposable
     public void StepUntil(Func<bool> condition) =>
         World.StepPacedByTransfers(condition, () => RequestController.Instance?.TransferInFlight);
 
+    /// <summary>The request logger's error lines for <paramref name="method"/>, one per failed attempt.</summary>
+    public IEnumerable<string> RequestErrors(string method) =>
+        World.Errors.Where(e => e.Contains("method: " + method + " received error: RequestError:", StringComparison.Ordinal));
+
     /// <summary>Waits in real time for something the server side does (a request arriving).</summary>
     public static void WaitFor(Func<bool> condition) =>
         Assert.True(SpinWait.SpinUntil(condition, _transferLimit), "the server did not see it");

@@ -76,6 +76,7 @@ public class SignedRequestTests : IDisposable
         Assert.False(_world.Server.Received[0].SignatureValid);
         Assert.False(result.isSuccess);
         Assert.Equal(FakeGameServer.FakeGameServer.BAD_SIGNATURE_CODE.ToString(), result.error!.Code);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 
     [Fact]

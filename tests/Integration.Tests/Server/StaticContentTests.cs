@@ -45,6 +45,7 @@ public class StaticContentTests : IDisposable
     public void The_blocking_text_load_gives_the_body_or_none(string subUrl, string? expected)
     {
         Assert.Equal(expected, StaticContentUtil.LoadText(subUrl));
+        Assert.Equal(expected is null ? 1 : 0, FailedTransfers());
     }
 
     [Fact]
@@ -87,6 +88,7 @@ public class StaticContentTests : IDisposable
         Assert.Equal(exists, File.Exists(syncPath));
         if (exists)
             Assert.Equal("bundle 3", File.ReadAllText(syncPath));
+        Assert.Equal(exists ? 0 : 2, FailedTransfers());
     }
 
     [Fact]
@@ -152,6 +154,7 @@ public class StaticContentTests : IDisposable
         _world.World.Step(5);
 
         Assert.Equal([false], finished);
+        Assert.NotEqual(0, FailedTransfers());
     }
 
     [Fact]
@@ -176,6 +179,7 @@ public class StaticContentTests : IDisposable
         Assert.Equal(expected, StaticContentUtil.DownloadFiles(jobs));
         if (expected)
             Assert.All(Enumerable.Range(0, JOB_COUNT), i => Assert.Equal($"bundle {i}", File.ReadAllText(Path.Combine(_downloads, $"b{i}.bin"))));
+        Assert.Equal(withMissingFile ? 1 : 0, FailedTransfers());
     }
 
     private const int MAX_PARALLEL = StaticContentUtil.MAX_PARALLEL_DOWNLOAD_COUNT;
@@ -185,4 +189,6 @@ public class StaticContentTests : IDisposable
 
     /// <summary>Static transfers complete on the main thread in the next frame; a short real wait lets them end first.</summary>
     private void StepUntil(Func<bool> condition) => _world.World.StepUntil(condition, "the download");
+
+    private int FailedTransfers() => _world.World.Errors.Count(e => e.StartsWith("WebRequest failed: ", StringComparison.Ordinal));
 }

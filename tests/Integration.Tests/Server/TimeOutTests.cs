@@ -36,6 +36,7 @@ public class TimeOutTests : IDisposable
         Assert.Equal("Request timeout", result.error.Title);
         Assert.Matches(@"^Request id: \d+ method: ping takes more than 10 seconds\.$", result.error.Message);
         Assert.Null(RequestController.Instance!.TransferInFlight);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 
     [Fact]
@@ -63,5 +64,6 @@ public class TimeOutTests : IDisposable
         Assert.NotNull(transfer);
         Assert.Equal("NetworkError", result.error!.Code);
         Assert.Matches(@"^Request id: \d+ method: ping handled network error Request timeout$", result.error.Message);
+        Assert.Single(_world.RequestErrors("ping"));
     }
 }

@@ -22,6 +22,8 @@ public sealed class TransferFaultTests : IDisposable
     {
         WebTransport.TimeProvider = _clock;
         _world.Client.AuthData.staticUrl = _world.Server.StaticBaseUrl;
+        // Each row makes a transfer fail on purpose; the lines that report it are part of the play.
+        _world.World.ExpectsErrors = true;
     }
 
     public void Dispose() => _world.Dispose();

@@ -1,10 +1,10 @@
 using _Corvessan.Scripts.Game.PlayerController;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
 using SwitcherState = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.AdsSwitcherStateType;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
 
@@ -89,5 +89,5 @@ public sealed class Test : Behaviour
 {
     public const string WARNING = " fewfwefewfwe##################";
 
-    protected override void Start() => Log.Warning(WARNING);
+    protected override void Start() => EngineLog.Warning(WARNING);
 }

@@ -3,10 +3,10 @@ using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.Server;
-using Mirelight.Engine.Logging;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Timing;
 using Mirelight.Engine.UI;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
 
@@ -88,7 +88,7 @@ public sealed class LevelWidget : CheatWidget
             return;
         if (LevelLibrary.Instance.GetItem(id) is not { } level)
         {
-            Log.Error(NO_LEVEL_ERROR);
+            EngineLog.Error(NO_LEVEL_ERROR);
             return;
         }
         Player.Instance?.Levels.SetPlayingLevel(level.id);

@@ -11,7 +11,9 @@ using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
+using Mirelight.Engine.Timing;
 using Mirelight.Engine.UI;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
 
@@ -107,9 +109,9 @@ public sealed class ConsoleWidget : HUDWidget
         _hudDelegate = HUDDelegate.Instance;
     }
 
-    protected override void OnEnable() => Log.MessageReceived += HandleUnityLog;
+    protected override void OnEnable() => EngineLog.MessageReceived += HandleUnityLog;
 
-    protected override void OnDisable() => Log.MessageReceived -= HandleUnityLog;
+    protected override void OnDisable() => EngineLog.MessageReceived -= HandleUnityLog;
 
     public override void Draw() { }
 
@@ -226,7 +228,7 @@ public sealed class ConsoleWidget : HUDWidget
         if (onlyCurrentLog)
             Clipboard.Push(message);
         else
-            UniversalFile.Save(Path.Combine(Application.PersistentDataPath, ExportFileName(DateTime.Now)), message);
+            UniversalFile.Save(Path.Combine(Application.PersistentDataPath, ExportFileName(WallClock.LocalNow)), message);
     }
 
     /// <summary>The export's file name for a local time.</summary>

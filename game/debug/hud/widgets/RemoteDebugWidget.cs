@@ -7,6 +7,7 @@ using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Storage;
 using Mirelight.Engine.UI;
+using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
 
@@ -65,7 +66,7 @@ public sealed class RemoteDebugWidget : HUDWidget
         if (StoredSettings.HasKey(HOST_KEY))
             _serverIpField?.Text = StoredSettings.GetString(HOST_KEY);
         _serverPortField?.Text = (StoredSettings.HasKey(PORT_KEY) ? StoredSettings.GetInt(PORT_KEY) : udpServerPort).ToString(CultureInfo.InvariantCulture);
-        Log.MessageReceived += HandleConsoleLog;
+        EngineLog.MessageReceived += HandleConsoleLog;
         _cancelBtn?.OnClick.AddListener(OnCancelClickBtn);
         _hideBtn?.OnClick.AddListener(OnHideClickBtn);
         _maximizeBtn?.OnClick.AddListener(OnMaximizeClickBtn);
@@ -87,7 +88,7 @@ public sealed class RemoteDebugWidget : HUDWidget
     public override void OnDismiss()
     {
         base.OnDismiss();
-        Log.MessageReceived -= HandleConsoleLog;
+        EngineLog.MessageReceived -= HandleConsoleLog;
         _cancelBtn?.OnClick.RemoveListener(OnCancelClickBtn);
         _hideBtn?.OnClick.RemoveListener(OnHideClickBtn);
         _maximizeBtn?.OnClick.RemoveListener(OnMaximizeClickBtn);
@@ -118,7 +119,7 @@ public sealed class RemoteDebugWidget : HUDWidget
     {
         if (!Application.IsDevelopmentBuild && !DebugPanelAccess.IsGranted)
         {
-            Log.Warning(NOT_ALLOWED);
+            EngineLog.Warning(NOT_ALLOWED);
             return;
         }
         _host = _serverIpField?.Text ?? string.Empty;
@@ -138,7 +139,7 @@ public sealed class RemoteDebugWidget : HUDWidget
             client?.Dispose();
             // The lines are meant for the destination just typed; the earlier one gets none of them.
             CloseConnection();
-            Log.Error(CONNECT_ERROR + e.Message);
+            EngineLog.Error(CONNECT_ERROR + e.Message);
         }
     }
 

@@ -13,7 +13,7 @@ using _Corvessan.Scripts.Core.Juggler;
 
 public sealed class CollectorTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly TestWorld _world = new() { ExpectsErrors = true };
     private readonly string _folder = Directory.CreateTempSubdirectory("mirelight-collector-").FullName;
     private TestLogger _logger = null!;
 

@@ -77,6 +77,7 @@ public sealed class UploaderTests : IDisposable
         Assert.Equal(2, LogRequests);
         Assert.Equal(["two", "three"], StoredReports());
         Assert.Single(StoredSent());
+        Assert.Single(_world.RequestErrors("log"));
     }
 
     [Fact]

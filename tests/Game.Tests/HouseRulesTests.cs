@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+using Mirelight.TestSupport;
+
+namespace Mirelight.Game.Tests;
+
+/// <summary>Rules of docs/decisions.md that hold over the system's sources, so that no reviewer has to remember them.</summary>
+public sealed partial class HouseRulesTests
+{
+    // The calendar clock is the wall clock's provider, which tests replace; the machine's is read nowhere else.
+    [GeneratedRegex(@"\bDateTime(Offset)?\.(Now|UtcNow|Today)\b")]
+    private static partial Regex MachineClock();
+
+    // The engine log is spelt EngineLog, so that it never reads like the time-stamped Debug.Log.
+    [GeneratedRegex(@"(?<![\w.])Log\.\w+")]
+    private static partial Regex PlainEngineLog();
+
+    public static TheoryData<string, string> Rules => new()
+    {
+        { "core", nameof(MachineClock) },
+        { "game", nameof(MachineClock) },
+        { "core", nameof(PlainEngineLog) },
+        { "game", nameof(PlainEngineLog) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void The_system_code_keeps_the_rule(string layer, string rule)
+    {
+        var pattern = rule == nameof(MachineClock) ? MachineClock() : PlainEngineLog();
+        var breaches = SourceLines(layer)
+            .Where(line => pattern.IsMatch(line.Text))
+            .Select(line => line.Where + ": " + line.Text.Trim())
+            .ToList();
+
+        Assert.True(breaches.Count == 0, rule + " broken:\n" + string.Join("\n", breaches));
+    }
+
+    private static IEnumerable<(string Where, string Text)> SourceLines(string layer)
+    {
+        var root = Path.Combine(RepositoryFolders.Root, layer);
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(RepositoryFolders.Root, file);
+            if (relative.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                continue;
+            var number = 0;
+            foreach (var text in File.ReadLines(file))
+            {
+                number++;
+                var code = text.TrimStart();
+                if (!code.StartsWith("//", StringComparison.Ordinal) && !code.StartsWith("using ", StringComparison.Ordinal))
+                    yield return (relative + ":" + number, text);
+            }
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Audio;
@@ -25,6 +26,7 @@ using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Timeline;
 using Mirelight.Engine.Web;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.Level;
 
@@ -67,7 +69,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private TavishaController? _tavishaController;
     private LevelSceneStateMachine? _levelSceneStateMachine;
     private string _chapterPrefab = string.Empty;
-    private AdsRecordPlace _adsPlace;
+    private AdsData.EAdsDataPlace _adsPlace;
     private readonly PendingAdShow _interstitial;
     private int _currentLevelId;
     private AdsEventsInfo? _bannerAd;
@@ -139,8 +141,6 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
             ? baseObjects.GameObject.GetComponent<PlayableDirector>() ?? baseObjects.playableDirector
             : null;
 
-    void ILevelHudScene.ShowActionCutscene(Library.EActionType actionType) => ShowActionCutscene((EActionType)actionType);
-
     public void SetCutsceneNpcSkin(int skinId, ENpcSkinType skinType) => Tavisha?.SetCutsceneSkin(skinId, skinType);
 
     public void ResetCutsceneNpcSkin(ENpcSkinType skinType) => Tavisha?.ResetCutsceneSkin(skinType);
@@ -181,7 +181,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         {
             if (_isBroken)
                 return;
-            LevelAnalytics.Current.LogStartLevel();
+            GameAnalyticsController.LogEvent(new StartLevelData(EBroadcastChannel.Default));
             var start = new SerialProcess(false, "LevelScene.Start");
             start.AddSyncAction(() => _levelSceneStateMachine?.SwitchToIdleState()).SetDebugTag("SwitchToIdleState");
             start.AddAsyncAction(LoadScreenBg).SetDebugTag("LoadScreenBg");
@@ -244,7 +244,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         _cutsceneController.OnEndMain += OnBeforeEndMain;
         if (!PlayTimeline(BeforeTimeLineName))
             return;
-        LevelAnalytics.Current.LogCutsceneStart(BeforeTimeLineName, EpisodeOrder);
+        LogCutsceneStart(BeforeTimeLineName);
     }
 
     /// <summary>Plays the chosen action's cutscene; UI input stays off until the episode is finished.</summary>
@@ -269,7 +269,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         }
         if (!PlayTimeline(timelineName))
             return;
-        LevelAnalytics.Current.LogCutsceneStart(timelineName, EpisodeOrder);
+        LogCutsceneStart(timelineName);
     }
 
     /// <summary>Replays the current episode from its intro, behind the curtain.</summary>
@@ -386,6 +386,10 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         ShowEpisodeResult(false);
     }
 
+    private void LogCutsceneStart(string timelineName) =>
+        GameAnalyticsController.LogEvent(new CutsceneMetaData(CutsceneMetaData.ECutsceneStatus.Start, timelineName, EpisodeOrder, GameEventName.CutsceneMeta,
+            EBroadcastChannel.Default));
+
     private void ShowEpisodeResult(bool result)
     {
         GameUIController.Instance?.UpdateLevelPanelsState(result, null);
@@ -397,9 +401,9 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         _cutsceneController!.OnEndFull -= OnChooseEndFullGoodOrAdv;
         LevelResults.Add(true);
         if (EpisodeOrder >= EpisodeCount && CanShowAd(EAdsPlace.Chapter_win_interstitial))
-            ShowInterstitial(EAdsPlace.Chapter_win_interstitial, AdsRecordPlace.Complete_lvl);
+            ShowInterstitial(EAdsPlace.Chapter_win_interstitial, AdsData.EAdsDataPlace.Complete_lvl);
         else if (CurrentActionType == EActionType.Good && CanShowAd(EAdsPlace.ChapterRightStep))
-            ShowInterstitial(EAdsPlace.ChapterRightStep, AdsRecordPlace.Chapter_right_choice);
+            ShowInterstitial(EAdsPlace.ChapterRightStep, AdsData.EAdsDataPlace.Chapter_right_choice);
         else
             OnOrderFinishedCompletely(true);
     }
@@ -414,7 +418,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         }
         else if (CanShowAd(EAdsPlace.Chapter_fail_interstitial))
         {
-            ShowInterstitial(EAdsPlace.Chapter_fail_interstitial, AdsRecordPlace.Fail_lvl, logStarted: true);
+            ShowInterstitial(EAdsPlace.Chapter_fail_interstitial, AdsData.EAdsDataPlace.Fail_lvl, logStarted: true);
         }
         else
         {
@@ -426,12 +430,12 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     private static bool CanShowAd(EAdsPlace place) => InternetChecker.IsAvailable && Ads is { } ads && ads.CanShowAds(place);
 
-    private void ShowInterstitial(EAdsPlace place, AdsRecordPlace analyticsPlace, bool logStarted = false)
+    private void ShowInterstitial(EAdsPlace place, AdsData.EAdsDataPlace analyticsPlace, bool logStarted = false)
     {
         _adsPlace = analyticsPlace;
         _interstitial.Start(Ads!, place, OnAllInterstitialEventsReceived);
         if (logStarted)
-            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, Ads!.GetAdTypeByPlace(place));
+            GameAnalyticsController.LogAdStep(AdsData.EStatus.Started, analyticsPlace, Ads!.GetAdTypeByPlace(place));
         Syslog.LogInfo(SHOW_AD_FORCE_LINE);
     }
 
@@ -444,7 +448,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private void OnAllInterstitialEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllInterstitialEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
+        GameAnalyticsController.LogAdOutcome(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
     private void OnOrderFinishedCompletely(bool result)
@@ -536,13 +540,13 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         if (CanShowAd(EAdsPlace.ChapterBanner))
         {
             _bannerAd = Ads!.ShowAd(EAdsPlace.ChapterBanner, OnBannerEventsReceived);
-            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
+            GameAnalyticsController.LogAdStep(AdsData.EStatus.Started, AdsData.EAdsDataPlace.Lvl, AdsController.EAdType.Banner);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
         }
         AdsController.OnAdLoaded -= OnBannerLoaded;
         AdsController.OnAdLoaded += OnBannerLoaded;
-        HudAnalytics.Current.LogAds(AdsRecordStatus.Not_available, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
+        GameAnalyticsController.LogAdStep(AdsData.EStatus.Not_available, AdsData.EAdsDataPlace.Lvl, AdsController.EAdType.Banner);
     }
 
     private void OnBannerLoaded(AdsController.EAdType adType)
@@ -556,7 +560,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private void OnBannerEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnBannerEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Lvl, info.AdType, info.Revenue);
+        GameAnalyticsController.LogAdOutcome(info.Status, AdsData.EAdsDataPlace.Lvl, info.AdType, info.Revenue);
         TryShowAdBanner();
     }
 

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
@@ -139,7 +140,7 @@ public sealed class MiniGameController : Behaviour
         }
         _isInitialized = true;
         LoaderOverlayManager.Instance.OpenLoader(() => EngineLog.Info(OPEN_LOADER_LINE));
-        WindowAnalytics.Current.LogMiniGame(START_STATUS, 0, 0);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(START_STATUS, 0, 0, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     private void OnBeforeEndFull()

@@ -146,7 +146,8 @@ public sealed class GoToQuendalOverlay : Overlay
 
     protected override void PerformDispose() => StopCloseButtonRoutine();
 
-    private void LogBanner(PromoBannerMetaData.EBannerStatus status) => LevelAnalytics.Current.LogPromoBanner(status, _curBundleId);
+    private void LogBanner(PromoBannerMetaData.EBannerStatus status) =>
+        GameAnalyticsController.LogEvent(new PromoBannerMetaData(status, _curBundleId, GameEventName.PromoBannerMeta, EBroadcastChannel.Default));
 
     private IEnumerator CloseButtonRoutine()
     {

@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using System.Collections;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
@@ -8,11 +9,11 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
@@ -41,7 +42,7 @@ public sealed class LevelFailOverlay : Overlay
     private Coroutine? _timerCoroutine;
     private MarketLibItem? _marketLib;
     private Action? _onDone;
-    private AdsRecordPlace _adsPlace = AdsRecordPlace.Fail_lvl;
+    private AdsData.EAdsDataPlace _adsPlace = AdsData.EAdsDataPlace.Fail_lvl;
     private bool _listenersAttached;
     private readonly PendingAdShow _adShow;
 
@@ -84,7 +85,7 @@ public sealed class LevelFailOverlay : Overlay
         _adsBtn?.SetText(texts?.ads ?? string.Empty);
         _adsBtn?.GameObject.SetActive(true);
         var available = CanShowAd(EAdsPlace.Chapter_fail_rewarded, ignoreInternet: true);
-        HudAnalytics.Current.LogAds(available ? AdsRecordStatus.Available : AdsRecordStatus.Not_available, AdsRecordPlace.Fail_lvl, AdsController.EAdType.Rewarded);
+        GameAnalyticsController.LogAdStep(available ? AdsData.EStatus.Available : AdsData.EStatus.Not_available, AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         if (_overlayTransition is not null)
             _overlayTransition.OnCompleteShowing = BeginTimer;
     }
@@ -111,9 +112,9 @@ public sealed class LevelFailOverlay : Overlay
             return;
         DetachListeners();
         StopTimer();
-        _adsPlace = AdsRecordPlace.Fail_lvl;
+        _adsPlace = AdsData.EAdsDataPlace.Fail_lvl;
         _adShow.Start(ads, EAdsPlace.Chapter_fail_rewarded, OnAllAdEventsReceived);
-        HudAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Fail_lvl, AdsController.EAdType.Rewarded);
+        GameAnalyticsController.LogAdStep(AdsData.EStatus.Started, AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         LogLevelAttempt(0);
         Syslog.LogInfo(SHOW_AD_ON_FAIL_LINE);
     }
@@ -131,7 +132,7 @@ public sealed class LevelFailOverlay : Overlay
         }
         DetachListeners();
         Player.Instance.Price.PayInstantPrice(price);
-        LevelAnalytics.Current.LogContinueLevelHard(price.GetHard, EpisodeOrder);
+        GameAnalyticsController.LogEvent(new ContinueLevelHardData(price.GetHard, EpisodeOrder, EBroadcastChannel.Default));
         LogLevelAttempt(price.GetHard);
         OnReplay();
     }
@@ -141,7 +142,7 @@ public sealed class LevelFailOverlay : Overlay
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
             StopTimer();
-            _adsPlace = AdsRecordPlace.Fail_lvl_main;
+            _adsPlace = AdsData.EAdsDataPlace.Fail_lvl_main;
             _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
         }
@@ -149,7 +150,7 @@ public sealed class LevelFailOverlay : Overlay
         {
             OnHomeBtnClickDone();
         }
-        LevelAnalytics.Current.LogClickHome(EpisodeOrder);
+        GameAnalyticsController.LogEvent(new ClickHomeMetaData(EpisodeOrder, GameEventName.ClickHomeMeta, EBroadcastChannel.Default));
     }
 
     public void BeginTimer()
@@ -218,7 +219,7 @@ public sealed class LevelFailOverlay : Overlay
     {
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
-            _adsPlace = AdsRecordPlace.Fail_lvl2;
+            _adsPlace = AdsData.EAdsDataPlace.Fail_lvl2;
             _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
@@ -243,7 +244,7 @@ public sealed class LevelFailOverlay : Overlay
     private static void OnFailed()
     {
         Player.Instance?.Levels?.FinishLevel(false);
-        LevelAnalytics.Current.LogFailedLevel(EpisodeOrder - 1);
+        GameAnalyticsController.LogEvent(new FailedLevelData(EpisodeOrder - 1, EBroadcastChannel.Default));
     }
 
     private void OnReplay()
@@ -258,21 +259,21 @@ public sealed class LevelFailOverlay : Overlay
     {
         switch (_adsPlace)
         {
-            case AdsRecordPlace.Fail_lvl:
+            case AdsData.EAdsDataPlace.Fail_lvl:
                 Player.Instance!.Ads.OnShowAds(EAdsPlace.Chapter_fail_rewarded, success);
                 if (success)
                 {
-                    LevelAnalytics.Current.LogContinueLevelAds(EpisodeOrder);
+                    GameAnalyticsController.LogEvent(new ContinueLevelAdsData(EpisodeOrder, EBroadcastChannel.Default));
                     OnReplay();
                     return;
                 }
                 BeginTimer();
                 AttachListeners();
                 break;
-            case AdsRecordPlace.Fail_lvl2:
+            case AdsData.EAdsDataPlace.Fail_lvl2:
                 AfterTimerEndDone();
                 break;
-            case AdsRecordPlace.Fail_lvl_main:
+            case AdsData.EAdsDataPlace.Fail_lvl_main:
                 OnHomeBtnClickDone();
                 break;
         }
@@ -287,10 +288,11 @@ public sealed class LevelFailOverlay : Overlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
+        GameAnalyticsController.LogAdOutcome(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
-    private static void LogLevelAttempt(int hardUpdate) => LevelAnalytics.Current.LogLevelAttempt(EpisodeOrder, hardUpdate);
+    private static void LogLevelAttempt(int hardUpdate) =>
+        GameAnalyticsController.LogEvent(new LevelAttemptMetaData(LevelAttemptMetaData.EPlace.Level, EpisodeOrder, hardUpdate, GameEventName.LevelAttempt, EBroadcastChannel.Default));
 
     private IEnumerator TimerRoutine()
     {

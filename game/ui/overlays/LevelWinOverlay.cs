@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using System.Collections;
 using System.Globalization;
 using _Corvessan.Scripts.Core.UI.Buttons;
@@ -8,12 +9,12 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
@@ -88,8 +89,9 @@ public sealed class LevelWinOverlay : RewardOverlay
         SetText(_titleText, texts?.title);
         SetText(_adStickerText, texts?.adSticker);
         SetText(_adGetText, texts?.adGet);
-        LevelAnalytics.Current.LogCompleteLevel();
-        LevelAnalytics.Current.LogLevelReward(amount, _levelDrops!.GetFirstDecorSkinId(), _levelDrops.GetFirstNpcSkinId());
+        GameAnalyticsController.LogEvent(new CompleteLevelData(EBroadcastChannel.Default));
+        GameAnalyticsController.LogEvent(new LevelRewardMetaData(LevelRewardMetaData.EPlace.Reward_level, amount, _levelDrops!.GetFirstDecorSkinId(), _levelDrops.GetFirstNpcSkinId(),
+            GameEventName.LevelReward, EBroadcastChannel.Default));
         levels.FinishLevel(true);
         if (_levelBtnsCanvasGroup is not null)
         {
@@ -158,7 +160,7 @@ public sealed class LevelWinOverlay : RewardOverlay
     public void OnAdsBtnClick(BaseButton? button)
     {
         if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.Chapter_win_rewarded, _adShow, OnAllAdEventsReceived))
-            LogEvent(AdsRecordStatus.Started);
+            LogEvent(AdsData.EStatus.Started);
     }
 
     /// <summary>True when the level is listed for a promo whose art is loaded; the overlay then hides to show it.</summary>
@@ -172,7 +174,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         return true;
     }
 
-    public void LogEvent(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Complete_lvl, AdsController.EAdType.Rewarded, _advDrops);
+    public void LogEvent(AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, AdsData.EAdsDataPlace.Complete_lvl, AdsController.EAdType.Rewarded, _advDrops);
 
     public void SetAdv()
     {
@@ -183,7 +185,7 @@ public sealed class LevelWinOverlay : RewardOverlay
             return;
         }
         var money = _advDrops.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
-        var status = AdsRecordStatus.Not_available;
+        var status = AdsData.EStatus.Not_available;
         if (money <= 0)
         {
             _adsBtn?.GameObject.SetActive(false);
@@ -193,7 +195,7 @@ public sealed class LevelWinOverlay : RewardOverlay
             _adsBtn?.GameObject.SetActive(true);
             _adsBtn?.SetText(money.ToString(CultureInfo.InvariantCulture));
             if (Player.Instance.Ads.CanShowAds(EAdsPlace.Chapter_win_rewarded))
-                status = AdsRecordStatus.Available;
+                status = AdsData.EStatus.Available;
         }
         LogEvent(status);
     }
@@ -276,7 +278,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         if (success && _advDrops is not null)
         {
             Player.Instance.Drop.ApplyInstantDrop(_advDrops);
-            LevelAnalytics.Current.LogLevelRewardIncrease();
+            GameAnalyticsController.LogEvent(new LevelRewardIncreaseMetaData(LevelRewardIncreaseMetaData.EPlace.Level, GameEventName.LevelRewardIncrease, EBroadcastChannel.Default));
         }
         OnNextBtnClick(null);
     }
@@ -286,7 +288,7 @@ public sealed class LevelWinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Complete_lvl, info.AdType, info.Revenue, _advDrops);
+        GameAnalyticsController.LogAdOutcome(info.Status, AdsData.EAdsDataPlace.Complete_lvl, info.AdType, info.Revenue, _advDrops);
     }
 
     private IEnumerator LevelButtonsRoutine()

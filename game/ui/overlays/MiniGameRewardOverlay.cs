@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Buttons;
@@ -41,7 +42,7 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
         CreditHard(amount, _moneyCountText);
         if (_titleText is not null)
             _titleText.Text = LocaleLibrary.Instance.Locale?.windows.levelWin.title ?? string.Empty;
-        WindowAnalytics.Current.LogMiniGame(REWARD_STATUS, 0, amount);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(REWARD_STATUS, 0, amount, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     public override void Show()

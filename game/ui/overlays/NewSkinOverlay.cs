@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Ads;
@@ -5,10 +6,10 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
@@ -44,7 +45,7 @@ public sealed class NewSkinOverlay : RewardOverlay
         _onDone = onDone;
         _needShowMiniGame = needShowMiniGame;
         SetAdvDrops();
-        LogEvent(Player.Instance!.Ads.CanShowAds(EAdsPlace.LevelWinNpcSkin) ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+        LogEvent(Player.Instance!.Ads.CanShowAds(EAdsPlace.LevelWinNpcSkin) ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
         _levelDrops = Player.Instance.Levels.PlayingLevel?.Drops.Clone() ?? new Drops();
         var texts = LocaleLibrary.Instance.Locale?.windows.newSkin;
         if (_titleText is not null)
@@ -58,7 +59,7 @@ public sealed class NewSkinOverlay : RewardOverlay
     public void SetAdvDrops() =>
         _advDrops = new Drops { npcSkins = Player.Instance!.Levels.PlayingLevel?.Drops.Clone().npcSkins ?? [] };
 
-    public void LogEvent(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
+    public void LogEvent(AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, AdsData.EAdsDataPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
 
     public override void Show()
     {
@@ -97,7 +98,7 @@ public sealed class NewSkinOverlay : RewardOverlay
     public void OnAdsBtnClick(BaseButton? button)
     {
         if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.LevelWinNpcSkin, _adShow, OnAllAdEventsReceived))
-            LogEvent(AdsRecordStatus.Started);
+            LogEvent(AdsData.EStatus.Started);
     }
 
     protected override void OnAnimateShowDone()
@@ -151,6 +152,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
+        GameAnalyticsController.LogAdOutcome(info.Status, AdsData.EAdsDataPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
     }
 }

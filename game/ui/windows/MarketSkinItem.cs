@@ -1,3 +1,4 @@
+using _Corvessan.Scripts.Game.Analytics;
 using System.Globalization;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Assets;
@@ -13,6 +14,7 @@ using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Windows;
 
@@ -49,7 +51,7 @@ public abstract class MarketSkinItem : IconButton
 
     protected abstract EAdsPlace AdsPlace { get; }
 
-    protected abstract AdsRecordPlace AdsAnalyticsPlace { get; }
+    protected abstract AdsData.EAdsDataPlace AdsAnalyticsPlace { get; }
 
     private RewardedAdShow AdShow => _adShow ??= new RewardedAdShow(AdsPlace, AdsAnalyticsPlace);
 
@@ -102,15 +104,15 @@ public abstract class MarketSkinItem : IconButton
         {
             GameUIController.Instance?.DisableEventSystem();
             AdShow.Start(OnAdClosed, OnAdFailedToShow);
-            AdShow.LogAds(AdsRecordStatus.Started);
+            AdShow.LogAds(AdsData.EStatus.Started);
             Syslog.LogInfo(SHOW_AD_LINE);
             return;
         }
         GameUIController.Instance?.ShowCustomTextPopup(position, LocaleLibrary.Instance.Locale?.popup.adNotAvailable ?? string.Empty);
-        AdShow.LogAds(AdsRecordStatus.Not_available);
+        AdShow.LogAds(AdsData.EStatus.Not_available);
     }
 
-    protected void LogAvailability() => AdShow.LogAds(AdShow.CanShow ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+    protected void LogAvailability() => AdShow.LogAds(AdShow.CanShow ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
 
     protected override void OnDestroy()
     {
@@ -133,7 +135,7 @@ public abstract class MarketSkinItem : IconButton
     private void OnAdFailedToShow()
     {
         GameUIController.Instance?.EnableEventSystem();
-        AdShow.LogAds(AdsRecordStatus.Failed);
+        AdShow.LogAds(AdsData.EStatus.Failed);
     }
 
     private void SetPreview()
@@ -161,7 +163,7 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
 
     protected override EAdsPlace AdsPlace => EAdsPlace.MarketNpcSkin;
 
-    protected override AdsRecordPlace AdsAnalyticsPlace => AdsRecordPlace.Skin;
+    protected override AdsData.EAdsDataPlace AdsAnalyticsPlace => AdsData.EAdsDataPlace.Skin;
 
     private static Player? Player => PlayerController.Player.Instance;
 
@@ -203,26 +205,26 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
             player.Price.PayInstantPrice(skin.Price);
             TryOnContent();
             ApplyContent();
-            WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Buy, null, [skin.id], skin.Price.GetHard));
+            GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Buy, [skin.id], GameEventName.ClickSkinMeta, EBroadcastChannel.Default) { hard_update = skin.Price.GetHard });
         }
         else
         {
             GameWindowManager.OpenEarnSkinForAdWindow(false, null, BuyIfAffordable);
         }
-        WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(null, skin.id, null, 0));
+        GameAnalyticsController.LogEvent(new ClickSkinMetaData(skin.id, GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     protected override void OnAdsBtnClick(BaseButton? clickTarget)
     {
         base.OnAdsBtnClick(clickTarget);
         if (NpcSkinLibItem is { } skin)
-            WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Ads, null, [skin.id], 0));
+            GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Ads, [skin.id], GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     protected override void LogMetaAdsSuccess()
     {
         if (NpcSkinLibItem is { } skin)
-            WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Buy_ads, null, [skin.id], 0));
+            GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Buy_ads, [skin.id], GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     protected override void TryOnContent()
@@ -239,7 +241,7 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
         skins.ApplySkinAsCurrent(skin.skinType, skin.id);
         _marketContainerItem?.MarketWindow?.OnItemChangedType();
         ActivateFitPanel();
-        WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Use, skin.id, null, 0));
+        GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Use, skin.id, GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     /// <summary>After the earn-skin window: the skin is bought only when its reward now covers the price.</summary>

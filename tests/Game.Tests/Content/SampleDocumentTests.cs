@@ -6,6 +6,7 @@ using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Serialization;
 using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace Mirelight.Game.Tests.Content;
 

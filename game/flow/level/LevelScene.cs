@@ -65,7 +65,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private CutsceneController? _cutsceneController;
     private GameObject? _currentLevelObject;
     private BaseObjects? _currentBaseObjects;
-    private Camera? _сutsceneCamera;
+    private Camera? _cutsceneCamera;
     private TavishaController? _tavishaController;
     private LevelSceneStateMachine? _levelSceneStateMachine;
     private string _chapterPrefab = string.Empty;
@@ -126,7 +126,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     public GameObject? CurrentLevelObject => Exists(_currentLevelObject) ? _currentLevelObject : null;
 
-    public Camera? CutsceneCamera => Exists(_сutsceneCamera) ? _сutsceneCamera : null;
+    public Camera? CutsceneCamera => Exists(_cutsceneCamera) ? _cutsceneCamera : null;
 
     public CameraController? Camera => _cameraController;
 
@@ -332,9 +332,9 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     private void InitCamera()
     {
-        _сutsceneCamera = _currentBaseObjects?.cameraGameObject?.GetComponent<Camera>();
+        _cutsceneCamera = _currentBaseObjects?.cameraGameObject?.GetComponent<Camera>();
         _cameraController?.Dispose();
-        _cameraController = _сutsceneCamera is null ? null : new CameraController(_сutsceneCamera);
+        _cameraController = _cutsceneCamera is null ? null : new CameraController(_cutsceneCamera);
     }
 
     private void InitCutsceneController() =>

@@ -42,7 +42,7 @@ public sealed class MiniGameController : Behaviour
     private GameObject? _currentMiniGameObject;
     private CutsceneController? _cutsceneController;
     private BaseObjects? _currentBaseObjects;
-    private Camera? _сutsceneCamera;
+    private Camera? _cutsceneCamera;
     private TavishaController? _tavishaController;
     private bool _isInitialized;
     private bool _isAborted;
@@ -108,7 +108,7 @@ public sealed class MiniGameController : Behaviour
     {
         if (_currentBaseObjects is null)
             return;
-        _сutsceneCamera = _currentBaseObjects.cameraGameObject?.GetComponent<Camera>();
+        _cutsceneCamera = _currentBaseObjects.cameraGameObject?.GetComponent<Camera>();
         _currentBaseObjects.playableDirector = _currentMiniGameObject?.Transform.Find(DIRECTOR)?.GameObject.GetComponent<PlayableDirector>();
     }
 

@@ -4,7 +4,6 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Ads;
-using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;

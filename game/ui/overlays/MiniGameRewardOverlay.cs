@@ -2,7 +2,6 @@ using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;

@@ -3,7 +3,6 @@ using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.Ads;
 using Mirelight.Engine.Objects;

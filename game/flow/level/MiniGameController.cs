@@ -1,8 +1,8 @@
-using _Corvessan.Scripts.Game.Analytics;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Library;

@@ -1,7 +1,7 @@
-using _Corvessan.Scripts.Game.Analytics;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;

@@ -119,27 +119,14 @@ public sealed class GoToQuendalOverlay : Overlay
             OverlayFlow.GoHome();
     }
 
-    protected override void AttachListeners()
-    {
-        _goBtn?.AddListener(OnGoToQuendalBtnClick);
-        _closeBtn?.AddListener(OnCloseBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _goBtn?.RemoveListener(OnGoToQuendalBtnClick);
-        _closeBtn?.RemoveListener(OnCloseBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_goBtn, OnGoToQuendalBtnClick), (_closeBtn, OnCloseBtnClick)];
 
     protected override void OnHiderHided()
     {
         _isMovedToStore = false;
         StopCloseButtonRoutine();
-        var onDone = _onDone;
-        _onDone = null;
-        onDone?.Invoke();
+        TakeOnce(ref _onDone)?.Invoke();
         base.OnHiderHided();
     }
 

@@ -1,9 +1,9 @@
-using _Corvessan.Scripts.Game.Analytics;
 using System.Collections;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -13,7 +13,6 @@ using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
-using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
@@ -42,9 +41,7 @@ public sealed class LevelFailOverlay : Overlay
     private Coroutine? _timerCoroutine;
     private MarketLibItem? _marketLib;
     private Action? _onDone;
-    private AdsData.EAdsDataPlace _adsPlace = AdsData.EAdsDataPlace.Fail_lvl;
-    private bool _listenersAttached;
-    private readonly PendingAdShow _adShow;
+    private Analytics.AdsData.EAdsDataPlace _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl;
 
     public LevelFailOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
 
@@ -85,7 +82,7 @@ public sealed class LevelFailOverlay : Overlay
         _adsBtn?.SetText(texts?.ads ?? string.Empty);
         _adsBtn?.GameObject.SetActive(true);
         var available = CanShowAd(EAdsPlace.Chapter_fail_rewarded, ignoreInternet: true);
-        GameAnalyticsController.LogAdStep(available ? AdsData.EStatus.Available : AdsData.EStatus.Not_available, AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
+        GameAnalyticsController.LogAdStep(available ? Analytics.AdsData.EStatus.Available : Analytics.AdsData.EStatus.Not_available, Analytics.AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         if (_overlayTransition is not null)
             _overlayTransition.OnCompleteShowing = BeginTimer;
     }
@@ -112,9 +109,9 @@ public sealed class LevelFailOverlay : Overlay
             return;
         DetachListeners();
         StopTimer();
-        _adsPlace = AdsData.EAdsDataPlace.Fail_lvl;
-        _adShow.Start(ads, EAdsPlace.Chapter_fail_rewarded, OnAllAdEventsReceived);
-        GameAnalyticsController.LogAdStep(AdsData.EStatus.Started, AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
+        _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl;
+        _adShow!.Start(ads, EAdsPlace.Chapter_fail_rewarded, OnAllAdEventsReceived);
+        GameAnalyticsController.LogAdStep(Analytics.AdsData.EStatus.Started, Analytics.AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         LogLevelAttempt(0);
         Syslog.LogInfo(SHOW_AD_ON_FAIL_LINE);
     }
@@ -142,8 +139,8 @@ public sealed class LevelFailOverlay : Overlay
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
             StopTimer();
-            _adsPlace = AdsData.EAdsDataPlace.Fail_lvl_main;
-            _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
+            _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl_main;
+            _adShow!.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
         }
         else
@@ -177,50 +174,24 @@ public sealed class LevelFailOverlay : Overlay
     {
     }
 
-    protected override void AttachListeners()
-    {
-        // Once only: a resumed countdown after a failed ad must not add a second copy of each handler.
-        if (_listenersAttached)
-            return;
-        _listenersAttached = true;
-        _homeBtn?.AddListener(OnHomeBtnClick);
-        _adsBtn?.AddListener(OnAdsBtnClick);
-        _buyBtn?.AddListener(OnBuyBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _listenersAttached = false;
-        _homeBtn?.RemoveListener(OnHomeBtnClick);
-        _adsBtn?.RemoveListener(OnAdsBtnClick);
-        _buyBtn?.RemoveListener(OnBuyBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_homeBtn, OnHomeBtnClick), (_adsBtn, OnAdsBtnClick), (_buyBtn, OnBuyBtnClick)];
 
     protected override void OnHiderHided()
     {
         StopTimer();
-        var onDone = _onDone;
-        _onDone = null;
-        onDone?.Invoke();
-        if (Player.Instance is not null)
-            _adShow.Stop();
+        TakeOnce(ref _onDone)?.Invoke();
         base.OnHiderHided();
     }
 
-    protected override void PerformDispose()
-    {
-        StopTimer();
-        _adShow.Stop();
-    }
+    protected override void PerformDispose() => StopTimer();
 
     private void AfterTimerEnd()
     {
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
-            _adsPlace = AdsData.EAdsDataPlace.Fail_lvl2;
-            _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
+            _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl2;
+            _adShow!.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
         }
@@ -259,7 +230,7 @@ public sealed class LevelFailOverlay : Overlay
     {
         switch (_adsPlace)
         {
-            case AdsData.EAdsDataPlace.Fail_lvl:
+            case Analytics.AdsData.EAdsDataPlace.Fail_lvl:
                 Player.Instance!.Ads.OnShowAds(EAdsPlace.Chapter_fail_rewarded, success);
                 if (success)
                 {
@@ -270,10 +241,10 @@ public sealed class LevelFailOverlay : Overlay
                 BeginTimer();
                 AttachListeners();
                 break;
-            case AdsData.EAdsDataPlace.Fail_lvl2:
+            case Analytics.AdsData.EAdsDataPlace.Fail_lvl2:
                 AfterTimerEndDone();
                 break;
-            case AdsData.EAdsDataPlace.Fail_lvl_main:
+            case Analytics.AdsData.EAdsDataPlace.Fail_lvl_main:
                 OnHomeBtnClickDone();
                 break;
         }

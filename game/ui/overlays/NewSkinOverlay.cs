@@ -1,7 +1,7 @@
-using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
@@ -9,7 +9,6 @@ using _Corvessan.Scripts.Game.UI.Buttons;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
-using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Overlays;
 
@@ -33,7 +32,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     private Drops? _levelDrops;
     private Drops? _advDrops;
     private bool _needShowMiniGame;
-    private readonly PendingAdShow _adShow;
 
     public NewSkinOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => AttachListeners());
 
@@ -45,7 +43,7 @@ public sealed class NewSkinOverlay : RewardOverlay
         _onDone = onDone;
         _needShowMiniGame = needShowMiniGame;
         SetAdvDrops();
-        LogEvent(Player.Instance!.Ads.CanShowAds(EAdsPlace.LevelWinNpcSkin) ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
+        LogEvent(Player.Instance!.Ads.CanShowAds(EAdsPlace.LevelWinNpcSkin) ? Analytics.AdsData.EStatus.Available : Analytics.AdsData.EStatus.Not_available);
         _levelDrops = Player.Instance.Levels.PlayingLevel?.Drops.Clone() ?? new Drops();
         var texts = LocaleLibrary.Instance.Locale?.windows.newSkin;
         if (_titleText is not null)
@@ -59,7 +57,7 @@ public sealed class NewSkinOverlay : RewardOverlay
     public void SetAdvDrops() =>
         _advDrops = new Drops { npcSkins = Player.Instance!.Levels.PlayingLevel?.Drops.Clone().npcSkins ?? [] };
 
-    public void LogEvent(AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, AdsData.EAdsDataPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
+    public void LogEvent(Analytics.AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, Analytics.AdsData.EAdsDataPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
 
     public override void Show()
     {
@@ -97,41 +95,24 @@ public sealed class NewSkinOverlay : RewardOverlay
 
     public void OnAdsBtnClick(BaseButton? button)
     {
-        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.LevelWinNpcSkin, _adShow, OnAllAdEventsReceived))
-            LogEvent(AdsData.EStatus.Started);
+        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.LevelWinNpcSkin, OnAllAdEventsReceived))
+            LogEvent(Analytics.AdsData.EStatus.Started);
     }
 
     protected override void OnAnimateShowDone()
     {
     }
 
-    protected override void AttachListeners()
-    {
-        _adsBtn?.AddListener(OnAdsBtnClick);
-        _skipBtn?.AddListener(OnSkipBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _adsBtn?.RemoveListener(OnAdsBtnClick);
-        _skipBtn?.RemoveListener(OnSkipBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_adsBtn, OnAdsBtnClick), (_skipBtn, OnSkipBtnClick)];
 
     protected override void OnHiderHided()
     {
-        var onDone = _onDone;
-        _onDone = null;
-        if (onDone is not null)
+        if (TakeOnce(ref _onDone) is { } onDone)
             ResultOverlays.ShowLevelWinOverlay(onDone, _needShowMiniGame);
         KillContainerTweens();
-        if (Player.Instance is not null)
-            _adShow.Stop();
         base.OnHiderHided();
     }
-
-    protected override void PerformDispose() => _adShow.Stop();
 
     private void OnAdClosed(bool success)
     {
@@ -152,6 +133,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        GameAnalyticsController.LogAdOutcome(info.Status, AdsData.EAdsDataPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
+        GameAnalyticsController.LogAdOutcome(info.Status, Analytics.AdsData.EAdsDataPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
     }
 }

@@ -1,8 +1,8 @@
-using _Corvessan.Scripts.Game.Analytics;
 using System.Globalization;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Buttons;

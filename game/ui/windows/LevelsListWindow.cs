@@ -1,6 +1,6 @@
-using _Corvessan.Scripts.Game.Analytics;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;

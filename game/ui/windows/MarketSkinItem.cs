@@ -1,9 +1,9 @@
-using _Corvessan.Scripts.Game.Analytics;
 using System.Globalization;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -14,7 +14,6 @@ using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
-using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Windows;
 
@@ -51,7 +50,7 @@ public abstract class MarketSkinItem : IconButton
 
     protected abstract EAdsPlace AdsPlace { get; }
 
-    protected abstract AdsData.EAdsDataPlace AdsAnalyticsPlace { get; }
+    protected abstract Analytics.AdsData.EAdsDataPlace AdsAnalyticsPlace { get; }
 
     private RewardedAdShow AdShow => _adShow ??= new RewardedAdShow(AdsPlace, AdsAnalyticsPlace);
 
@@ -104,15 +103,15 @@ public abstract class MarketSkinItem : IconButton
         {
             GameUIController.Instance?.DisableEventSystem();
             AdShow.Start(OnAdClosed, OnAdFailedToShow);
-            AdShow.LogAds(AdsData.EStatus.Started);
+            AdShow.LogAds(Analytics.AdsData.EStatus.Started);
             Syslog.LogInfo(SHOW_AD_LINE);
             return;
         }
         GameUIController.Instance?.ShowCustomTextPopup(position, LocaleLibrary.Instance.Locale?.popup.adNotAvailable ?? string.Empty);
-        AdShow.LogAds(AdsData.EStatus.Not_available);
+        AdShow.LogAds(Analytics.AdsData.EStatus.Not_available);
     }
 
-    protected void LogAvailability() => AdShow.LogAds(AdShow.CanShow ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
+    protected void LogAvailability() => AdShow.LogAds(AdShow.CanShow ? Analytics.AdsData.EStatus.Available : Analytics.AdsData.EStatus.Not_available);
 
     protected override void OnDestroy()
     {
@@ -135,7 +134,7 @@ public abstract class MarketSkinItem : IconButton
     private void OnAdFailedToShow()
     {
         GameUIController.Instance?.EnableEventSystem();
-        AdShow.LogAds(AdsData.EStatus.Failed);
+        AdShow.LogAds(Analytics.AdsData.EStatus.Failed);
     }
 
     private void SetPreview()
@@ -163,7 +162,7 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
 
     protected override EAdsPlace AdsPlace => EAdsPlace.MarketNpcSkin;
 
-    protected override AdsData.EAdsDataPlace AdsAnalyticsPlace => AdsData.EAdsDataPlace.Skin;
+    protected override Analytics.AdsData.EAdsDataPlace AdsAnalyticsPlace => Analytics.AdsData.EAdsDataPlace.Skin;
 
     private static Player? Player => PlayerController.Player.Instance;
 

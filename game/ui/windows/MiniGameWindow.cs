@@ -1,5 +1,5 @@
-using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Debugging.Tweens;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;

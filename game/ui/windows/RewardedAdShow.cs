@@ -1,5 +1,5 @@
-using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;

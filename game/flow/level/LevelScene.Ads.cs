@@ -2,10 +2,7 @@ using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using Mirelight.Engine.Web;
-using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.Level;
 
@@ -16,9 +13,7 @@ public sealed partial class LevelScene
     private AdsData.EAdsDataPlace _adsPlace;
     private AdsEventsInfo? _bannerAd;
 
-    private static AdsController? Ads => Player.Instance?.Ads;
-
-    private static bool CanShowAd(EAdsPlace place) => InternetChecker.IsAvailable && Ads is { } ads && ads.CanShowAds(place);
+    private static AdsController? Ads => PlayerController.Player.Instance?.Ads;
 
     private void ShowInterstitial(EAdsPlace place, AdsData.EAdsDataPlace analyticsPlace, bool logStarted = false)
     {

@@ -23,6 +23,7 @@ using Mirelight.Engine.Rendering;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Timeline;
+using Mirelight.Engine.Web;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
 using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
@@ -319,6 +320,8 @@ public sealed partial class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILev
         GameUIController.Instance?.UpdateLevelPanelsState(result, null);
         AudioController.PlayClip(this, result ? RIGHT_CHOICE_CLIP : WRONG_CHOICE_CLIP, 1f, loop: false, AudioController.EType.Sound, needFade: false);
     }
+
+    private static bool CanShowAd(EAdsPlace place) => InternetChecker.IsAvailable && Ads is { } ads && ads.CanShowAds(place);
 
     private void OnRightActionPlayed()
     {

@@ -29,11 +29,8 @@ public sealed class LevelFailOverlay : Overlay
     public const string SHOW_AD_ON_FAIL_LINE = "Show ad on fail";
     public const string SHOW_AD_FORCE_LINE = "Show ad force";
 
-    [Serialized] private IconButton? _homeBtn = null;
-    [Serialized] private IconButton? _buyBtn = null;
-    [Serialized] private IconButton? _adsBtn = null;
-    [Serialized] private Label? _titleText = null;
-    [Serialized] private Label? _timerText = null;
+    [Serialized] private IconButton? _homeBtn = null, _buyBtn = null, _adsBtn = null;
+    [Serialized] private Label? _titleText = null, _timerText = null;
     [Serialized] private Image? _timerFiller = null;
 
     private int _fillTime = FILL_TIME;

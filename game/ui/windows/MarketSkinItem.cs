@@ -26,11 +26,8 @@ public abstract class MarketSkinItem : IconButton
     public const string PREVIEW_SPRITE = "preview";
     public const string SHOW_AD_LINE = "Show ad reward";
 
-    [Serialized] protected GameObject? _moneyPanel = null;
-    [Serialized] protected Label? _moneyText = null;
-    [Serialized] protected GameObject? _advPanel = null;
-    [Serialized] protected Label? _advText = null;
-    [Serialized] protected GameObject? _activatedPanel = null;
+    [Serialized] protected GameObject? _moneyPanel = null, _advPanel = null, _activatedPanel = null;
+    [Serialized] protected Label? _moneyText = null, _advText = null;
     [Serialized] private Image? _skinImage = null;
 
     protected WithBundleLibItem? _libItem;

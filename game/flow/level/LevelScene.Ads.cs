@@ -65,6 +65,13 @@ public sealed partial class LevelScene
         TryShowAdBanner();
     }
 
+    /// <summary>Lets go of the interstitial waited for and of the banner's handlers.</summary>
+    private void StopAds()
+    {
+        _interstitial.Stop();
+        DisposeBanner();
+    }
+
     private void DisposeBanner()
     {
         if (_bannerAd is not null)

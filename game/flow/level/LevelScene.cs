@@ -194,8 +194,7 @@ public sealed partial class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILev
 
     protected override void PerformDeactivate()
     {
-        _interstitial.Stop();
-        DisposeBanner();
+        StopAds();
         if (CurrentLevelObject is { } levelObject)
             Destroy(levelObject);
         _currentLevelObject = null;
@@ -217,8 +216,7 @@ public sealed partial class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILev
     {
         _cameraController?.Dispose();
         _cameraController = null;
-        _interstitial.Stop();
-        DisposeBanner();
+        StopAds();
     }
 
     protected override void OnDestroy()

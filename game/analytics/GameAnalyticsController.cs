@@ -39,6 +39,30 @@ public static class GameAnalyticsController
     public static List<int> TargetChannels(int broadcastChannel) =>
         [.. _channelsByValue.Select(channel => (int)channel).Where(value => (broadcastChannel & value) == value)];
 
+    /// <summary>A step of an ad show ("ADS" on the default channel); with an offer it carries what the offer pays.</summary>
+    public static void LogAdStep(AdsData.EStatus status, AdsData.EAdsDataPlace place, AdsController.EAdType adType, Drops? offer = null)
+    {
+        var record = new AdsData(place, adType, status, GameEventName.Ads, EBroadcastChannel.Default);
+        if (offer is not null)
+            record.SetPaidBy(offer);
+        LogEvent(record);
+    }
+
+    /// <summary>
+    /// The paid record of a shown ad once its outcome is known; the outcome's status shares the record's numbers
+    /// (started, watched, skipped, failed), and a missing revenue counts as none.
+    /// </summary>
+    public static void LogAdOutcome(AdsController.EAdsStatus status, AdsData.EAdsDataPlace place, AdsController.EAdType adType, AdRevenueData? revenue,
+        Drops? offer = null)
+    {
+        var recordStatus = (AdsData.EStatus)(int)status;
+        var paid = revenue ?? new AdRevenueData();
+        if (offer is null)
+            LogAdsPaidEvent(recordStatus, place, adType, paid);
+        else
+            LogAdsPaidEvent(recordStatus, offer, place, adType, paid);
+    }
+
     public static void LogAdsPaidEvent(AdsData.EStatus eStatus, AdsData.EAdsDataPlace place, AdsController.EAdType adType, AdRevenueData adRevenue) =>
         LogEvent(new AdsData(place, eStatus, adType, adRevenue, GameEventName.Ads, EBroadcastChannel.Default));
 

@@ -1,4 +1,3 @@
-using _Corvessan.Scripts.Game.Flow.Services;
 using EngineLog = Mirelight.Engine.Logging.Log;
 
 namespace _Corvessan.Scripts.Game.Analytics;
@@ -7,12 +6,12 @@ namespace _Corvessan.Scripts.Game.Analytics;
 /// What the start-up asks of the hub: the two services of the very start, the three that follow the server
 /// handshake, and the sessions records. A restart calls only <see cref="LogSession"/>; the services stay.
 /// </summary>
-public sealed class GameAnalyticsServices : IAnalyticsServices
+public static class GameAnalyticsServices
 {
-    public void InitializeServices() =>
+    public static void InitializeServices() =>
         GameAnalyticsController.InitializeServices([new FacebookAnalyticsService(), new EngineAnalyticsService()]);
 
-    public void AddServices()
+    public static void AddServices()
     {
         GameAnalyticsController.AddService(new CorvessanAnalyticsService());
         if (LoadBuildSettings() is { } settings)
@@ -35,5 +34,5 @@ public sealed class GameAnalyticsServices : IAnalyticsServices
     }
 
     /// <summary>A sessions record ("start", "return") on the default channel.</summary>
-    public void LogSession(string type) => GameAnalyticsController.LogEvent(new SessionsData(type, EBroadcastChannel.Default));
+    public static void LogSession(string type) => GameAnalyticsController.LogEvent(new SessionsData(type, EBroadcastChannel.Default));
 }

@@ -13,6 +13,7 @@ using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.UI;
 using UIState = _Corvessan.Scripts.Game.UI.Hub.GameUIController.UIState;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace Mirelight.App.Tests;
 

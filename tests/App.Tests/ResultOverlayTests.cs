@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Overlays;
 using _Corvessan.Scripts.Game.UI.Popups;
+using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Web;
 using EAdType = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.EAdType;
@@ -148,6 +149,31 @@ public sealed class ResultOverlayTests : IDisposable
 
         Assert.Equal(keys + 20, _play.Player.Money.GetHardCount);
         Assert.Empty(_finished);
+    }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("mini-game reward")]
+    public void The_back_key_on_the_win_and_the_mini_game_reward_goes_home(string overlay)
+    {
+        var results = new List<bool>();
+        var linesBefore = _play.Game.StateLines.Count();
+        if (overlay == "win")
+            ResultOverlays.ShowLevelWinOverlay(results.Add, needShowMiniGame: false);
+        else
+            ResultOverlays.ShowMiniGameRewardOverlay(null);
+        Seconds(ControlLibrary.Instance.Client!.winOverlay.levelBtnsDelay + 0.3);
+
+        var input = _play.Game.World.Loop.Input;
+        input.PressKey(KeyCode.Escape);
+        _play.Game.World.Step();
+        input.ReleaseKey(KeyCode.Escape);
+        _play.Game.World.Step(30);
+
+        var switched = _play.Game.StateLines.Skip(linesBefore).Select(line => line[(line.IndexOf("=>", StringComparison.Ordinal) + 2)..]).Take(1);
+        Assert.Equal([MainSceneTransitionAppState.TYPE], switched);
+        Assert.Equal(overlay == "win" ? [false] : [], results);
+        Assert.Null(Hub.CurrentOverlay);
     }
 
     [Fact]

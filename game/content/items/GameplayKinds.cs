@@ -1,14 +1,5 @@
 namespace _Corvessan.Scripts.Game.Library;
 
-/// <summary>The player's action kinds; a level's speech texts are kept per kind.</summary>
-public enum EActionType
-{
-    Before = 0,
-    Good = 1,
-    Bad = 2,
-    Adv = 3,
-}
-
 /// <summary>The places in the game where an advertisement can appear; ad rules and ad rewards name them.</summary>
 public enum EAdsPlace
 {

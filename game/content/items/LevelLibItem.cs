@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.Library;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace _Corvessan.Scripts.Game.Library;
 

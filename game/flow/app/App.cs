@@ -8,6 +8,7 @@ using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Notifications;
 using TimeUtil = _Corvessan.Scripts.Game.Utils.TimeUtil;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -203,7 +204,7 @@ public sealed class App : Behaviour, IAdsFrameRate
         Syslog.LogWarning("App resumed");
         if ((long)TimeUtil.GetTimestamp() - _pauseEnterStamp >= pauseLimit && Player.Instance is { } player && player.HasData)
         {
-            AnalyticsServices.Current.LogSession(RETURN_SESSION);
+            GameAnalyticsServices.LogSession(RETURN_SESSION);
             player.StartNewSession();
         }
         NotificationService?.CancelNotificationsLines();

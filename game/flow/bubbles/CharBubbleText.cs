@@ -27,7 +27,7 @@ public sealed class CharBubbleText : CharBubble
     {
         var levelId = Player.Instance?.Levels?.PlayingLevel?.id ?? 0;
         var scene = LevelScene.Instance;
-        var text = LevelLibrary.Instance.GetText(levelId, scene?.EpisodeOrder ?? 0, textIndex, (EActionType)(scene?.CurrentActionType ?? LevelScene.EActionType.Before));
+        var text = LevelLibrary.Instance.GetText(levelId, scene?.EpisodeOrder ?? 0, textIndex, scene?.CurrentActionType ?? LevelScene.EActionType.Before);
         if (_contentSizeFitter is not null)
             _contentSizeFitter.Enabled = true;
         SetText(text);

@@ -9,6 +9,28 @@ public sealed class CutsceneController : Behaviour
     public event Action? OnEndCycle;
     public event Action? OnEndFull;
 
+    /// <summary>Runs <paramref name="handler"/> at the next end of the main part only.</summary>
+    public void OnNextEndMain(Action handler)
+    {
+        void Once()
+        {
+            OnEndMain -= Once;
+            handler();
+        }
+        OnEndMain += Once;
+    }
+
+    /// <summary>Runs <paramref name="handler"/> at the next full end only.</summary>
+    public void OnNextEndFull(Action handler)
+    {
+        void Once()
+        {
+            OnEndFull -= Once;
+            handler();
+        }
+        OnEndFull += Once;
+    }
+
     public void EndMainPart() => OnEndMain?.Invoke();
 
     public void EndCyclePart() => OnEndCycle?.Invoke();

@@ -2,11 +2,11 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Core.Debugging;
-using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.Scenes;
 using _Corvessan.Scripts.Core.States;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Flow.Services;
@@ -25,6 +25,7 @@ using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Timeline;
 using Mirelight.Engine.Web;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.Level;
 
@@ -35,7 +36,7 @@ using _Corvessan.Scripts.Core.Juggler;
 /// cutscene and its result, with the interstitials and the banner the ads rules allow, a free replay of a wrong
 /// first choice behind the curtain, the fail overlay for a later wrong choice and the win sequence at the end.
 /// </summary>
-public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudScene
+public sealed partial class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudScene
 {
     public const string SCENE_NAME = "LevelScene";
     public const string BEFORE_ACTION_PREFIX = "Idle_";
@@ -63,14 +64,11 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     private CutsceneController? _cutsceneController;
     private GameObject? _currentLevelObject;
     private BaseObjects? _currentBaseObjects;
-    private Camera? _сutsceneCamera;
+    private Camera? _cutsceneCamera;
     private TavishaController? _tavishaController;
     private LevelSceneStateMachine? _levelSceneStateMachine;
     private string _chapterPrefab = string.Empty;
-    private AdsRecordPlace _adsPlace;
-    private readonly PendingAdShow _interstitial;
     private int _currentLevelId;
-    private AdsEventsInfo? _bannerAd;
     private bool _isBroken;
 
     static LevelScene() => StaticState.RegisterReset(() => Instance = null);
@@ -124,7 +122,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     public GameObject? CurrentLevelObject => Exists(_currentLevelObject) ? _currentLevelObject : null;
 
-    public Camera? CutsceneCamera => Exists(_сutsceneCamera) ? _сutsceneCamera : null;
+    public Camera? CutsceneCamera => Exists(_cutsceneCamera) ? _cutsceneCamera : null;
 
     public CameraController? Camera => _cameraController;
 
@@ -138,8 +136,6 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         _currentBaseObjects is { } baseObjects && Exists(baseObjects)
             ? baseObjects.GameObject.GetComponent<PlayableDirector>() ?? baseObjects.playableDirector
             : null;
-
-    void ILevelHudScene.ShowActionCutscene(Library.EActionType actionType) => ShowActionCutscene((EActionType)actionType);
 
     public void SetCutsceneNpcSkin(int skinId, ENpcSkinType skinType) => Tavisha?.SetCutsceneSkin(skinId, skinType);
 
@@ -181,7 +177,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         {
             if (_isBroken)
                 return;
-            LevelAnalytics.Current.LogStartLevel();
+            GameAnalyticsController.LogEvent(new StartLevelData(EBroadcastChannel.Default));
             var start = new SerialProcess(false, "LevelScene.Start");
             start.AddSyncAction(() => _levelSceneStateMachine?.SwitchToIdleState()).SetDebugTag("SwitchToIdleState");
             start.AddAsyncAction(LoadScreenBg).SetDebugTag("LoadScreenBg");
@@ -198,8 +194,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     protected override void PerformDeactivate()
     {
-        _interstitial.Stop();
-        DisposeBanner();
+        StopAds();
         if (CurrentLevelObject is { } levelObject)
             Destroy(levelObject);
         _currentLevelObject = null;
@@ -221,8 +216,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
     {
         _cameraController?.Dispose();
         _cameraController = null;
-        _interstitial.Stop();
-        DisposeBanner();
+        StopAds();
     }
 
     protected override void OnDestroy()
@@ -241,10 +235,7 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         levelObject.SetActive(false);
         levelObject.SetActive(true);
         CurrentActionType = EActionType.Before;
-        _cutsceneController.OnEndMain += OnBeforeEndMain;
-        if (!PlayTimeline(BeforeTimeLineName))
-            return;
-        LevelAnalytics.Current.LogCutsceneStart(BeforeTimeLineName, EpisodeOrder);
+        PlayCutscene(BeforeTimeLineName, () => _levelSceneStateMachine?.SwitchToChooseActionState());
     }
 
     /// <summary>Plays the chosen action's cutscene; UI input stays off until the episode is finished.</summary>
@@ -254,22 +245,10 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
             return;
         CurrentActionType = type;
         GameUiHub.Instance?.DisableEventSystem();
-        string timelineName;
         if (type is EActionType.Good or EActionType.Adv)
-        {
-            _cutsceneController.OnEndMain += OnChooseEndMainGoodOrAdv;
-            _cutsceneController.OnEndFull += OnChooseEndFullGoodOrAdv;
-            timelineName = type == EActionType.Good ? GoodTimeLineName : AdvTimeLineName;
-        }
+            PlayCutscene(type == EActionType.Good ? GoodTimeLineName : AdvTimeLineName, () => ShowEpisodeResult(true), OnRightActionPlayed);
         else
-        {
-            _cutsceneController.OnEndFull += OnChooseEndFullBad;
-            _cutsceneController.OnEndMain += OnChooseEndMainBad;
-            timelineName = BadTimeLineName;
-        }
-        if (!PlayTimeline(timelineName))
-            return;
-        LevelAnalytics.Current.LogCutsceneStart(timelineName, EpisodeOrder);
+            PlayCutscene(BadTimeLineName, () => ShowEpisodeResult(false), OnWrongActionPlayed);
     }
 
     /// <summary>Replays the current episode from its intro, behind the curtain.</summary>
@@ -291,59 +270,21 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
 
     private void InitStateMachine() => _levelSceneStateMachine = new LevelSceneStateMachine(new LevelSceneStatesFactory(this));
 
-    private void InitLevel(LevelLibItem level, Action onDone)
-    {
-        if (BundleLibrary.Instance.GetItem(level.bundleId) is not { } bundle || GameAssetsController.Instance is not { } assets)
-        {
-            Abandon("the bundle " + level.bundleId.ToString(CultureInfo.InvariantCulture) + " of level " + level.id.ToString(CultureInfo.InvariantCulture) + " is unknown");
-            return;
-        }
-        assets.GetAssetFactory(bundle, factory =>
-        {
-            factory.HandleOnBundleError(() => Abandon("the bundle " + bundle.title + " failed to load"));
-            factory.PreloadAllAssets(() =>
-            {
-                if (_isBroken)
-                    return;
-                CurrentFactory = factory;
-                _chapterPrefab = string.Format(CultureInfo.InvariantCulture, CHAPTER_TEMPLATE_FORMAT, level.order);
-                try
-                {
-                    _currentLevelObject = factory.InstantiateObject(_chapterPrefab, _cutsceneObjects?.Transform);
-                }
-                catch (Exception e)
-                {
-                    Abandon(e.Message);
-                    return;
-                }
-                if (_currentLevelObject is null)
-                {
-                    Abandon("the template " + _chapterPrefab + " is missing");
-                    return;
-                }
-                _currentLevelObject.Name = _currentLevelObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
-                onDone();
-            });
-        }, logsEnabled: false);
-    }
-
-    private void InitBaseObjects() =>
-        _currentBaseObjects = _currentLevelObject?.Transform.Find(BASE_OBJECTS_NAME)?.GameObject.GetComponent<BaseObjects>();
-
-    private void InitCamera()
-    {
-        _сutsceneCamera = _currentBaseObjects?.cameraGameObject?.GetComponent<Camera>();
-        _cameraController?.Dispose();
-        _cameraController = _сutsceneCamera is null ? null : new CameraController(_сutsceneCamera);
-    }
-
-    private void InitCutsceneController() =>
-        _cutsceneController = _currentBaseObjects?.cutsceneControllerGameObject?.GetComponent<CutsceneController>();
-
-    private void InitTavishaController() =>
-        _tavishaController = _currentLevelObject?.GetComponentInChildren<TavishaController>(includeInactive: true);
-
     private void LoadScreenBg(Action onDone) => onDone();
+
+    /// <summary>
+    /// Plays a cutscene and records its start: <paramref name="onEndMain"/> runs at the next end of its main part,
+    /// <paramref name="onEndFull"/> at its next full end, each once.
+    /// </summary>
+    private void PlayCutscene(string timelineName, Action onEndMain, Action? onEndFull = null)
+    {
+        var cutscene = _cutsceneController!;
+        cutscene.OnNextEndMain(onEndMain);
+        if (onEndFull is not null)
+            cutscene.OnNextEndFull(onEndFull);
+        if (PlayTimeline(timelineName))
+            LogCutsceneStart(timelineName);
+    }
 
     /// <summary>Plays a timeline of the level's bundle from its start; a missing one ends the level safely.</summary>
     private bool PlayTimeline(string timelineName)
@@ -368,23 +309,9 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         return true;
     }
 
-    private void OnBeforeEndMain()
-    {
-        _cutsceneController!.OnEndMain -= OnBeforeEndMain;
-        _levelSceneStateMachine?.SwitchToChooseActionState();
-    }
-
-    private void OnChooseEndMainGoodOrAdv()
-    {
-        _cutsceneController!.OnEndMain -= OnChooseEndMainGoodOrAdv;
-        ShowEpisodeResult(true);
-    }
-
-    private void OnChooseEndMainBad()
-    {
-        _cutsceneController!.OnEndMain -= OnChooseEndMainBad;
-        ShowEpisodeResult(false);
-    }
+    private void LogCutsceneStart(string timelineName) =>
+        GameAnalyticsController.LogEvent(new CutsceneMetaData(CutsceneMetaData.ECutsceneStatus.Start, timelineName, EpisodeOrder, GameEventName.CutsceneMeta,
+            EBroadcastChannel.Default));
 
     private void ShowEpisodeResult(bool result)
     {
@@ -392,21 +319,21 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         AudioController.PlayClip(this, result ? RIGHT_CHOICE_CLIP : WRONG_CHOICE_CLIP, 1f, loop: false, AudioController.EType.Sound, needFade: false);
     }
 
-    private void OnChooseEndFullGoodOrAdv()
+    private static bool CanShowAd(EAdsPlace place) => InternetChecker.IsAvailable && Ads is { } ads && ads.CanShowAds(place);
+
+    private void OnRightActionPlayed()
     {
-        _cutsceneController!.OnEndFull -= OnChooseEndFullGoodOrAdv;
         LevelResults.Add(true);
         if (EpisodeOrder >= EpisodeCount && CanShowAd(EAdsPlace.Chapter_win_interstitial))
-            ShowInterstitial(EAdsPlace.Chapter_win_interstitial, AdsRecordPlace.Complete_lvl);
+            ShowInterstitial(EAdsPlace.Chapter_win_interstitial, AdsData.EAdsDataPlace.Complete_lvl);
         else if (CurrentActionType == EActionType.Good && CanShowAd(EAdsPlace.ChapterRightStep))
-            ShowInterstitial(EAdsPlace.ChapterRightStep, AdsRecordPlace.Chapter_right_choice);
+            ShowInterstitial(EAdsPlace.ChapterRightStep, AdsData.EAdsDataPlace.Chapter_right_choice);
         else
             OnOrderFinishedCompletely(true);
     }
 
-    private void OnChooseEndFullBad()
+    private void OnWrongActionPlayed()
     {
-        _cutsceneController!.OnEndFull -= OnChooseEndFullBad;
         LevelResults.Add(false);
         if (EpisodeOrder >= 2)
         {
@@ -414,37 +341,12 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         }
         else if (CanShowAd(EAdsPlace.Chapter_fail_interstitial))
         {
-            ShowInterstitial(EAdsPlace.Chapter_fail_interstitial, AdsRecordPlace.Fail_lvl, logStarted: true);
+            ShowInterstitial(EAdsPlace.Chapter_fail_interstitial, AdsData.EAdsDataPlace.Fail_lvl, logStarted: true);
         }
         else
         {
             OnOrderFinishedCompletely(false);
         }
-    }
-
-    private static AdsController? Ads => Player.Instance?.Ads;
-
-    private static bool CanShowAd(EAdsPlace place) => InternetChecker.IsAvailable && Ads is { } ads && ads.CanShowAds(place);
-
-    private void ShowInterstitial(EAdsPlace place, AdsRecordPlace analyticsPlace, bool logStarted = false)
-    {
-        _adsPlace = analyticsPlace;
-        _interstitial.Start(Ads!, place, OnAllInterstitialEventsReceived);
-        if (logStarted)
-            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, analyticsPlace, Ads!.GetAdTypeByPlace(place));
-        Syslog.LogInfo(SHOW_AD_FORCE_LINE);
-    }
-
-    private void AfterInterstitialAd(EAdsPlace place, bool adResult)
-    {
-        Ads?.OnShowAds(place, adResult);
-        OnOrderFinishedCompletely(LevelResults.Count > 0 && LevelResults[^1]);
-    }
-
-    private void OnAllInterstitialEventsReceived(AdsEventsInfo info)
-    {
-        info.OnAllAdEventsReceived -= OnAllInterstitialEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
     private void OnOrderFinishedCompletely(bool result)
@@ -472,100 +374,6 @@ public sealed class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILevelHudSce
         }
         LevelResultOverlays.Current.ShowLevelFailOverlay(null);
         Syslog.LogInfo(LEVEL_FAILED_LINE);
-    }
-
-    private void OnLevelWon()
-    {
-        GameUiHub.Instance?.SwitchToEmpty();
-        var level = Player.Instance?.Levels?.PlayingLevel;
-        var dropsUnearnedSkin = level is not null && DropsUnearnedSkin(level);
-        var miniGame = level is null ? null : ControlLibrary.Instance.Client?.miniGames.levels.Find(entry => entry.value == level.order);
-        Player.Instance?.RateUs?.OpenRateUsWindow(RATE_US_TRIGGER);
-        _Corvessan.Scripts.Game.UI.Windows.GameWindowManager.OpenRateUsWindowByType(() =>
-        {
-            if (dropsUnearnedSkin)
-                LevelResultOverlays.Current.ShowNewSkinOverlay(OnWinOverlayDone, miniGame is not null);
-            else
-                LevelResultOverlays.Current.ShowLevelWinOverlay(OnWinOverlayDone, miniGame is not null);
-        });
-    }
-
-    /// <summary>After a win the player went on from: the level's mini-game when the configuration names one.</summary>
-    private void OnWinOverlayDone(bool goOn)
-    {
-        var miniGame = ControlLibrary.Instance.Client?.miniGames.levels.Find(entry => entry.value == LevelOrder);
-        if (!goOn || miniGame is null || GameObject.GetComponentInChildren<MiniGameController>(includeInactive: true) is not { } runner)
-            return;
-        runner.StartMiniGame(miniGame.key, () => CurrentLevelObject?.SetActive(false), null);
-    }
-
-    /// <summary>Whether the level drops a heroine skin the player has not earned; skin ids the library does not know are skipped.</summary>
-    private static bool DropsUnearnedSkin(LevelLibItem level)
-    {
-        if (Player.Instance?.NpcSkins is not { } skins)
-            return false;
-        foreach (var drop in level.Drops.Clone().npcSkins)
-        {
-            if (NpcSkinLibrary.Instance.GetItem(drop.skin) is not null && !skins.IsSkinEarned(drop.skin))
-                return true;
-        }
-        return false;
-    }
-
-    private void RebuildLevelObject(Action onDone)
-    {
-        LoaderOverlayManager.Instance.CloseLoader(() =>
-        {
-            if (CurrentLevelObject is { } old)
-                Destroy(old);
-            _currentLevelObject = CurrentFactory?.InstantiateObject(_chapterPrefab, _cutsceneObjects?.Transform);
-            if (_currentLevelObject is not null)
-                _currentLevelObject.Name = _currentLevelObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
-            InitBaseObjects();
-            InitCamera();
-            InitCutsceneController();
-            InitTavishaController();
-            Juggler.Invoke(CURTAIN_REOPEN_DELAY, () => LoaderOverlayManager.Instance.OpenLoader(null));
-            onDone();
-            Syslog.LogInfo(LEVEL_START_LINE);
-        });
-    }
-
-    private void TryShowAdBanner()
-    {
-        if (CanShowAd(EAdsPlace.ChapterBanner))
-        {
-            _bannerAd = Ads!.ShowAd(EAdsPlace.ChapterBanner, OnBannerEventsReceived);
-            HudAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
-            Syslog.LogInfo(SHOW_AD_FORCE_LINE);
-            return;
-        }
-        AdsController.OnAdLoaded -= OnBannerLoaded;
-        AdsController.OnAdLoaded += OnBannerLoaded;
-        HudAnalytics.Current.LogAds(AdsRecordStatus.Not_available, AdsRecordPlace.Lvl, AdsController.EAdType.Banner);
-    }
-
-    private void OnBannerLoaded(AdsController.EAdType adType)
-    {
-        if (adType != AdsController.EAdType.Banner)
-            return;
-        AdsController.OnAdLoaded -= OnBannerLoaded;
-        TryShowAdBanner();
-    }
-
-    private void OnBannerEventsReceived(AdsEventsInfo info)
-    {
-        info.OnAllAdEventsReceived -= OnBannerEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Lvl, info.AdType, info.Revenue);
-        TryShowAdBanner();
-    }
-
-    private void DisposeBanner()
-    {
-        if (_bannerAd is not null)
-            _bannerAd.OnAllAdEventsReceived -= OnBannerEventsReceived;
-        _bannerAd = null;
-        AdsController.OnAdLoaded -= OnBannerLoaded;
     }
 
     /// <summary>A level that cannot be played is left: logged, the curtain opened, input given back, and home.</summary>

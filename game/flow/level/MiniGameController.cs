@@ -2,6 +2,7 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Library;
 using _Corvessan.Scripts.Core.Processes;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Heroine;
 using _Corvessan.Scripts.Game.Library;
@@ -41,7 +42,7 @@ public sealed class MiniGameController : Behaviour
     private GameObject? _currentMiniGameObject;
     private CutsceneController? _cutsceneController;
     private BaseObjects? _currentBaseObjects;
-    private Camera? _сutsceneCamera;
+    private Camera? _cutsceneCamera;
     private TavishaController? _tavishaController;
     private bool _isInitialized;
     private bool _isAborted;
@@ -107,7 +108,7 @@ public sealed class MiniGameController : Behaviour
     {
         if (_currentBaseObjects is null)
             return;
-        _сutsceneCamera = _currentBaseObjects.cameraGameObject?.GetComponent<Camera>();
+        _cutsceneCamera = _currentBaseObjects.cameraGameObject?.GetComponent<Camera>();
         _currentBaseObjects.playableDirector = _currentMiniGameObject?.Transform.Find(DIRECTOR)?.GameObject.GetComponent<PlayableDirector>();
     }
 
@@ -139,7 +140,7 @@ public sealed class MiniGameController : Behaviour
         }
         _isInitialized = true;
         LoaderOverlayManager.Instance.OpenLoader(() => EngineLog.Info(OPEN_LOADER_LINE));
-        WindowAnalytics.Current.LogMiniGame(START_STATUS, 0, 0);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(START_STATUS, 0, 0, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     private void OnBeforeEndFull()

@@ -1,4 +1,3 @@
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.UI;
@@ -29,7 +28,7 @@ public interface IGameUiHub
     void EnableEventSystem();
 }
 
-/// <summary>The live UI hub and how one is made.</summary>
+/// <summary>The live UI hub, which the start-up makes.</summary>
 public static class GameUiHub
 {
     public const string EVENT_SYSTEM_NAME = "EventSystem";
@@ -37,6 +36,4 @@ public static class GameUiHub
     static GameUiHub() => StaticState.RegisterReset(() => Instance = null);
 
     public static IGameUiHub? Instance { get; set; }
-
-    public static Func<RectTransform, RectTransform, IGameUiHub> Create { get; set; } = static (lower, upper) => new GameUIController(lower, upper);
 }

@@ -1,5 +1,4 @@
 using _Corvessan.Scripts.Core.Social;
-using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.PlayerController;
 using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Social;
@@ -10,7 +9,7 @@ namespace _Corvessan.Scripts.Game.Social;
 /// The game's social log-in over the social network's SDK. A logged-in user's id becomes the player's social id,
 /// and with it the player's id. Its initialisation always calls back, even when the SDK throws.
 /// </summary>
-public sealed class FacebookSocialService : SocialService, ISocialLogIn
+public sealed class FacebookSocialService : SocialService
 {
     public const string READ_PERMISSION = "public_profile";
 

@@ -7,6 +7,7 @@ using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.NativeModules.Store;
 using _Corvessan.Scripts.Core.Processes;
 using _Corvessan.Scripts.Core.UI.Windows;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Flow;
 using Hud = _Corvessan.Scripts.Game.Debugging.Hud;
@@ -15,7 +16,10 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.Scenes;
+using _Corvessan.Scripts.Game.Social;
 using _Corvessan.Scripts.Game.UI.Flying;
+using _Corvessan.Scripts.Game.UI.Hub;
+using _Corvessan.Scripts.Game.UI.Windows;
 using _Corvessan.Scripts.Game.Storages;
 using Mirelight.Engine.Device;
 using Mirelight.Engine.Loop;
@@ -138,7 +142,7 @@ public sealed partial class StartingAppState
         if (!IsFirstStart)
             return;
         Syslog.LogInfo("InitAnalyticsServices start");
-        AnalyticsServices.Current.InitializeServices();
+        GameAnalyticsServices.InitializeServices();
         Syslog.LogInfo("InitAnalyticsServices end");
     }
 
@@ -160,9 +164,9 @@ public sealed partial class StartingAppState
             return;
         }
         Syslog.LogInfo("InitSocialServices start");
-        SocialLogIn.Current.Initialize(() =>
+        FacebookSocialService.Instance.Initialize(() =>
         {
-            SocialLogIn.Current.SetAutoLogAppEventsEnabled(ControlLibrary.Instance.Client?.facebook?.setAutoLogAppEventsEnabled == true);
+            FacebookSocialService.Instance.SetAutoLogAppEventsEnabled(ControlLibrary.Instance.Client?.facebook?.setAutoLogAppEventsEnabled == true);
             Syslog.LogInfo("InitSocialServices end");
             onDone();
         });
@@ -218,7 +222,7 @@ public sealed partial class StartingAppState
     private void InitWindowManager()
     {
         Syslog.LogInfo("InitWindowManager start");
-        GameWindows.Create(_internalData.windowsLayer, _internalData.pendingWindowsLayer);
+        new GameWindowManager(_internalData.windowsLayer, _internalData.pendingWindowsLayer);
         Syslog.LogInfo("InitWindowManager end");
     }
 
@@ -260,8 +264,8 @@ public sealed partial class StartingAppState
     {
         Syslog.LogInfo("AddAnalyticsServices start");
         if (IsFirstStart)
-            AnalyticsServices.Current.AddServices();
-        AnalyticsServices.Current.LogSession(START_SESSION);
+            GameAnalyticsServices.AddServices();
+        GameAnalyticsServices.LogSession(START_SESSION);
         Syslog.LogInfo("AddAnalyticsServices end");
     }
 
@@ -367,7 +371,7 @@ public sealed partial class StartingAppState
     private void InitUi()
     {
         Syslog.LogInfo("InitUi start");
-        var hub = GameUiHub.Create(_internalData.uiLowerLayer, _internalData.uiUpperLayer);
+        var hub = new GameUIController(_internalData.uiLowerLayer, _internalData.uiUpperLayer);
         GameUiHub.Instance = hub;
         hub.Init(_internalData.canvas);
         hub.Activate();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -52,20 +53,20 @@ public sealed partial class GameUIController
             var at = _decorPanel.Transform.Position;
             ShowCustomTextPopup(new Vector2(at.X, at.Y), HudTexts.Popup.soon);
         }
-        HudAnalytics.Current.LogClick(IHudAnalytics.CLICK_DECOR_META);
+        GameAnalyticsController.LogEvent(new ClickDecorMetaData(GameEventName.ClickDecorMeta, EBroadcastChannel.Default));
     }
 
     private static void OnSkinPanelClick(BaseButton button)
     {
         Syslog.LogInfo(DRESS_START_LINE);
         HudWindows.Current.OpenNpcSkinsMarketWindow(useQueue: true, SourceOf(button));
-        HudAnalytics.Current.LogClick(IHudAnalytics.CLICK_SKIN_META);
+        GameAnalyticsController.LogEvent(new ClickSkinMetaData(GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     private static void OnLevelsListPanelClick(BaseButton button)
     {
         HudWindows.Current.OpenLevelsListWindow(useQueue: true, SourceOf(button));
-        HudAnalytics.Current.LogClick(IHudAnalytics.CLICK_LEVEL_META);
+        GameAnalyticsController.LogEvent(new ClickLevelMetaData(GameEventName.ClickLevelMeta, EBroadcastChannel.Default));
     }
 
     private static void OnOtherGamesPanelClick(BaseButton button)
@@ -84,12 +85,12 @@ public sealed partial class GameUIController
         }
         levels.SetPlayingLevel(level.id);
         App.Instance?.StateMachine.SwitchToLevelSceneTransitionState();
-        HudAnalytics.Current.LogClick(IHudAnalytics.CLICK_START_META);
+        GameAnalyticsController.LogEvent(new ClickStartMetaData(GameEventName.ClickStartMeta, EBroadcastChannel.Default));
     }
 
     private static void OnHardCurrencyPanelClick(BaseButton button)
     {
         EngineLog.Warning(HARD_CURRENCY_WARNING);
-        HudAnalytics.Current.LogClick(IHudAnalytics.CLICK_HARD_META);
+        GameAnalyticsController.LogEvent(new ClickHardMetaData(GameEventName.ClickHardMeta, EBroadcastChannel.Default));
     }
 }

@@ -4,6 +4,7 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Panels;
 using Mirelight.Engine.Serialization;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace _Corvessan.Scripts.Game.UI.Level;
 

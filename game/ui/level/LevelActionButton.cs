@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Debugging.Tweens;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -15,6 +16,8 @@ using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace _Corvessan.Scripts.Game.UI.Level;
 
@@ -75,7 +78,7 @@ public sealed class LevelActionButton : BaseButton
         LoadIcon(variant);
         AttachListeners();
         if (type == EActionType.Adv)
-            LogAds(CanShowAd() ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+            LogAds(CanShowAd() ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
     }
 
     public void AttachListeners() => AddListener(OnClick);
@@ -160,12 +163,12 @@ public sealed class LevelActionButton : BaseButton
         if (!CanShowAd())
         {
             GameUIController.Instance?.ShowCustomTextPopup(position, HudTexts.Popup.adNotAvailable);
-            LogAds(AdsRecordStatus.Not_available);
+            LogAds(AdsData.EStatus.Not_available);
             return;
         }
         DetachListeners();
         _adShow.Start(Ads!, EAdsPlace.ActionForAdv, OnAllAdEventsReceived);
-        LogAds(AdsRecordStatus.Started);
+        LogAds(AdsData.EStatus.Started);
         Syslog.LogInfo(SHOW_AD_LINE);
     }
 
@@ -181,7 +184,7 @@ public sealed class LevelActionButton : BaseButton
     }
 
     private static void OnAllAdEventsReceived(AdsEventsInfo info) =>
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Lvl, info.AdType, info.Revenue);
+        GameAnalyticsController.LogAdOutcome(info.Status, AdsData.EAdsDataPlace.Lvl, info.AdType, info.Revenue);
 
     private void Rearm()
     {
@@ -191,7 +194,7 @@ public sealed class LevelActionButton : BaseButton
 
     private static bool CanShowAd() => Ads?.CanShowAds(EAdsPlace.ActionForAdv) == true;
 
-    private static void LogAds(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded);
+    private static void LogAds(AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, AdsData.EAdsDataPlace.Lvl, AdsController.EAdType.Rewarded);
 
     private void Clear()
     {

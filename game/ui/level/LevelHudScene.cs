@@ -1,6 +1,6 @@
 using _Corvessan.Scripts.Core.Assets;
-using _Corvessan.Scripts.Game.Library;
 using Mirelight.Engine.Runtime;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace _Corvessan.Scripts.Game.UI.Level;
 

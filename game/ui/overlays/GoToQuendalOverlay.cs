@@ -2,7 +2,6 @@ using System.Collections;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Analytics;
-using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
@@ -131,33 +130,21 @@ public sealed class GoToQuendalOverlay : Overlay
             OverlayFlow.GoHome();
     }
 
-    protected override void AttachListeners()
-    {
-        _goBtn?.AddListener(OnGoToQuendalBtnClick);
-        _closeBtn?.AddListener(OnCloseBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _goBtn?.RemoveListener(OnGoToQuendalBtnClick);
-        _closeBtn?.RemoveListener(OnCloseBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_goBtn, OnGoToQuendalBtnClick), (_closeBtn, OnCloseBtnClick)];
 
     protected override void OnHiderHided()
     {
         _isMovedToStore = false;
         StopCloseButtonRoutine();
-        var onDone = _onDone;
-        _onDone = null;
-        onDone?.Invoke();
+        TakeOnce(ref _onDone)?.Invoke();
         base.OnHiderHided();
     }
 
     protected override void PerformDispose() => StopCloseButtonRoutine();
 
-    private void LogBanner(PromoBannerMetaData.EBannerStatus status) => LevelAnalytics.Current.LogPromoBanner(status, _curBundleId);
+    private void LogBanner(PromoBannerMetaData.EBannerStatus status) =>
+        GameAnalyticsController.LogEvent(new PromoBannerMetaData(status, _curBundleId, GameEventName.PromoBannerMeta, EBroadcastChannel.Default));
 
     private IEnumerator CloseButtonRoutine()
     {

@@ -3,12 +3,12 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
@@ -29,11 +29,8 @@ public sealed class LevelFailOverlay : Overlay
     public const string SHOW_AD_ON_FAIL_LINE = "Show ad on fail";
     public const string SHOW_AD_FORCE_LINE = "Show ad force";
 
-    [Serialized] private IconButton? _homeBtn = null;
-    [Serialized] private IconButton? _buyBtn = null;
-    [Serialized] private IconButton? _adsBtn = null;
-    [Serialized] private Label? _titleText = null;
-    [Serialized] private Label? _timerText = null;
+    [Serialized] private IconButton? _homeBtn = null, _buyBtn = null, _adsBtn = null;
+    [Serialized] private Label? _titleText = null, _timerText = null;
     [Serialized] private Image? _timerFiller = null;
 
     private int _fillTime = FILL_TIME;
@@ -41,9 +38,7 @@ public sealed class LevelFailOverlay : Overlay
     private Coroutine? _timerCoroutine;
     private MarketLibItem? _marketLib;
     private Action? _onDone;
-    private AdsRecordPlace _adsPlace = AdsRecordPlace.Fail_lvl;
-    private bool _listenersAttached;
-    private readonly PendingAdShow _adShow;
+    private Analytics.AdsData.EAdsDataPlace _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl;
 
     public LevelFailOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
 
@@ -84,7 +79,7 @@ public sealed class LevelFailOverlay : Overlay
         _adsBtn?.SetText(texts?.ads ?? string.Empty);
         _adsBtn?.GameObject.SetActive(true);
         var available = CanShowAd(EAdsPlace.Chapter_fail_rewarded, ignoreInternet: true);
-        HudAnalytics.Current.LogAds(available ? AdsRecordStatus.Available : AdsRecordStatus.Not_available, AdsRecordPlace.Fail_lvl, AdsController.EAdType.Rewarded);
+        GameAnalyticsController.LogAdStep(available ? Analytics.AdsData.EStatus.Available : Analytics.AdsData.EStatus.Not_available, Analytics.AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         if (_overlayTransition is not null)
             _overlayTransition.OnCompleteShowing = BeginTimer;
     }
@@ -111,9 +106,9 @@ public sealed class LevelFailOverlay : Overlay
             return;
         DetachListeners();
         StopTimer();
-        _adsPlace = AdsRecordPlace.Fail_lvl;
-        _adShow.Start(ads, EAdsPlace.Chapter_fail_rewarded, OnAllAdEventsReceived);
-        HudAnalytics.Current.LogAds(AdsRecordStatus.Started, AdsRecordPlace.Fail_lvl, AdsController.EAdType.Rewarded);
+        _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl;
+        _adShow!.Start(ads, EAdsPlace.Chapter_fail_rewarded, OnAllAdEventsReceived);
+        GameAnalyticsController.LogAdStep(Analytics.AdsData.EStatus.Started, Analytics.AdsData.EAdsDataPlace.Fail_lvl, AdsController.EAdType.Rewarded);
         LogLevelAttempt(0);
         Syslog.LogInfo(SHOW_AD_ON_FAIL_LINE);
     }
@@ -131,7 +126,7 @@ public sealed class LevelFailOverlay : Overlay
         }
         DetachListeners();
         Player.Instance.Price.PayInstantPrice(price);
-        LevelAnalytics.Current.LogContinueLevelHard(price.GetHard, EpisodeOrder);
+        GameAnalyticsController.LogEvent(new ContinueLevelHardData(price.GetHard, EpisodeOrder, EBroadcastChannel.Default));
         LogLevelAttempt(price.GetHard);
         OnReplay();
     }
@@ -141,15 +136,15 @@ public sealed class LevelFailOverlay : Overlay
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
             StopTimer();
-            _adsPlace = AdsRecordPlace.Fail_lvl_main;
-            _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
+            _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl_main;
+            _adShow!.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
         }
         else
         {
             OnHomeBtnClickDone();
         }
-        LevelAnalytics.Current.LogClickHome(EpisodeOrder);
+        GameAnalyticsController.LogEvent(new ClickHomeMetaData(EpisodeOrder, GameEventName.ClickHomeMeta, EBroadcastChannel.Default));
     }
 
     public void BeginTimer()
@@ -176,50 +171,24 @@ public sealed class LevelFailOverlay : Overlay
     {
     }
 
-    protected override void AttachListeners()
-    {
-        // Once only: a resumed countdown after a failed ad must not add a second copy of each handler.
-        if (_listenersAttached)
-            return;
-        _listenersAttached = true;
-        _homeBtn?.AddListener(OnHomeBtnClick);
-        _adsBtn?.AddListener(OnAdsBtnClick);
-        _buyBtn?.AddListener(OnBuyBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _listenersAttached = false;
-        _homeBtn?.RemoveListener(OnHomeBtnClick);
-        _adsBtn?.RemoveListener(OnAdsBtnClick);
-        _buyBtn?.RemoveListener(OnBuyBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_homeBtn, OnHomeBtnClick), (_adsBtn, OnAdsBtnClick), (_buyBtn, OnBuyBtnClick)];
 
     protected override void OnHiderHided()
     {
         StopTimer();
-        var onDone = _onDone;
-        _onDone = null;
-        onDone?.Invoke();
-        if (Player.Instance is not null)
-            _adShow.Stop();
+        TakeOnce(ref _onDone)?.Invoke();
         base.OnHiderHided();
     }
 
-    protected override void PerformDispose()
-    {
-        StopTimer();
-        _adShow.Stop();
-    }
+    protected override void PerformDispose() => StopTimer();
 
     private void AfterTimerEnd()
     {
         if (CanShowAd(EAdsPlace.Chapter_fail_interstitial, ignoreInternet: false))
         {
-            _adsPlace = AdsRecordPlace.Fail_lvl2;
-            _adShow.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
+            _adsPlace = Analytics.AdsData.EAdsDataPlace.Fail_lvl2;
+            _adShow!.Start(Player.Instance!.Ads, EAdsPlace.Chapter_fail_interstitial, OnAllAdEventsReceived);
             Syslog.LogInfo(SHOW_AD_FORCE_LINE);
             return;
         }
@@ -243,7 +212,7 @@ public sealed class LevelFailOverlay : Overlay
     private static void OnFailed()
     {
         Player.Instance?.Levels?.FinishLevel(false);
-        LevelAnalytics.Current.LogFailedLevel(EpisodeOrder - 1);
+        GameAnalyticsController.LogEvent(new FailedLevelData(EpisodeOrder - 1, EBroadcastChannel.Default));
     }
 
     private void OnReplay()
@@ -258,21 +227,21 @@ public sealed class LevelFailOverlay : Overlay
     {
         switch (_adsPlace)
         {
-            case AdsRecordPlace.Fail_lvl:
+            case Analytics.AdsData.EAdsDataPlace.Fail_lvl:
                 Player.Instance!.Ads.OnShowAds(EAdsPlace.Chapter_fail_rewarded, success);
                 if (success)
                 {
-                    LevelAnalytics.Current.LogContinueLevelAds(EpisodeOrder);
+                    GameAnalyticsController.LogEvent(new ContinueLevelAdsData(EpisodeOrder, EBroadcastChannel.Default));
                     OnReplay();
                     return;
                 }
                 BeginTimer();
                 AttachListeners();
                 break;
-            case AdsRecordPlace.Fail_lvl2:
+            case Analytics.AdsData.EAdsDataPlace.Fail_lvl2:
                 AfterTimerEndDone();
                 break;
-            case AdsRecordPlace.Fail_lvl_main:
+            case Analytics.AdsData.EAdsDataPlace.Fail_lvl_main:
                 OnHomeBtnClickDone();
                 break;
         }
@@ -287,10 +256,11 @@ public sealed class LevelFailOverlay : Overlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, _adsPlace, info.AdType, info.Revenue);
+        GameAnalyticsController.LogAdOutcome(info.Status, _adsPlace, info.AdType, info.Revenue);
     }
 
-    private static void LogLevelAttempt(int hardUpdate) => LevelAnalytics.Current.LogLevelAttempt(EpisodeOrder, hardUpdate);
+    private static void LogLevelAttempt(int hardUpdate) =>
+        GameAnalyticsController.LogEvent(new LevelAttemptMetaData(LevelAttemptMetaData.EPlace.Level, EpisodeOrder, hardUpdate, GameEventName.LevelAttempt, EBroadcastChannel.Default));
 
     private IEnumerator TimerRoutine()
     {

@@ -3,12 +3,11 @@ using System.Globalization;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Ads;
-using _Corvessan.Scripts.Game.Level;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Routines;
 using Mirelight.Engine.Serialization;
@@ -22,10 +21,9 @@ namespace _Corvessan.Scripts.Game.UI.Overlays;
 /// the heroine's win animation, a firework and a shaking offer of the level's extra reward for an ad, and after
 /// the configured delay next, replay and home. Its caller learns true unless home or replay was chosen.
 /// </summary>
-public sealed class LevelWinOverlay : RewardOverlay
+public sealed class LevelWinOverlay : CelebrationOverlay
 {
     public const string OWNER = nameof(LevelWinOverlay);
-    public const float TAVISHA_SCALE = 190f;
     public const float LEVEL_BUTTONS_FADE = 0.2f;
     public const float SHAKE_STEP = 0.1f;
     public const float SHAKE_PAUSE_MIN = 1.5f;
@@ -33,14 +31,9 @@ public sealed class LevelWinOverlay : RewardOverlay
 
     private static readonly float[] _shakeAngles = [10f, 0f, -10f, 0f, 8f, 0f];
 
-    [Serialized] private IconButton? _homeBtn = null;
-    [Serialized] private IconButton? _goBtn = null;
     [Serialized] private IconButton? _replayBtn = null;
     [Serialized] private IconButton? _adsBtn = null;
-    [Serialized] private Label? _moneyCountText = null;
-    [Serialized] private Label? _titleText = null;
     [Serialized] private CanvasGroup? _levelBtnsCanvasGroup = null;
-    [Serialized] private GameObject? _firework = null;
     [Serialized] private Label? _adStickerText = null;
     [Serialized] private Label? _adGetText = null;
 
@@ -54,7 +47,6 @@ public sealed class LevelWinOverlay : RewardOverlay
     private Coroutine? _shakeCoroutine;
     private Coroutine? _levelBtnsCoroutine;
     private bool _needShowMiniGame;
-    private readonly PendingAdShow _adShow;
 
     public LevelWinOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => OnAdFailedToShow());
 
@@ -64,12 +56,8 @@ public sealed class LevelWinOverlay : RewardOverlay
 
     public CanvasGroup? LevelButtonsGroup => _levelBtnsCanvasGroup;
 
-    public IconButton? HomeButton => _homeBtn;
-    public IconButton? NextButton => _goBtn;
     public IconButton? ReplayButton => _replayBtn;
     public IconButton? AdsButton => _adsBtn;
-
-    public string MoneyText => _moneyCountText?.Text ?? string.Empty;
 
     public void Load(Action<bool> onDone, bool needShowMiniGame)
     {
@@ -88,8 +76,9 @@ public sealed class LevelWinOverlay : RewardOverlay
         SetText(_titleText, texts?.title);
         SetText(_adStickerText, texts?.adSticker);
         SetText(_adGetText, texts?.adGet);
-        LevelAnalytics.Current.LogCompleteLevel();
-        LevelAnalytics.Current.LogLevelReward(amount, _levelDrops!.GetFirstDecorSkinId(), _levelDrops.GetFirstNpcSkinId());
+        GameAnalyticsController.LogEvent(new CompleteLevelData(EBroadcastChannel.Default));
+        GameAnalyticsController.LogEvent(new LevelRewardMetaData(LevelRewardMetaData.EPlace.Reward_level, amount, _levelDrops!.GetFirstDecorSkinId(), _levelDrops.GetFirstNpcSkinId(),
+            GameEventName.LevelReward, EBroadcastChannel.Default));
         levels.FinishLevel(true);
         if (_levelBtnsCanvasGroup is not null)
         {
@@ -114,16 +103,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         SetContainerScale(0f);
     }
 
-    public override void Hide()
-    {
-        base.Hide();
-        SetContainerScale(0f);
-        _firework?.SetActive(false);
-    }
-
-    public override void OnBackKey() => OnHomeBtnClick(null);
-
-    public void OnHomeBtnClick(BaseButton? button)
+    public override void OnHomeBtnClick(BaseButton? button)
     {
         _onDoneResult = false;
         DetachListeners();
@@ -157,8 +137,8 @@ public sealed class LevelWinOverlay : RewardOverlay
 
     public void OnAdsBtnClick(BaseButton? button)
     {
-        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.Chapter_win_rewarded, _adShow, OnAllAdEventsReceived))
-            LogEvent(AdsRecordStatus.Started);
+        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.Chapter_win_rewarded, OnAllAdEventsReceived))
+            LogEvent(Analytics.AdsData.EStatus.Started);
     }
 
     /// <summary>True when the level is listed for a promo whose art is loaded; the overlay then hides to show it.</summary>
@@ -172,7 +152,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         return true;
     }
 
-    public void LogEvent(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Complete_lvl, AdsController.EAdType.Rewarded, _advDrops);
+    public void LogEvent(Analytics.AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, Analytics.AdsData.EAdsDataPlace.Complete_lvl, AdsController.EAdType.Rewarded, _advDrops);
 
     public void SetAdv()
     {
@@ -183,7 +163,7 @@ public sealed class LevelWinOverlay : RewardOverlay
             return;
         }
         var money = _advDrops.GetMoneyDropByCurrencyId(CurrencyLibrary.HARD_ID).value;
-        var status = AdsRecordStatus.Not_available;
+        var status = Analytics.AdsData.EStatus.Not_available;
         if (money <= 0)
         {
             _adsBtn?.GameObject.SetActive(false);
@@ -193,7 +173,7 @@ public sealed class LevelWinOverlay : RewardOverlay
             _adsBtn?.GameObject.SetActive(true);
             _adsBtn?.SetText(money.ToString(CultureInfo.InvariantCulture));
             if (Player.Instance.Ads.CanShowAds(EAdsPlace.Chapter_win_rewarded))
-                status = AdsRecordStatus.Available;
+                status = Analytics.AdsData.EStatus.Available;
         }
         LogEvent(status);
     }
@@ -224,27 +204,8 @@ public sealed class LevelWinOverlay : RewardOverlay
             _adsBtn.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
     }
 
-    protected override void OnAnimateShowDone()
-    {
-    }
-
-    protected override void AttachListeners()
-    {
-        _homeBtn?.AddListener(OnHomeBtnClick);
-        _adsBtn?.AddListener(OnAdsBtnClick);
-        _replayBtn?.AddListener(OnReplayBtnClick);
-        _goBtn?.AddListener(OnNextBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _homeBtn?.RemoveListener(OnHomeBtnClick);
-        _adsBtn?.RemoveListener(OnAdsBtnClick);
-        _replayBtn?.RemoveListener(OnReplayBtnClick);
-        _goBtn?.RemoveListener(OnNextBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_homeBtn, OnHomeBtnClick), (_adsBtn, OnAdsBtnClick), (_replayBtn, OnReplayBtnClick), (_goBtn, OnNextBtnClick)];
 
     protected override void OnHiderHided()
     {
@@ -255,18 +216,13 @@ public sealed class LevelWinOverlay : RewardOverlay
         if (_needToShowPromo && !_needShowMiniGame)
             ResultOverlays.ShowGoToQuendalOverlay(_currentLevelId, null);
         _needToShowPromo = false;
-        var onDone = _onDone;
-        _onDone = null;
-        onDone?.Invoke(_onDoneResult);
-        if (Player.Instance is not null)
-            _adShow.Stop();
+        TakeOnce(ref _onDone)?.Invoke(_onDoneResult);
         base.OnHiderHided();
     }
 
     protected override void PerformDispose()
     {
         StopShake();
-        _adShow.Stop();
         base.PerformDispose();
     }
 
@@ -277,7 +233,7 @@ public sealed class LevelWinOverlay : RewardOverlay
         if (success && _advDrops is not null)
         {
             Player.Instance.Drop.ApplyInstantDrop(_advDrops);
-            LevelAnalytics.Current.LogLevelRewardIncrease();
+            GameAnalyticsController.LogEvent(new LevelRewardIncreaseMetaData(LevelRewardIncreaseMetaData.EPlace.Level, GameEventName.LevelRewardIncrease, EBroadcastChannel.Default));
         }
         OnNextBtnClick(null);
     }
@@ -287,7 +243,7 @@ public sealed class LevelWinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Complete_lvl, info.AdType, info.Revenue, _advDrops);
+        GameAnalyticsController.LogAdOutcome(info.Status, Analytics.AdsData.EAdsDataPlace.Complete_lvl, info.AdType, info.Revenue, _advDrops);
     }
 
     private IEnumerator LevelButtonsRoutine()

@@ -1,7 +1,7 @@
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
@@ -12,25 +12,13 @@ namespace _Corvessan.Scripts.Game.UI.Overlays;
 /// The reward for the mini-game's install button: the configured mini-game drop's money is credited on every
 /// show, shown with the heroine's win animation and a firework, with next level and home.
 /// </summary>
-public sealed class MiniGameRewardOverlay : RewardOverlay
+public sealed class MiniGameRewardOverlay : CelebrationOverlay
 {
     public const string OWNER = nameof(LevelWinOverlay);
-    public const float TAVISHA_SCALE = 190f;
     public const string REWARD_STATUS = "reward";
-
-    [Serialized] private IconButton? _homeBtn = null;
-    [Serialized] private IconButton? _goBtn = null;
-    [Serialized] private Label? _moneyCountText = null;
-    [Serialized] private Label? _titleText = null;
-    [Serialized] private GameObject? _firework = null;
 
     private Action? _onDone;
     private Drops? _drop;
-
-    public IconButton? HomeButton => _homeBtn;
-    public IconButton? NextButton => _goBtn;
-
-    public string MoneyText => _moneyCountText?.Text ?? string.Empty;
 
     public void Load(Action? onDone)
     {
@@ -41,7 +29,7 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
         CreditHard(amount, _moneyCountText);
         if (_titleText is not null)
             _titleText.Text = LocaleLibrary.Instance.Locale?.windows.levelWin.title ?? string.Empty;
-        WindowAnalytics.Current.LogMiniGame(REWARD_STATUS, 0, amount);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(REWARD_STATUS, 0, amount, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     public override void Show()
@@ -53,16 +41,7 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
         SetContainerScale(0f);
     }
 
-    public override void Hide()
-    {
-        base.Hide();
-        SetContainerScale(0f);
-        _firework?.SetActive(false);
-    }
-
-    public override void OnBackKey() => OnHomeBtnClick(null);
-
-    public void OnHomeBtnClick(BaseButton? button)
+    public override void OnHomeBtnClick(BaseButton? button)
     {
         DetachListeners();
         OverlayFlow.GoHome();
@@ -81,23 +60,8 @@ public sealed class MiniGameRewardOverlay : RewardOverlay
         Hide();
     }
 
-    protected override void OnAnimateShowDone()
-    {
-    }
-
-    protected override void AttachListeners()
-    {
-        _homeBtn?.AddListener(OnHomeBtnClick);
-        _goBtn?.AddListener(OnNextBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _homeBtn?.RemoveListener(OnHomeBtnClick);
-        _goBtn?.RemoveListener(OnNextBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_homeBtn, OnHomeBtnClick), (_goBtn, OnNextBtnClick)];
 
     protected override void OnHiderHided()
     {

@@ -1,11 +1,11 @@
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Buttons;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Tweens;
 using Mirelight.Engine.UI;
@@ -32,7 +32,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     private Drops? _levelDrops;
     private Drops? _advDrops;
     private bool _needShowMiniGame;
-    private readonly PendingAdShow _adShow;
 
     public NewSkinOverlay() => _adShow = new PendingAdShow((_, success) => OnAdClosed(success), _ => AttachListeners());
 
@@ -44,7 +43,7 @@ public sealed class NewSkinOverlay : RewardOverlay
         _onDone = onDone;
         _needShowMiniGame = needShowMiniGame;
         SetAdvDrops();
-        LogEvent(Player.Instance!.Ads.CanShowAds(EAdsPlace.LevelWinNpcSkin) ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+        LogEvent(Player.Instance!.Ads.CanShowAds(EAdsPlace.LevelWinNpcSkin) ? Analytics.AdsData.EStatus.Available : Analytics.AdsData.EStatus.Not_available);
         _levelDrops = Player.Instance.Levels.PlayingLevel?.Drops.Clone() ?? new Drops();
         var texts = LocaleLibrary.Instance.Locale?.windows.newSkin;
         if (_titleText is not null)
@@ -58,7 +57,7 @@ public sealed class NewSkinOverlay : RewardOverlay
     public void SetAdvDrops() =>
         _advDrops = new Drops { npcSkins = Player.Instance!.Levels.PlayingLevel?.Drops.Clone().npcSkins ?? [] };
 
-    public void LogEvent(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, AdsRecordPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
+    public void LogEvent(Analytics.AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, Analytics.AdsData.EAdsDataPlace.Victory_skin, AdsController.EAdType.Rewarded, _advDrops);
 
     public override void Show()
     {
@@ -96,44 +95,23 @@ public sealed class NewSkinOverlay : RewardOverlay
 
     public void OnAdsBtnClick(BaseButton? button)
     {
-        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.LevelWinNpcSkin, _adShow, OnAllAdEventsReceived))
-            LogEvent(AdsRecordStatus.Started);
+        if (TryShowRewardedAd(_adsBtn!.Transform, EAdsPlace.LevelWinNpcSkin, OnAllAdEventsReceived))
+            LogEvent(Analytics.AdsData.EStatus.Started);
     }
 
     protected override void OnAnimateShowDone()
     {
     }
 
-    protected override void AttachListeners()
-    {
-        _adsBtn?.AddListener(OnAdsBtnClick);
-        _skipBtn?.AddListener(OnSkipBtnClick);
-        base.AttachListeners();
-    }
-
-    protected override void DetachListeners()
-    {
-        _adsBtn?.RemoveListener(OnAdsBtnClick);
-        _skipBtn?.RemoveListener(OnSkipBtnClick);
-        base.DetachListeners();
-    }
+    protected override (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() =>
+        [(_adsBtn, OnAdsBtnClick), (_skipBtn, OnSkipBtnClick)];
 
     protected override void OnHiderHided()
     {
-        var onDone = _onDone;
-        _onDone = null;
-        if (onDone is not null)
+        if (TakeOnce(ref _onDone) is { } onDone)
             ResultOverlays.ShowLevelWinOverlay(onDone, _needShowMiniGame);
         KillContainerTweens();
-        if (Player.Instance is not null)
-            _adShow.Stop();
         base.OnHiderHided();
-    }
-
-    protected override void PerformDispose()
-    {
-        _adShow.Stop();
-        base.PerformDispose();
     }
 
     private void OnAdClosed(bool success)
@@ -155,6 +133,6 @@ public sealed class NewSkinOverlay : RewardOverlay
     private void OnAllAdEventsReceived(AdsEventsInfo info)
     {
         info.OnAllAdEventsReceived -= OnAllAdEventsReceived;
-        HudAnalytics.Current.LogAdsPaid(info.Status, AdsRecordPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
+        GameAnalyticsController.LogAdOutcome(info.Status, Analytics.AdsData.EAdsDataPlace.Victory_skin, info.AdType, info.Revenue, _advDrops);
     }
 }

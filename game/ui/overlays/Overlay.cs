@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Library;
+using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Core.UI;
@@ -27,6 +30,11 @@ public abstract class Overlay : Behaviour, IGameOverlay
 
     protected WindowsHider? _hider;
 
+    /// <summary>The overlay's rewarded or interstitial show, waited for from its start until its outcome.</summary>
+    protected PendingAdShow? _adShow;
+
+    private (BaseButton Button, Action<BaseButton> OnClick)[]? _listeners;
+    private bool _listenersAttached;
     private bool _isDisposed;
 
     public event Action<IGameOverlay>? OnHideDone;
@@ -90,6 +98,7 @@ public abstract class Overlay : Behaviour, IGameOverlay
             return;
         _isDisposed = true;
         PerformDispose();
+        _adShow?.Stop();
         if (_hider is not null)
         {
             _hider.OnHiderClick -= Hide;
@@ -152,6 +161,8 @@ public abstract class Overlay : Behaviour, IGameOverlay
 
     protected virtual void OnHiderHided()
     {
+        if (Player.Instance is not null)
+            _adShow?.Stop();
         if (_hider is not null)
         {
             _hider.OnHiderHide -= OnHiderHided;
@@ -168,13 +179,37 @@ public abstract class Overlay : Behaviour, IGameOverlay
     {
     }
 
-    protected virtual void AttachListeners()
+    /// <summary>The overlay's buttons and their click handlers, listened to from the show until a way on is taken.</summary>
+    protected virtual (BaseButton? Button, Action<BaseButton> OnClick)[] ButtonListeners() => [];
+
+    protected void AttachListeners()
     {
+        // Once only: a show given back after a failed ad must not add a second copy of each handler.
+        if (_listenersAttached)
+            return;
+        _listenersAttached = true;
+        foreach (var (button, onClick) in Listeners)
+            button.AddListener(onClick);
     }
 
-    protected virtual void DetachListeners()
+    protected void DetachListeners()
     {
+        _listenersAttached = false;
+        foreach (var (button, onClick) in Listeners)
+            button.RemoveListener(onClick);
     }
+
+    /// <summary>The show's callback, handed out once.</summary>
+    protected static T? TakeOnce<T>(ref T? callback) where T : Delegate
+    {
+        var taken = callback;
+        callback = null;
+        return taken;
+    }
+
+    // The template has set the buttons before the first show.
+    private (BaseButton Button, Action<BaseButton> OnClick)[] Listeners =>
+        _listeners ??= [.. ButtonListeners().Where(listener => listener.Button is not null).Select(listener => (listener.Button!, listener.OnClick))];
 
     private static Vector2 ToScreen(Transform at) => new(at.Position.X, at.Position.Y);
 

@@ -61,16 +61,16 @@ public abstract class RewardOverlay : Overlay
     }
 
     /// <summary>
-    /// The ad button's rewarded ad at <paramref name="place"/>: with a connection and an ad to show, the buttons are
+    /// The ad button's rewarded ad at <paramref name="place"/>, through the overlay's ad show: with a connection and an ad to show, the buttons are
     /// detached, the show starts and "Show ad reward" is logged; otherwise the hub's popup says why, and false.
     /// </summary>
-    protected bool TryShowRewardedAd(Transform button, EAdsPlace place, PendingAdShow show, Action<AdsEventsInfo> onAllAdEventsReceived)
+    protected bool TryShowRewardedAd(Transform button, EAdsPlace place, Action<AdsEventsInfo> onAllAdEventsReceived)
     {
         var ads = Player.Instance!.Ads;
         if (!CheckInternet(button) || !CheckAdAvailable(ads, place, button))
             return false;
         DetachListeners();
-        show.Start(ads, place, onAllAdEventsReceived);
+        _adShow?.Start(ads, place, onAllAdEventsReceived);
         Syslog.LogInfo(SHOW_AD_REWARD_LINE);
         return true;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.UI.Buttons;
@@ -10,6 +11,7 @@ using Mirelight.Engine.Serialization;
 using Mirelight.Engine.UI;
 using Mirelight.Engine.Web;
 using EngineLog = Mirelight.Engine.Logging.Log;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Windows;
 
@@ -29,7 +31,7 @@ public sealed class EarnSkinForAdWindow : Window
 
     private Action? _onClose;
     private int _adHardReward;
-    private readonly RewardedAdShow _adShow = new(EAdsPlace.MarketNpcSkinNotEnough, AdsRecordPlace.Skin_coin);
+    private readonly RewardedAdShow _adShow = new(EAdsPlace.MarketNpcSkinNotEnough, AdsData.EAdsDataPlace.Skin_coin);
 
     public int AdHardReward => _adHardReward;
 
@@ -49,7 +51,7 @@ public sealed class EarnSkinForAdWindow : Window
         if (_moneyText is not null)
             _moneyText.Text = _adHardReward.ToString(CultureInfo.InvariantCulture);
         _adsBtn?.SetText(Locale.earnSkinForAd.adButton);
-        _adShow.LogAds(_adShow.CanShow ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+        _adShow.LogAds(_adShow.CanShow ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
     }
 
     public override void Close()
@@ -101,10 +103,10 @@ public sealed class EarnSkinForAdWindow : Window
         if (!_adShow.CanShow)
         {
             GameUIController.Instance?.ShowCustomTextPopup(position, Locale.earnSkinForAd.noAdPopup);
-            _adShow.LogAds(AdsRecordStatus.Not_available);
+            _adShow.LogAds(AdsData.EStatus.Not_available);
             return;
         }
-        _adShow.LogAds(AdsRecordStatus.Started);
+        _adShow.LogAds(AdsData.EStatus.Started);
         DetachListeners();
         _adShow.Start(OnAdClosed, Rearm);
         Syslog.LogInfo(SHOW_AD_LINE);
@@ -118,7 +120,7 @@ public sealed class EarnSkinForAdWindow : Window
             return;
         }
         Player.Instance?.Money.ChangeMoneyDatas(CurrencyLibrary.HARD_ID, _adHardReward);
-        WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Claim, null, null, _adHardReward));
+        GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Claim, GameEventName.ClickSkinMeta, EBroadcastChannel.Default) { hard_update = _adHardReward });
         Close();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Corvessan.Scripts.Core.Debugging;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -135,7 +136,7 @@ public sealed class LevelsListWindow : Window
         Close();
         Player.Instance?.Levels.SetPlayingLevel(level.id);
         App.Instance?.TryStartLevel();
-        WindowAnalytics.Current.LogLevelClick(level.id);
+        GameAnalyticsController.LogEvent(new ClickLevelMetaData(level.id, GameEventName.ClickLevelMeta, EBroadcastChannel.Default));
     }
 }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using _Corvessan.Scripts.Core.Assets;
 using _Corvessan.Scripts.Core.Debugging;
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Assets;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
@@ -25,11 +26,8 @@ public abstract class MarketSkinItem : IconButton
     public const string PREVIEW_SPRITE = "preview";
     public const string SHOW_AD_LINE = "Show ad reward";
 
-    [Serialized] protected GameObject? _moneyPanel = null;
-    [Serialized] protected Label? _moneyText = null;
-    [Serialized] protected GameObject? _advPanel = null;
-    [Serialized] protected Label? _advText = null;
-    [Serialized] protected GameObject? _activatedPanel = null;
+    [Serialized] protected GameObject? _moneyPanel = null, _advPanel = null, _activatedPanel = null;
+    [Serialized] protected Label? _moneyText = null, _advText = null;
     [Serialized] private Image? _skinImage = null;
 
     protected WithBundleLibItem? _libItem;
@@ -49,7 +47,7 @@ public abstract class MarketSkinItem : IconButton
 
     protected abstract EAdsPlace AdsPlace { get; }
 
-    protected abstract AdsRecordPlace AdsAnalyticsPlace { get; }
+    protected abstract Analytics.AdsData.EAdsDataPlace AdsAnalyticsPlace { get; }
 
     private RewardedAdShow AdShow => _adShow ??= new RewardedAdShow(AdsPlace, AdsAnalyticsPlace);
 
@@ -102,15 +100,15 @@ public abstract class MarketSkinItem : IconButton
         {
             GameUIController.Instance?.DisableEventSystem();
             AdShow.Start(OnAdClosed, OnAdFailedToShow);
-            AdShow.LogAds(AdsRecordStatus.Started);
+            AdShow.LogAds(Analytics.AdsData.EStatus.Started);
             Syslog.LogInfo(SHOW_AD_LINE);
             return;
         }
         GameUIController.Instance?.ShowCustomTextPopup(position, LocaleLibrary.Instance.Locale?.popup.adNotAvailable ?? string.Empty);
-        AdShow.LogAds(AdsRecordStatus.Not_available);
+        AdShow.LogAds(Analytics.AdsData.EStatus.Not_available);
     }
 
-    protected void LogAvailability() => AdShow.LogAds(AdShow.CanShow ? AdsRecordStatus.Available : AdsRecordStatus.Not_available);
+    protected void LogAvailability() => AdShow.LogAds(AdShow.CanShow ? Analytics.AdsData.EStatus.Available : Analytics.AdsData.EStatus.Not_available);
 
     protected override void OnDestroy()
     {
@@ -133,7 +131,7 @@ public abstract class MarketSkinItem : IconButton
     private void OnAdFailedToShow()
     {
         GameUIController.Instance?.EnableEventSystem();
-        AdShow.LogAds(AdsRecordStatus.Failed);
+        AdShow.LogAds(Analytics.AdsData.EStatus.Failed);
     }
 
     private void SetPreview()
@@ -161,7 +159,7 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
 
     protected override EAdsPlace AdsPlace => EAdsPlace.MarketNpcSkin;
 
-    protected override AdsRecordPlace AdsAnalyticsPlace => AdsRecordPlace.Skin;
+    protected override Analytics.AdsData.EAdsDataPlace AdsAnalyticsPlace => Analytics.AdsData.EAdsDataPlace.Skin;
 
     private static Player? Player => PlayerController.Player.Instance;
 
@@ -203,26 +201,26 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
             player.Price.PayInstantPrice(skin.Price);
             TryOnContent();
             ApplyContent();
-            WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Buy, null, [skin.id], skin.Price.GetHard));
+            GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Buy, [skin.id], GameEventName.ClickSkinMeta, EBroadcastChannel.Default) { hard_update = skin.Price.GetHard });
         }
         else
         {
             GameWindowManager.OpenEarnSkinForAdWindow(false, null, BuyIfAffordable);
         }
-        WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(null, skin.id, null, 0));
+        GameAnalyticsController.LogEvent(new ClickSkinMetaData(skin.id, GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     protected override void OnAdsBtnClick(BaseButton? clickTarget)
     {
         base.OnAdsBtnClick(clickTarget);
         if (NpcSkinLibItem is { } skin)
-            WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Ads, null, [skin.id], 0));
+            GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Ads, [skin.id], GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     protected override void LogMetaAdsSuccess()
     {
         if (NpcSkinLibItem is { } skin)
-            WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Buy_ads, null, [skin.id], 0));
+            GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Buy_ads, [skin.id], GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     protected override void TryOnContent()
@@ -239,7 +237,7 @@ public sealed class NpcMarketSkinItem : MarketSkinItem
         skins.ApplySkinAsCurrent(skin.skinType, skin.id);
         _marketContainerItem?.MarketWindow?.OnItemChangedType();
         ActivateFitPanel();
-        WindowAnalytics.Current.LogSkinClick(new SkinClickRecord(SkinClickStatus.Use, skin.id, null, 0));
+        GameAnalyticsController.LogEvent(new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Use, skin.id, GameEventName.ClickSkinMeta, EBroadcastChannel.Default));
     }
 
     /// <summary>After the earn-skin window: the skin is bought only when its reward now covers the price.</summary>

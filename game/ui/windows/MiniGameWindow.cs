@@ -1,4 +1,5 @@
 using _Corvessan.Scripts.Core.UI.Buttons;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Debugging.Tweens;
 using _Corvessan.Scripts.Game.Flow;
 using _Corvessan.Scripts.Game.Library;
@@ -224,7 +225,7 @@ public sealed class MiniGameWindow : Window
         var step = 0;
         foreach (var pick in _choosenVarsForLogs)
             step = step * 10 + pick;
-        WindowAnalytics.Current.LogMiniGame(PLAY_STATUS, step, 0);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(PLAY_STATUS, step, 0, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     private void OnGoToQuendalClick(BaseButton button)
@@ -236,7 +237,7 @@ public sealed class MiniGameWindow : Window
         _onDone = null;
         ResultOverlays.ShowMiniGameRewardOverlay(onDone);
         Close();
-        WindowAnalytics.Current.LogMiniGame(INSTALL_STATUS, 0, 0);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(INSTALL_STATUS, 0, 0, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     private void OnSkipClick(BaseButton button) => GoOn();
@@ -256,7 +257,7 @@ public sealed class MiniGameWindow : Window
         Player.Instance!.Levels.SetPlayingLevel(next.id);
         App.Instance?.TryStartLevel();
         Close();
-        WindowAnalytics.Current.LogMiniGame(LATER_STATUS, 0, 0);
+        GameAnalyticsController.LogEvent(new MiniGameMetaData(LATER_STATUS, 0, 0, GameEventName.MiniGameMeta, EBroadcastChannel.Default));
     }
 
     private void SetAcceptDisabled(bool disabled) => _acceptBtnImage?.Material?.SetFloat(Material.EFFECT_AMOUNT, disabled ? 1f : 0f);

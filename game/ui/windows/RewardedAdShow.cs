@@ -1,8 +1,9 @@
 using _Corvessan.Scripts.Game.Ads;
+using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using _Corvessan.Scripts.Game.UI.Hub;
+using AdsData = _Corvessan.Scripts.Game.Analytics.AdsData;
 
 namespace _Corvessan.Scripts.Game.UI.Windows;
 
@@ -13,12 +14,12 @@ namespace _Corvessan.Scripts.Game.UI.Windows;
 internal sealed class RewardedAdShow
 {
     private readonly EAdsPlace _place;
-    private readonly AdsRecordPlace _analyticsPlace;
+    private readonly AdsData.EAdsDataPlace _analyticsPlace;
     private readonly PendingAdShow _show;
     private Action<bool>? _onClosed;
     private Action? _onFailed;
 
-    public RewardedAdShow(EAdsPlace place, AdsRecordPlace analyticsPlace)
+    public RewardedAdShow(EAdsPlace place, AdsData.EAdsDataPlace analyticsPlace)
     {
         _place = place;
         _analyticsPlace = analyticsPlace;
@@ -37,7 +38,7 @@ internal sealed class RewardedAdShow
             _show.Start(ads, _place, OnAllAdEventsReceived);
     }
 
-    public void LogAds(AdsRecordStatus status) => HudAnalytics.Current.LogAds(status, _analyticsPlace, AdsController.EAdType.Rewarded);
+    public void LogAds(AdsData.EStatus status) => GameAnalyticsController.LogAdStep(status, _analyticsPlace, AdsController.EAdType.Rewarded);
 
     public void Unsubscribe() => _show.Stop();
 
@@ -47,5 +48,5 @@ internal sealed class RewardedAdShow
         _onClosed?.Invoke(result);
     }
 
-    private void OnAllAdEventsReceived(AdsEventsInfo info) => HudAnalytics.Current.LogAdsPaid(info.Status, _analyticsPlace, info.AdType, info.Revenue);
+    private void OnAllAdEventsReceived(AdsEventsInfo info) => GameAnalyticsController.LogAdOutcome(info.Status, _analyticsPlace, info.AdType, info.Revenue);
 }

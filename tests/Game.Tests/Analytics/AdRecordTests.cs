@@ -2,7 +2,6 @@ using _Corvessan.Scripts.Game.Ads;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using _Corvessan.Scripts.Game.UI.Hub;
 using Mirelight.Game.Tests.Player;
 
 namespace Mirelight.Game.Tests.Analytics;
@@ -73,23 +72,23 @@ public sealed class AdRecordTests : PlayerFixture
     [InlineData(AdsController.EAdsStatus.EndWatchFailed, "failed")]
     public void The_huds_paid_ad_is_an_ad_record_with_the_outcomes_status_and_no_revenue_when_none_came(AdsController.EAdsStatus status, string text)
     {
-        new GameHudAnalytics().LogAdsPaid(status, AdsRecordPlace.Lvl, AdsController.EAdType.Rewarded, null);
+        GameAnalyticsController.LogAdOutcome(status, AdsData.EAdsDataPlace.Lvl, AdsController.EAdType.Rewarded, null);
 
         var record = Records.Single();
         Assert.Equal((text, "lvl", "rewarded", 0L, ""), (record.status, record.place, record.type, record.ad_value, record.ad_currency));
     }
 
     [Theory]
-    [InlineData(AdsRecordPlace.Complete_lvl, 30, 0, "complete_lvl")]
-    [InlineData(AdsRecordPlace.Victory_skin, 0, 12, "victory_skin")]
-    [InlineData(AdsRecordPlace.Fail_lvl2, -1, -1, "fail_lvl2")]
-    [InlineData(AdsRecordPlace.Fail_lvl_main, -1, -1, "fail_lvl_main")]
-    public void An_overlays_ad_step_and_paid_record_carry_what_its_offer_pays_and_no_offer_pays_nothing(AdsRecordPlace place, int hard, int skin, string text)
+    [InlineData(AdsData.EAdsDataPlace.Complete_lvl, 30, 0, "complete_lvl")]
+    [InlineData(AdsData.EAdsDataPlace.Victory_skin, 0, 12, "victory_skin")]
+    [InlineData(AdsData.EAdsDataPlace.Fail_lvl2, -1, -1, "fail_lvl2")]
+    [InlineData(AdsData.EAdsDataPlace.Fail_lvl_main, -1, -1, "fail_lvl_main")]
+    public void An_overlays_ad_step_and_paid_record_carry_what_its_offer_pays_and_no_offer_pays_nothing(AdsData.EAdsDataPlace place, int hard, int skin, string text)
     {
         var offer = hard < 0 ? null : DropOf(hard, skin, 0);
 
-        new GameHudAnalytics().LogAds(AdsRecordStatus.Started, place, AdsController.EAdType.Rewarded, offer);
-        new GameHudAnalytics().LogAdsPaid(AdsController.EAdsStatus.EndWatch, place, AdsController.EAdType.Rewarded, null, offer);
+        GameAnalyticsController.LogAdStep(AdsData.EStatus.Started, place, AdsController.EAdType.Rewarded, offer);
+        GameAnalyticsController.LogAdOutcome(AdsController.EAdsStatus.EndWatch, place, AdsController.EAdType.Rewarded, null, offer);
 
         Assert.Equal([("started", text), ("watched", text)], Records.Select(r => (r.status, r.place)));
         Assert.All(Records, r => Assert.Equal((GameEventName.Ads, Math.Max(hard, 0), Math.Max(skin, 0), 0), (r.Name, r.hard_by_ads, r.skin_id, r.decor_id)));

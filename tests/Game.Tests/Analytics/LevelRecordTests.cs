@@ -2,26 +2,28 @@ using System.Collections;
 using System.Globalization;
 using _Corvessan.Scripts.Core.Analytics;
 using _Corvessan.Scripts.Game.Analytics;
-using _Corvessan.Scripts.Game.Level;
 using Mirelight.Game.Tests.Player;
 
 namespace Mirelight.Game.Tests.Analytics;
 
 public sealed class LevelRecordTests : PlayerFixture
 {
-    private static readonly Dictionary<string, Action<ILevelAnalytics>> _calls = new()
+    private const EBroadcastChannel CHANNEL = EBroadcastChannel.Default;
+
+    // Each record as the level scene and its overlays make it.
+    private static readonly Dictionary<string, Func<GameEventData>> _records = new()
     {
-        ["start"] = a => a.LogStartLevel(),
-        ["cutscene"] = a => a.LogCutsceneStart("Idle_1", 1),
-        ["complete"] = a => a.LogCompleteLevel(),
-        ["reward"] = a => a.LogLevelReward(10, 7, 12),
-        ["increase"] = a => a.LogLevelRewardIncrease(),
-        ["attempt"] = a => a.LogLevelAttempt(2, 15),
-        ["hard"] = a => a.LogContinueLevelHard(15, 2),
-        ["ads"] = a => a.LogContinueLevelAds(2),
-        ["home"] = a => a.LogClickHome(2),
-        ["failed"] = a => a.LogFailedLevel(1),
-        ["promo"] = a => a.LogPromoBanner(PromoBannerMetaData.EBannerStatus.Conversion, 26),
+        ["start"] = () => new StartLevelData(CHANNEL),
+        ["cutscene"] = () => new CutsceneMetaData(CutsceneMetaData.ECutsceneStatus.Start, "Idle_1", 1, GameEventName.CutsceneMeta, CHANNEL),
+        ["complete"] = () => new CompleteLevelData(CHANNEL),
+        ["reward"] = () => new LevelRewardMetaData(LevelRewardMetaData.EPlace.Reward_level, 10, 7, 12, GameEventName.LevelReward, CHANNEL),
+        ["increase"] = () => new LevelRewardIncreaseMetaData(LevelRewardIncreaseMetaData.EPlace.Level, GameEventName.LevelRewardIncrease, CHANNEL),
+        ["attempt"] = () => new LevelAttemptMetaData(LevelAttemptMetaData.EPlace.Level, 2, 15, GameEventName.LevelAttempt, CHANNEL),
+        ["hard"] = () => new ContinueLevelHardData(15, 2, CHANNEL),
+        ["ads"] = () => new ContinueLevelAdsData(2, CHANNEL),
+        ["home"] = () => new ClickHomeMetaData(2, GameEventName.ClickHomeMeta, CHANNEL),
+        ["failed"] = () => new FailedLevelData(1, CHANNEL),
+        ["promo"] = () => new PromoBannerMetaData(PromoBannerMetaData.EBannerStatus.Conversion, 26, GameEventName.PromoBannerMeta, CHANNEL),
     };
 
     private readonly RecordingService _recorder = new(EBroadcastChannel.Default);
@@ -51,7 +53,7 @@ public sealed class LevelRecordTests : PlayerFixture
     [MemberData(nameof(Records))]
     public void Each_level_and_overlay_record_reaches_the_services_with_its_name_and_fields_on_the_default_channel(string call, string name, Type type, string fields)
     {
-        _calls[call](new GameLevelAnalytics());
+        GameAnalyticsController.LogEvent(_records[call]());
 
         var record = Assert.Single(_recorder.Records);
         Assert.IsType(type, record);

@@ -69,10 +69,9 @@ public sealed class LevelStatisticsTests : PlayerFixture
     [Fact]
     public void A_won_first_level_leaves_the_session_level_and_cutscene_records_in_order_and_the_sdk_events()
     {
-        var services = new GameAnalyticsServices();
-        services.InitializeServices();
-        services.AddServices();
-        services.LogSession(SessionsData.START);
+        GameAnalyticsServices.InitializeServices();
+        GameAnalyticsServices.AddServices();
+        GameAnalyticsServices.LogSession(SessionsData.START);
         StepSeconds(0.1);
 
         _player.Levels.SetPlayingLevel(101);

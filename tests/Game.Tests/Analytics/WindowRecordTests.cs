@@ -1,5 +1,4 @@
 using _Corvessan.Scripts.Game.Analytics;
-using _Corvessan.Scripts.Game.UI.Windows;
 using Mirelight.Game.Tests.Player;
 
 namespace Mirelight.Game.Tests.Analytics;
@@ -10,20 +9,33 @@ public sealed class WindowRecordTests : PlayerFixture
 
     public WindowRecordTests() => GameAnalyticsController.InitializeServices([_recorder]);
 
-    public static TheoryData<SkinClickRecord, string, short, string, int> SkinClicks => new()
+    private const string NAME = GameEventName.ClickSkinMeta;
+    private const EBroadcastChannel CHANNEL = EBroadcastChannel.Default;
+
+    // Each form as the market cells and the earn-skin window make it.
+    private static readonly Dictionary<string, Func<ClickSkinMetaData>> _skinClicks = new()
     {
-        { new SkinClickRecord(null, 12, null, 0), "", 12, "[]", 0 },
-        { new SkinClickRecord(SkinClickStatus.Use, 12, null, 0), "use", 12, "[]", 0 },
-        { new SkinClickRecord(SkinClickStatus.Buy, null, [12], 40), "buy", 0, "[12]", 40 },
-        { new SkinClickRecord(SkinClickStatus.Buy_ads, null, [12], 0), "buy_ads", 0, "[12]", 0 },
-        { new SkinClickRecord(SkinClickStatus.Claim, null, null, 15), "claim", 0, "[]", 15 },
+        ["click"] = () => new ClickSkinMetaData(12, NAME, CHANNEL),
+        ["use"] = () => new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Use, 12, NAME, CHANNEL),
+        ["buy"] = () => new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Buy, [12], NAME, CHANNEL) { hard_update = 40 },
+        ["buy_ads"] = () => new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Buy_ads, [12], NAME, CHANNEL),
+        ["claim"] = () => new ClickSkinMetaData(ClickSkinMetaData.EClickSkinStatus.Claim, NAME, CHANNEL) { hard_update = 15 },
+    };
+
+    public static TheoryData<string, string, short, string, int> SkinClicks => new()
+    {
+        { "click", "", 12, "[]", 0 },
+        { "use", "use", 12, "[]", 0 },
+        { "buy", "buy", 0, "[12]", 40 },
+        { "buy_ads", "buy_ads", 0, "[12]", 0 },
+        { "claim", "claim", 0, "[]", 15 },
     };
 
     [Theory]
     [MemberData(nameof(SkinClicks))]
-    public void A_skin_click_becomes_the_skin_record_of_what_it_carries(SkinClickRecord click, string status, short skinId, string skinUpdate, int hardUpdate)
+    public void A_skin_click_becomes_the_skin_record_of_what_it_carries(string click, string status, short skinId, string skinUpdate, int hardUpdate)
     {
-        new GameWindowAnalytics().LogSkinClick(click);
+        GameAnalyticsController.LogEvent(_skinClicks[click]());
 
         var record = Assert.IsType<ClickSkinMetaData>(Assert.Single(_recorder.Records));
         Assert.Equal((GameEventName.ClickSkinMeta, "skin_button", status, skinId, skinUpdate, hardUpdate),
@@ -33,9 +45,8 @@ public sealed class WindowRecordTests : PlayerFixture
     [Fact]
     public void Level_clicks_and_mini_game_steps_are_meta_records_on_the_default_channel()
     {
-        var windows = new GameWindowAnalytics();
-        windows.LogLevelClick(1001);
-        windows.LogMiniGame("play", 213, 5);
+        GameAnalyticsController.LogEvent(new ClickLevelMetaData(1001, GameEventName.ClickLevelMeta, CHANNEL));
+        GameAnalyticsController.LogEvent(new MiniGameMetaData("play", 213, 5, GameEventName.MiniGameMeta, CHANNEL));
 
         var level = Assert.IsType<ClickLevelMetaData>(_recorder.Records[0]);
         var miniGame = Assert.IsType<MiniGameMetaData>(_recorder.Records[1]);

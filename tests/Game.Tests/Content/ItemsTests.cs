@@ -1,5 +1,6 @@
 using _Corvessan.Scripts.Game.Library;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace Mirelight.Game.Tests.Content;
 

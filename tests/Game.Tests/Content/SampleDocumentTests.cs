@@ -7,6 +7,7 @@ using Mirelight.ContentBuilder;
 using Mirelight.Engine.Serialization;
 using Mirelight.TestSupport;
 using ENpcSkinType = _Corvessan.Scripts.Game.Library.NpcSkinLibItem.ENpcSkinType;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace Mirelight.Game.Tests.Content;
 

@@ -3,7 +3,6 @@ using _Corvessan.Scripts.Core.Utils;
 using _Corvessan.Scripts.Game.Analytics;
 using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.PlayerController.Controllers;
-using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.UI.Level;
 using Mirelight.Engine.Ads;
 using Mirelight.Engine.Objects;
@@ -14,6 +13,7 @@ using Mirelight.Game.Tests.Analytics;
 using Mirelight.Game.Tests.Player;
 using GamePlayer = _Corvessan.Scripts.Game.PlayerController.Player;
 using SwitcherState = _Corvessan.Scripts.Game.PlayerController.Controllers.AdsController.AdsSwitcherStateType;
+using EActionType = _Corvessan.Scripts.Game.Level.LevelScene.EActionType;
 
 namespace Mirelight.Game.Tests.Hud;
 
@@ -89,7 +89,7 @@ public sealed class LevelHudTests : PlayerFixture
         panel.Load();
 
         Assert.Equal(offered, panel.AdvActionButton!.GameObject.ActiveSelf);
-        Assert.Equal(offered ? [AdsRecordStatus.Available] : [], AdsRecords());
+        Assert.Equal(offered ? [AdsData.EStatus.Available] : [], AdsRecords());
         if (offered)
             Assert.Equal(EActionType.Adv, panel.AdvActionButton.ActionType);
     }
@@ -102,7 +102,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         panel.AdvActionButton!.Load(panel, EActionType.Adv);
 
-        Assert.Equal([AdsRecordStatus.Not_available], AdsRecords());
+        Assert.Equal([AdsData.EStatus.Not_available], AdsRecords());
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         Assert.Equal([EActionType.Adv], _level.Cutscenes);
         Assert.Equal(1, Ads.GetShowsCount(EAdsPlace.ActionForAdv));
-        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], AdsRecords());
+        Assert.Equal([AdsData.EStatus.Available, AdsData.EStatus.Started], AdsRecords());
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class LevelHudTests : PlayerFixture
 
         Assert.Equal(rewarded ? [EActionType.Adv] : [], _level.Cutscenes);
         Assert.Equal(rewarded ? 1 : 0, Ads.GetShowsCount(EAdsPlace.ActionForAdv));
-        Assert.Equal([AdsRecordStatus.Available, AdsRecordStatus.Started], AdsRecords());
+        Assert.Equal([AdsData.EStatus.Available, AdsData.EStatus.Started], AdsRecords());
         Assert.Null(DemoAdNetwork.Page);
     }
 
@@ -291,10 +291,12 @@ public sealed class LevelHudTests : PlayerFixture
         Assert.Equal([(1f, 0f), (1f, 0f), (0f, 0f), (0f, 0f)], panel.Bars.Select(b => (b.GoodAlpha, b.BadAlpha)));
     }
 
+    private static readonly AdsData.EStatus[] _stepStatuses = [AdsData.EStatus.Started, AdsData.EStatus.Failed, AdsData.EStatus.Available, AdsData.EStatus.Not_available];
+
     /// <summary>The HUD's statuses of the rewarded "ADS" records of the level, in the order they were sent (the outcome's own statuses left out).</summary>
-    private List<AdsRecordStatus> AdsRecords() =>
+    private List<AdsData.EStatus> AdsRecords() =>
         [.. _analytics.Records.OfType<AdsData>().Where(r => r.Name == GameEventName.Ads && r.place == "lvl" && r.type == "rewarded")
-            .SelectMany(r => Enum.GetValues<AdsRecordStatus>().Where(s => GameEventData.Text(s) == r.status))];
+            .SelectMany(r => _stepStatuses.Where(s => GameEventData.Text(s) == r.status))];
 
     private void Start(SwitcherState ads = SwitcherState.None)
     {

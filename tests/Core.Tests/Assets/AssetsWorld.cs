@@ -24,8 +24,9 @@ internal sealed class AssetsWorld : IDisposable
     public AssetsWorld()
     {
         Mirelight.Engine.Web.InternetChecker.Force(false);
-        BackgroundWork.RunInline = true;
+        // Decoding ends before each frame goes on, so a bundle's completion lands in the frame after its request.
         World = new TestWorld();
+        World.Loop.SettlesBackgroundWork = true;
         new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
         _streaming = Directory.CreateTempSubdirectory("mirelight-sa-").FullName;

@@ -53,10 +53,26 @@ internal sealed class FaultTransport(ServerFault fault, TimeProvider clock) : Ht
     private async Task WaitOnTheClock(TimeSpan delay, CancellationToken token)
     {
         Interlocked.Increment(ref _parked);
+        var mark = 1;
+        // Taken off once: inside the clock's own step when the wait is over, so the test moves the clock no further
+        // before the transfer has gone on and waits again.
+        void Unpark()
+        {
+            if (Interlocked.Exchange(ref mark, 0) == 1)
+                Interlocked.Decrement(ref _parked);
+        }
         // The clock wakes the wait inside the test's own step; the transfer goes on on a thread of its own.
         var woken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Delay(delay, clock, token).ContinueWith(
-            delayed => _ = delayed.IsCanceled ? woken.TrySetCanceled(token) : woken.TrySetResult(), TaskScheduler.Default);
+        _ = Task.Delay(delay, clock, token).ContinueWith(delayed =>
+        {
+            if (delayed.IsCanceled)
+            {
+                woken.TrySetCanceled(token);
+                return;
+            }
+            Unpark();
+            woken.TrySetResult();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         try
         {
             await woken.Task.ConfigureAwait(false);
@@ -68,7 +84,7 @@ internal sealed class FaultTransport(ServerFault fault, TimeProvider clock) : Ht
         }
         finally
         {
-            Interlocked.Decrement(ref _parked);
+            Unpark();
         }
     }
 

@@ -110,8 +110,10 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
         RequestNumber = _logger.GetRequestNumber();
         _webRequest = WebRequest.Post(url, _request!.WwwFormData);
         _webRequest.TimeoutSeconds = RequestSettings.REQUEST_TIMEOUT;
-        _webRequest.MaxBodyBytes = InputLimits.REPLY_BYTES;
         _webRequest.ChunkedTransfer = true;
+        _webRequest.BodyLimit = DataLimits.Reply;
+        // A large reply is read on the transfer's thread; the frame that takes the reply only looks at its envelope.
+        _webRequest.BodyReader = ReplyEnvelope.Parse<T>;
     }
 
     private static IEnumerator WaitUntilDone(WebRequest webRequest)
@@ -152,11 +154,12 @@ public class RequestSendProcess<T> : ResAsyncProcessOld<RequestResult<T>>, IRequ
             return;
         }
 
-        var body = webRequest.Text;
-        if (!ReplyEnvelope.TryParse<T>(body, out var envelope, out var parseFailure))
+        var parsed = webRequest.Body as ParsedReply<T> ?? new ParsedReply<T>(null, webRequest.BodyReadFailure, string.Empty);
+        if (parsed.Envelope is not { } envelope)
         {
+            JsonUtility.LogParseError(typeof(Response.ResponseData<T>), parsed.Excerpt);
             OnDoneWithError(ClientError(true, RequestErrorCode.PARSE_ERROR_CODE, RequestErrorTitle.PARSE_ERROR_TITLE,
-                Format(RequestErrorMessage.PARSE_ERROR_MESSAGE, Info, JsonUtility.Excerpt(body)), parseFailure.StackTrace ?? string.Empty));
+                Format(RequestErrorMessage.PARSE_ERROR_MESSAGE, Info, parsed.Excerpt), parsed.Failure!.StackTrace ?? string.Empty));
             return;
         }
 

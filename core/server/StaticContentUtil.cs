@@ -26,6 +26,25 @@ public static class StaticContentUtil
     public static void LoadTextAsync(string subUrl, Action<string?> onDone, string? baseUrl, float webRequestTimeout = DEFAULT_TIMEOUT) =>
         LoadFromUrl(subUrl, baseUrl, syncMode: false, request => onDone(TakeText(request)), webRequestTimeout: webRequestTimeout);
 
+    /// <summary>
+    /// Downloads a document and reads it with <paramref name="parse"/> on the transfer's thread, so a large one stalls
+    /// no frame. <paramref name="onDone"/> runs once on the main thread with (whether the body arrived, what
+    /// <paramref name="parse"/> made of it, what it threw); a failed transfer is an error line as for the texts, and a
+    /// body past <see cref="Mirelight.Engine.Runtime.DataLimits.Document"/> is refused while it streams.
+    /// </summary>
+    public static void LoadDocumentAsync<T>(string subUrl, Func<byte[], T?> parse, Action<bool, T?, Exception?> onDone,
+        float webRequestTimeout = DEFAULT_TIMEOUT) where T : class =>
+        LoadFromUrl(subUrl, ClientBase(), syncMode: false, request =>
+        {
+            if (request is null)
+            {
+                onDone(false, null, null);
+                return;
+            }
+            using (request)
+                onDone(true, request.Body as T, request.BodyReadFailure);
+        }, webRequestTimeout: webRequestTimeout, bodyReader: parse);
+
     /// <summary>Blocks the calling thread until the transfer ends.</summary>
     public static string? LoadText(string subUrl, float webRequestTimeout = DEFAULT_TIMEOUT) =>
         LoadText(subUrl, ClientBase(), webRequestTimeout);
@@ -115,7 +134,7 @@ public static class StaticContentUtil
     /// request (its owner from then on) or none, and the call gives none; in synchronous mode the call blocks and gives it.
     /// </summary>
     public static WebRequest? LoadFromUrl(string subUrl, string? baseUrl, bool syncMode, Action<WebRequest?>? onDone = null,
-        string? destFilePath = null, float webRequestTimeout = DEFAULT_TIMEOUT)
+        string? destFilePath = null, float webRequestTimeout = DEFAULT_TIMEOUT, Func<byte[], object?>? bodyReader = null)
     {
         var url = FullUrl(baseUrl, subUrl);
         EngineLog.Info("FULL URL: " + url);
@@ -125,7 +144,7 @@ public static class StaticContentUtil
                 onDone?.Invoke(null);
             return null;
         }
-        var request = TryStart(url, destFilePath, (int)webRequestTimeout);
+        var request = TryStart(url, destFilePath, (int)webRequestTimeout, bodyReader);
         if (request is null)
         {
             if (!syncMode)
@@ -167,7 +186,7 @@ public static class StaticContentUtil
         return url is null ? null : TryStart(url, job.destFilePath, timeoutSeconds);
     }
 
-    private static WebRequest? TryStart(string url, string? destFilePath, int timeoutSeconds)
+    private static WebRequest? TryStart(string url, string? destFilePath, int timeoutSeconds, Func<byte[], object?>? bodyReader = null)
     {
         WebRequest? request = null;
         try
@@ -175,8 +194,7 @@ public static class StaticContentUtil
             request = WebRequest.Get(url);
             request.TimeoutSeconds = timeoutSeconds;
             request.DownloadPath = destFilePath;
-            // Texts are content documents, kept in memory; files go to the disk.
-            request.MaxBodyBytes = InputLimits.DOCUMENT_BYTES;
+            request.BodyReader = bodyReader;
             return request.Send();
         }
         catch (Exception e)

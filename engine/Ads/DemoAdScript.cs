@@ -41,7 +41,7 @@ public sealed class DemoAdScript
     /// <summary>The script in the data folder; the defaults when there is none, and with a warning when it cannot be read.</summary>
     public static DemoAdScript LoadFromDataFolder() =>
         StoreFile.Read(Path.Combine(Application.PersistentDataPath, FILE_NAME), "The demo ad network's script", "the defaults apply",
-            bytes => FieldJson.FromJson<DemoAdScript>(Encoding.UTF8.GetString(bytes)))
+            bytes => FieldJson.FromJson<DemoAdScript>(Encoding.UTF8.GetString(bytes)), DataLimits.SettingsFile)
         ?? new DemoAdScript();
 
     internal float LoadDelayOf(DemoAdKindScript kind) => kind.loadDelay >= 0 ? kind.loadDelay : loadDelay;

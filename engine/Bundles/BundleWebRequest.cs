@@ -1,5 +1,6 @@
 using System.IO.Hashing;
 using Mirelight.Engine.Logging;
+using Mirelight.Engine.Runtime;
 using Mirelight.Engine.Web;
 
 namespace Mirelight.Engine.Bundles;
@@ -106,6 +107,7 @@ public sealed class BundleWebRequest : BundleOperation<BundleWebRequest>, IDispo
             return;
         }
         _download = WebRequest.Get(Uri);
+        _download.BodyLimit = DataLimits.Bundle;
         _download.Completed += OnDownloaded;
         _download.Send();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Mirelight.Engine.Logging;
@@ -11,7 +12,8 @@ namespace Mirelight.Engine.Files;
 /// does not parse is moved aside (<see cref="Aside"/>) with one warning naming the file and what the game does
 /// instead, and the caller starts afresh. Files the game writes itself carry a first line <c>#sha256:</c> and the
 /// hex SHA-256 of the rest (<see cref="WithChecksum"/>), so a flipped bit is caught; a file without it (written
-/// before it existed) is read as it is.
+/// before it existed) is read as it is. A file longer than its limit is put aside the same way before a byte of it
+/// is read.
 /// </summary>
 public static class StoreFile
 {
@@ -21,11 +23,11 @@ public static class StoreFile
     /// <param name="what">The store, as a warning names it ("The notification centre's record").</param>
     /// <param name="instead">What the game does without it ("starting empty").</param>
     /// <param name="parse">Reads the checked bytes; a <see cref="FormatException"/> or a JSON error is damage.</param>
+    /// <param name="limit">The most the file may hold; <see cref="DataLimits.StoreFile"/> unless the store says.</param>
     /// <returns>The parsed content; none when there is no file or it was put aside.</returns>
-    /// <param name="maxBytes">A longer file is refused unread, as damage.</param>
-    public static T? Read<T>(string path, string what, string instead, Func<byte[], T?> parse, long maxBytes = InputLimits.SETTINGS_FILE_BYTES)
-        where T : class
+    public static T? Read<T>(string path, string what, string instead, Func<byte[], T?> parse, DataLimit? limit = null) where T : class
     {
+        var maxBytes = (limit ?? DataLimits.StoreFile).MaxBytes;
         if (Directory.Exists(path))
         {
             PutAside(path, what, "is a folder, not a file", instead);
@@ -33,20 +35,20 @@ public static class StoreFile
         }
         if (!File.Exists(path))
             return null;
-        byte[] bytes;
+        byte[]? bytes;
+        long length;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > maxBytes)
-            {
-                PutAside(path, what, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is larger than {maxBytes} bytes ({length})"), instead);
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
+            (bytes, length) = ReadAtMost(path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PutAside(path, what, "could not be read (" + e.Message + ")", instead);
+            return null;
+        }
+        if (bytes is null)
+        {
+            PutAside(path, what, string.Format(CultureInfo.InvariantCulture, "holds {0} bytes, over its limit of {1} bytes", length, maxBytes), instead);
             return null;
         }
         try
@@ -59,6 +61,17 @@ public static class StoreFile
             PutAside(path, what, "is damaged (" + e.Message + ")", instead);
             return null;
         }
+    }
+
+    /// <returns>The file's bytes and length; no bytes when it is longer than <paramref name="maxBytes"/>, none of it read.</returns>
+    private static (byte[]? Bytes, long Length) ReadAtMost(string path, long maxBytes)
+    {
+        using var file = File.OpenRead(path);
+        if (file.Length > maxBytes)
+            return (null, file.Length);
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return (bytes, bytes.Length);
     }
 
     /// <summary>The file's bytes: the checksum line, then <paramref name="content"/>.</summary>

@@ -8,14 +8,15 @@ namespace Mirelight.Engine.Runtime;
 
 /// <summary>
 /// The two files an SDK stand-in keeps in the data folder: the settings it answers from, and the JSON-lines file
-/// every call is appended to. Neither ever fails the caller: a bad settings file is a warning and the defaults.
+/// every call is appended to. Neither ever fails the caller: a bad settings file, or one past
+/// <see cref="DataLimits.SettingsFile"/>, is a warning and the defaults.
 /// </summary>
 public sealed class SdkStandInFiles(string sdkName, string settingsFileName, string eventsFileName)
 {
     /// <summary>The settings object; none without the file, or with a warning when it cannot be read.</summary>
     public JsonObject? ReadSettings() =>
         StoreFile.Read(Path.Combine(Application.PersistentDataPath, settingsFileName), "The " + sdkName + "'s settings", "it answers with its defaults",
-            bytes => JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("it is not a JSON object"));
+            bytes => JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("it is not a JSON object"), DataLimits.SettingsFile);
 
     /// <summary>A new line: the time, the call and one value under <paramref name="key"/>.</summary>
     public static JsonObject Entry(string call, string key, string? value) => new()

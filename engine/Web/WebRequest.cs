@@ -2,6 +2,7 @@ using System.Text;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
 using Mirelight.Engine.Routines;
+using Mirelight.Engine.Runtime;
 
 namespace Mirelight.Engine.Web;
 
@@ -60,14 +61,28 @@ public sealed class WebRequest : IYieldCondition, IDisposable
     /// </summary>
     public int IdleTimeoutSeconds { get; set; } = DEFAULT_IDLE_TIMEOUT_SECONDS;
 
-    /// <summary>
-    /// The most bytes a body kept in memory may have; a longer one is refused as it streams in (its announced length
-    /// or its bytes so far), failing the request with "The body is larger than N bytes". 0 sets no bound.
-    /// </summary>
-    public long MaxBodyBytes { get; set; }
-
     /// <summary>Sends a POST body in chunks, without announcing its length first.</summary>
     public bool ChunkedTransfer { get; set; }
+
+    /// <summary>
+    /// The most of a body held in memory: one announced longer is refused before a byte of it is read, one that
+    /// streams past it is cut off there, and the request fails with the limit's refusal as its error. A download to a
+    /// file is not held in memory and has no such bound.
+    /// </summary>
+    public DataLimit BodyLimit { get; set; } = DataLimits.Document;
+
+    /// <summary>
+    /// Reads the body on the transfer's own thread once it has arrived, before the request counts as done, so a large
+    /// reply or document stalls no frame: the handlers on the main thread find the outcome in <see cref="Body"/>, or
+    /// what it threw in <see cref="BodyReadFailure"/>. Not run for a download to a file or a failed transfer.
+    /// </summary>
+    public Func<byte[], object?>? BodyReader { get; set; }
+
+    /// <summary>What <see cref="BodyReader"/> made of the body; none without one.</summary>
+    public object? Body { get; private set; }
+
+    /// <summary>What <see cref="BodyReader"/> threw, if it threw.</summary>
+    public Exception? BodyReadFailure { get; private set; }
 
     /// <summary>When set, the body is written to this file (completed atomically) instead of being kept in memory.</summary>
     public string? DownloadPath { get; set; }
@@ -196,38 +211,39 @@ public sealed class WebRequest : IYieldCondition, IDisposable
             return;
         }
         await using var body = new IdleWatchedStream(await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false), idle);
+        var announced = response.Content.Headers.ContentLength;
         if (ResponseCode >= 400)
         {
-            _data = await ReadAllAsync(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
+            // The error status is what counts; a body too long to keep is left out.
+            _data = announced > BodyLimit.MaxBytes ? [] : await ReadAllAsync(body, announced, token).ConfigureAwait(false);
             Result = WebRequestResult.ProtocolError;
             Error = $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd();
             return;
         }
         if (DownloadPath is null)
-            _data = await ReadAllAsync(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
+            ReadBody(await ReadAllAsync(body, announced, token).ConfigureAwait(false));
         else
             await WriteFileAtomicallyAsync(DownloadPath, body, token).ConfigureAwait(false);
         Result = WebRequestResult.Success;
     }
 
-    private async Task<byte[]> ReadAllAsync(Stream body, long? announcedLength, CancellationToken token)
+    /// <exception cref="DataLimitException">The body is announced or arrives longer than <see cref="BodyLimit"/>.</exception>
+    private async Task<byte[]> ReadAllAsync(Stream body, long? announced, CancellationToken token)
     {
-        if (MaxBodyBytes > 0 && announcedLength > MaxBodyBytes)
-            throw TooLarge();
-        using var buffer = new MemoryStream();
+        var limit = BodyLimit;
+        if (announced > limit.MaxBytes)
+            throw new DataLimitException(limit.Refusal(announced));
+        using var buffer = new MemoryStream(announced is { } length ? (int)length : 0);
         var chunk = new byte[81920];
         int read;
         while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (MaxBodyBytes > 0 && buffer.Length + read > MaxBodyBytes)
-                throw TooLarge();
+            if (buffer.Length + read > limit.MaxBytes)
+                throw new DataLimitException(limit.Refusal(null));
             buffer.Write(chunk, 0, read);
         }
-        return buffer.ToArray();
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
-
-    private InvalidDataException TooLarge() =>
-        new(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The body is larger than {MaxBodyBytes} bytes; it is refused"));
 
     private async Task ReadFileAsync(string requestedPath, CancellationToken token)
     {
@@ -245,7 +261,10 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         }
         if (DownloadPath is null)
         {
-            _data = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
+            var length = new FileInfo(path).Length;
+            if (length > BodyLimit.MaxBytes)
+                throw new DataLimitException(BodyLimit.Refusal(length));
+            ReadBody(await File.ReadAllBytesAsync(path, token).ConfigureAwait(false));
         }
         else
         {
@@ -254,6 +273,22 @@ public sealed class WebRequest : IYieldCondition, IDisposable
         }
         ResponseCode = 200;
         Result = WebRequestResult.Success;
+    }
+
+    private void ReadBody(byte[] data)
+    {
+        _data = data;
+        if (BodyReader is null)
+            return;
+        try
+        {
+            Body = BodyReader(data);
+        }
+        catch (Exception e)
+        {
+            // Whatever the reader throws is its outcome, handed to the main thread; on this thread it would end the transfer unseen.
+            BodyReadFailure = e;
+        }
     }
 
     private static async Task WriteFileAtomicallyAsync(string path, Stream body, CancellationToken token)

@@ -47,7 +47,10 @@ public sealed class DamagedStoreTests : IDisposable
         string[] written = [Path.Combine(LocalLibraryProvider.LIBRARY_PERSISTENT_FOLDER, LocalLibraryProvider.LIBRARY_PERSISTENT_FILENAME),
             NotificationCenterPlugin.FILE_NAME, CorvessanAnalyticsService.FILE_NAME];
         var rows = new TheoryData<string, Damage>();
-        foreach (var (store, damage) in read.SelectMany(store => new[] { (store, Damage.Folder), (store, Damage.Empty), (store, Damage.NotJson), (store, Damage.TooLarge) })
+        // The settings files a person writes are small; the game's own records may grow far larger.
+        string[] settings = [DemoAdScript.FILE_NAME, SocialSdk.SETTINGS_FILE_NAME, CloudAnalyticsSdk.SETTINGS_FILE_NAME, AdvertisingId.SETTINGS_FILE_NAME];
+        foreach (var (store, damage) in read.SelectMany(store => new[] { (store, Damage.Folder), (store, Damage.Empty), (store, Damage.NotJson) })
+                     .Concat(settings.Select(store => (store, Damage.TooLarge)))
                      .Concat(written.SelectMany(store => new[] { (store, Damage.Folder), (store, Damage.Empty), (store, Damage.FlippedBit) }))
                      .Distinct())
             rows.Add(store, damage);
@@ -77,7 +80,7 @@ public sealed class DamagedStoreTests : IDisposable
                 File.WriteAllText(path, "{\"cut off");
                 break;
             case Damage.TooLarge:
-                File.WriteAllText(path, "{}" + new string(' ', (int)InputLimits.SETTINGS_FILE_BYTES));
+                File.WriteAllText(path, "{}" + new string(' ', (int)DataLimits.SettingsFile.MaxBytes));
                 break;
             case Damage.FlippedBit:
                 var written = StoreFile.WithChecksum(Encoding.UTF8.GetBytes("{\"version\":\"12\",\"records\":[]}"));

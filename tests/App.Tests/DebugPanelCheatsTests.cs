@@ -1,9 +1,11 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using _Corvessan.Scripts.Game.Debugging.Hud;
 using _Corvessan.Scripts.Game.Debugging.Hud.Widgets;
 using _Corvessan.Scripts.Game.Level;
 using _Corvessan.Scripts.Game.UI.Hub;
 using _Corvessan.Scripts.Game.PlayerController;
+using Mirelight.Engine.Files;
 using Mirelight.Engine.Objects;
 using _Corvessan.Scripts.Game.PlayerController.Services;
 using Mirelight.Engine.UI;
@@ -155,11 +157,11 @@ public sealed class DebugPanelCheatsTests : IDisposable
     private void UnshipTheBundleOfLevel3InTheCachedDocument()
     {
         var cache = Path.Combine(_game.DataFolder, "Library", "Library.txt");
-        var document = JsonNode.Parse(Mirelight.Engine.Files.StoreFile.Checked(File.ReadAllBytes(cache)))!;
+        var document = JsonNode.Parse(StoreFile.Checked(File.ReadAllBytes(cache)))!;
         var level = document["chapter"]!.AsArray().Single(c => (int)c!["order"]! == 3)!;
         var bundle = document["bundle"]!.AsArray().Single(b => (int)b!["id"]! == (int)level["bundleId"]!)!;
         bundle["file"]!["binary"] = "mirelight/levels/level_3-99";
-        File.WriteAllText(cache, document.ToJsonString());
+        File.WriteAllBytes(cache, StoreFile.WithChecksum(Encoding.UTF8.GetBytes(document.ToJsonString())));
     }
 
     private Component Open(params string[] path)

@@ -23,10 +23,13 @@ public static class JsonUtility
         }
         catch (Exception)
         {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, PARSE_ERROR_FORMAT, typeof(T).Name, Excerpt(jsonString)));
+            LogParseError(typeof(T), Excerpt(jsonString));
             throw;
         }
     }
+
+    internal static void LogParseError(Type type, string excerpt) =>
+        EngineLog.Error(string.Format(CultureInfo.InvariantCulture, PARSE_ERROR_FORMAT, type.Name, excerpt));
 
     internal static string Excerpt(string? source)
     {

@@ -159,7 +159,7 @@ public sealed class CorvessanAnalyticsService : AnalyticsService, IPauseHandler,
             return text.Split(SEPARATOR).All(chunk => chunk.Length == 0 || IsRecord(chunk))
                 ? text
                 : throw new FormatException("it holds damaged records");
-        }, InputLimits.RECORDS_FILE_BYTES) ?? string.Empty;
+        }) ?? string.Empty;
 
     private void SendPreviousPendingLogs()
     {

@@ -169,7 +169,7 @@ public class LocalLibraryProvider
         var path = CacheFilePath;
         EngineLog.Info("loading file: " + path);
         return StoreFile.Read(path, "The cached content document", "the shipped copy is read",
-            bytes => FieldJson.FromJson<LibrariesData>(bytes.AsSpan()), InputLimits.DOCUMENT_BYTES);
+            bytes => FieldJson.FromJson<LibrariesData>(bytes.AsSpan()), DataLimits.Document);
     }
 
     /// <summary>

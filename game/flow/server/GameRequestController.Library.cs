@@ -131,19 +131,20 @@ public partial class GameRequestController
                 outcome.Report(true, false, true);
                 return;
             }
-            StaticContentUtil.LoadTextAsync(info.url, text => outcome.Run(() => CheckDownloadedDocument(info, text, outcome)), LIBRARY_DOWNLOAD_TIMEOUT);
+            StaticContentUtil.LoadDocumentAsync(info.url, ReadDocument,
+                (arrived, document, failure) => outcome.Run(() => CheckDownloadedDocument(info, arrived, document, failure, outcome)),
+                LIBRARY_DOWNLOAD_TIMEOUT);
         });
     }
 
-    private void CheckDownloadedDocument(LibrarySwitchInfo info, string? text, CandidateOutcome outcome)
+    private void CheckDownloadedDocument(LibrarySwitchInfo info, bool arrived, LibrariesData? document, Exception? failure, CandidateOutcome outcome)
     {
-        if (text is null)
+        if (!arrived)
         {
             outcome.Report(false, true, false);
             return;
         }
-        var document = ParseDocument(text);
-        if (document is null)
+        if (!IsValidDocument(document, failure))
         {
             outcome.Report(false, false, false);
             return;
@@ -161,24 +162,22 @@ public partial class GameRequestController
         }));
     }
 
-    private static LibrariesData? ParseDocument(string text)
+    /// <summary>Reads a downloaded document; it runs off the main thread, so it touches nothing but the bytes.</summary>
+    internal static LibrariesData? ReadDocument(byte[] body) => FieldJson.FromJson<LibrariesData>(body.AsSpan());
+
+    private static bool IsValidDocument([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] LibrariesData? document, Exception? failure)
     {
-        LibrariesData? document;
-        try
+        if (failure is not null)
         {
-            document = FieldJson.FromJson<LibrariesData>(text);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            CoreDebug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "failed to parse libraries data from text: {0}", e));
-            return null;
+            CoreDebug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "failed to parse libraries data from text: {0}", failure));
+            return false;
         }
         if (document is null || !LibraryList.Instance.IsDataValid(document))
         {
             CoreDebug.LogError("downloaded lib data is not valid! version: " + document?.version + ", checksum: " + document?.checksum + ".");
-            return null;
+            return false;
         }
-        return document;
+        return true;
     }
 
     private void ApplyDocument(LibrarySwitchInfo info, LibrariesData document)

@@ -57,12 +57,12 @@ public class WebRequestTests : IDisposable
             c.Response.Close();
         });
         var request = WebRequest.Get(server.Url("big"));
-        request.MaxBodyBytes = 1000;
+        request.BodyLimit = new DataLimit("A test body", 1000);
 
         WaitDone(request.Send());
 
         Assert.Equal(kept ? WebRequestResult.Success : WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(kept ? null : "The body is larger than 1000 bytes; it is refused", request.Error);
+        Assert.Equal(kept ? null : announced ? "A test body of 1001 bytes is over its limit of 1000 bytes and was refused" : "A test body went past its limit of 1000 bytes and was refused", request.Error);
         Assert.Equal(kept ? length : 0, request.Data.Length);
     }
 

@@ -52,23 +52,40 @@ internal sealed class FaultTransport(ServerFault fault, TimeProvider clock) : Ht
 
     private async Task WaitOnTheClock(TimeSpan delay, CancellationToken token)
     {
-        var woken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var ended = 0;
-        // The clock's own step ends the wait and takes it off the count at once, so the clock never runs ahead of a
-        // transfer that has yet to take its next step; the transfer goes on on a thread of its own.
-        void End(bool givenUp)
-        {
-            if (Interlocked.Exchange(ref ended, 1) == 1)
-                return;
-            if (givenUp)
-                Interlocked.Increment(ref _givenUp);
-            Interlocked.Decrement(ref _parked);
-            _ = givenUp ? woken.TrySetCanceled(token) : woken.TrySetResult();
-        }
         Interlocked.Increment(ref _parked);
-        using var timer = clock.CreateTimer(_ => End(givenUp: false), null, delay, Timeout.InfiniteTimeSpan);
-        using var cancel = token.Register(() => End(givenUp: true));
-        await woken.Task.ConfigureAwait(false);
+        var mark = 1;
+        // Taken off once: inside the clock's own step when the wait is over, so the test moves the clock no further
+        // before the transfer has gone on and waits again.
+        void Unpark()
+        {
+            if (Interlocked.Exchange(ref mark, 0) == 1)
+                Interlocked.Decrement(ref _parked);
+        }
+        // The clock wakes the wait inside the test's own step; the transfer goes on on a thread of its own.
+        var woken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Delay(delay, clock, token).ContinueWith(delayed =>
+        {
+            if (delayed.IsCanceled)
+            {
+                woken.TrySetCanceled(token);
+                return;
+            }
+            Unpark();
+            woken.TrySetResult();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        try
+        {
+            await woken.Task.ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Interlocked.Increment(ref _givenUp);
+            throw;
+        }
+        finally
+        {
+            Unpark();
+        }
     }
 
     private static HttpResponseMessage Reply(HttpStatusCode status, HttpContent content) => new(status) { Content = content };

@@ -198,7 +198,7 @@ public class ReplyHandlingTests : IDisposable
         "empty body" => FakeReply.Raw(200, ""),
         "server error 7" => FakeReply.ServerError(7, "boom"),
         "server error 0 with a message" => FakeReply.Raw(200, "{\"error\":{\"code\":0,\"message\":\"odd\"}}"),
-        "a reply past its bound" => FakeReply.Raw(200, "{\"response\":\"" + new string('x', (int)Mirelight.Engine.Runtime.InputLimits.REPLY_BYTES) + "\"}"),
+        "a reply past its bound" => FakeReply.Raw(200, "{\"response\":\"" + new string('x', (int)Mirelight.Engine.Runtime.DataLimits.Reply.MaxBytes) + "\"}"),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 }

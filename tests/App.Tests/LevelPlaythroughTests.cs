@@ -343,7 +343,8 @@ public sealed class LevelPlaythroughTests : IDisposable
         }
     }
 
-    private void PlayTheFourthLevelAndGoOn(bool withBundle)
+    // The fourth level leads to the mini-game.
+    private LevelLibItem WinTheFourthLevelAndPressNext()
     {
         var level = _play.StartLevel(4);
         foreach (var _ in level.episodes!)
@@ -351,6 +352,12 @@ public sealed class LevelPlaythroughTests : IDisposable
         var win = _play.WaitForOverlay<LevelWinOverlay>();
         _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
         _play.Press(win.NextButton!);
+        return level;
+    }
+
+    private void PlayTheFourthLevelAndGoOn(bool withBundle)
+    {
+        var level = WinTheFourthLevelAndPressNext();
         if (withBundle)
         {
             FurnishTheMiniGameAndSkip();
@@ -379,12 +386,7 @@ public sealed class LevelPlaythroughTests : IDisposable
     [InlineData("back")]
     public void The_mini_game_window_shows_its_room_and_variants_and_every_way_out_leads_on_to_the_next_level(string way)
     {
-        var level = _play.StartLevel(4);
-        foreach (var _ in level.episodes!)
-            _play.Choose(EActionType.Good);
-        var win = _play.WaitForOverlay<LevelWinOverlay>();
-        _play.Run(() => win.LevelButtonsGroup!.Interactable && win.LevelButtonsGroup.Alpha >= 1f, "the level buttons");
-        _play.Press(win.NextButton!);
+        WinTheFourthLevelAndPressNext();
         _play.Run(() => GameObject.FindFirstObjectByType<MiniGameWindow>() is { State: BaseWindow.WindowState.Open }, "the mini-game window");
         var window = GameObject.FindFirstObjectByType<MiniGameWindow>()!;
 

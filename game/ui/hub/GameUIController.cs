@@ -8,6 +8,7 @@ using _Corvessan.Scripts.Game.Library;
 using _Corvessan.Scripts.Game.UI.Flying;
 using _Corvessan.Scripts.Game.UI.Hud;
 using _Corvessan.Scripts.Game.UI.Level;
+using _Corvessan.Scripts.Game.UI.Popups;
 using Mirelight.Engine.InputSystem;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Runtime;
@@ -50,7 +51,7 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
     private GameObject? _eventSystem;
     private RectTransform? _uiLowerLayer;
     private RectTransform? _uiUpperLayer;
-    private IHudTextPopup? _textPopup;
+    private TextPopup? _textPopup;
     private SettingsPanel? _settingsPanel;
     private HardCurrencyPanel? _hardCurrencyPanel;
     private DecorPanel? _decorPanel;
@@ -109,7 +110,7 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
     public void Init(Canvas uiCanvas)
     {
         UICanvas = uiCanvas;
-        _textPopup = HudTextPopups.Create(this);
+        _textPopup = CreateComponent<TextPopup>(TextPopup.TEMPLATE, uiUpperLayer);
         _textPopup.Init();
         var lower = _uiLowerLayer!;
         _settingsPanel = CreateComponent<SettingsPanel>(SETTINGS_PANEL, lower);

@@ -11,7 +11,7 @@ namespace _Corvessan.Scripts.Game.UI.Popups;
 /// The floating message: at the height of the touched element it fades in, rises an eighth of the canvas and fades
 /// out by itself. A new message replaces one still on screen.
 /// </summary>
-public sealed class TextPopup : Behaviour, IHudTextPopup
+public sealed class TextPopup : Behaviour
 {
     public const string TEMPLATE = "TextPopup";
     public const float FADE_IN = 0.5f;

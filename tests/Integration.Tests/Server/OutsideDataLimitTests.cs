@@ -73,6 +73,8 @@ public sealed class OutsideDataLimitTests : IDisposable
 
         Assert.Contains(refusal, error, StringComparison.Ordinal);
         Assert.InRange(bytesRead, 0, LimitOf(source) + SLACK_BYTES);
+        if (source == Source.Reply)
+            Assert.Single(_world.RequestErrors("ping"), line => line.Contains(refusal, StringComparison.Ordinal));
     }
 
     [Fact]

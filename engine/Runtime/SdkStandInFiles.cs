@@ -9,7 +9,8 @@ namespace Mirelight.Engine.Runtime;
 /// <summary>
 /// The two files an SDK stand-in keeps in the data folder: the settings it answers from, and the JSON-lines file
 /// every call is appended to. Neither ever fails the caller: a bad settings file, or one past
-/// <see cref="DataLimits.SettingsFile"/>, is a warning and the defaults.
+/// <see cref="DataLimits.SettingsFile"/>, is a warning and the defaults, a damaged event record is mended at its
+/// first append with a warning, and an event that cannot be written is a warning naming its file.
 /// </summary>
 public sealed class SdkStandInFiles(string sdkName, string settingsFileName, string eventsFileName)
 {
@@ -28,13 +29,14 @@ public sealed class SdkStandInFiles(string sdkName, string settingsFileName, str
 
     public void Record(JsonObject entry)
     {
+        var path = Path.Combine(Application.PersistentDataPath, eventsFileName);
         try
         {
-            JsonLinesFile.Append(Path.Combine(Application.PersistentDataPath, eventsFileName), entry);
+            JsonLinesFile.Append(path, entry, "The " + sdkName + "'s event record");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The " + sdkName + "'s event could not be recorded: " + e.Message);
+            Log.Warning("The " + sdkName + "'s event could not be recorded in " + path + ": " + e.Message);
         }
     }
 

@@ -25,10 +25,23 @@ public sealed partial class Player
                 EngineLog.Info("default player settings created");
                 _gameSettings = new PlayerGameSettings();
             }
+            var localeMended = MendEmptyLocale(_gameSettings);
             Settings = new SettingsController(_gameSettings);
             Settings.OnChanged += ProcessSaveSettings;
+            if (localeMended)
+                ProcessSaveSettings();
             onDone();
         }, null);
+    }
+
+    /// <summary>An empty stored locale is read as a missing one is, as the device language; saved, so it is said once.</summary>
+    private static bool MendEmptyLocale(PlayerGameSettings settings)
+    {
+        if (!string.IsNullOrEmpty(settings.locale))
+            return false;
+        settings.locale = SettingsController.GetSystemLanguage();
+        EngineLog.Warning("The stored player settings (\"" + PLAYER_SETTINGS_FIELD + "\") hold an empty locale; the device language \"" + settings.locale + "\" is read instead.");
+        return true;
     }
 
     private static PlayerGameSettings? ParseSettings(string? text)

@@ -42,10 +42,8 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
     /// </summary>
     public void Draw(DrawList drawList, Letterbox letterbox, int windowWidth, int windowHeight)
     {
-        var commands = drawList.Commands;
-        var covering = LastCoveringScreen(commands, letterbox.VirtualWidth, letterbox.VirtualHeight);
-        var background = covering >= 0 && commands[covering] is { Kind: DrawKind.Rectangle, Effect: DrawEffect.None };
-        ClearBackground((background ? commands[covering].Color : drawList.ClearColor.WithAlpha(1f)).ToWindow());
+        var visible = Visible(drawList, letterbox, out var clear);
+        ClearBackground(clear);
         // Cleared under a scissor rather than drawn: a clear is the software renderer's cheapest fill.
         Span<EngineRect> bars = stackalloc EngineRect[4];
         var count = letterbox.Bars(windowWidth, windowHeight, bars);
@@ -58,7 +56,35 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
             ClearBackground(Raylib_cs.Color.Black);
         }
         EndScissorMode();
-        DrawCommands(commands[(background ? covering + 1 : Math.Max(covering, 0))..], letterbox);
+        DrawCommands(visible, letterbox, Scissor.Of(letterbox.Viewport), area: null);
+    }
+
+    /// <summary>
+    /// Draws again only <paramref name="area"/> of the virtual screen (the rest of the target keeps the frame
+    /// before): cleared, then every visible command that reaches into it, in order, under its scissor.
+    /// </summary>
+    public void DrawArea(DrawList drawList, Letterbox letterbox, EngineRect area)
+    {
+        var scissor = Scissor.Around(letterbox.ToWindow(area)).Intersect(Scissor.Of(letterbox.Viewport));
+        if (scissor.IsEmpty)
+            return;
+        var visible = Visible(drawList, letterbox, out var clear);
+        scissor.Apply();
+        ClearBackground(clear);
+        EndScissorMode();
+        // The scissor reaches a pixel beyond the area, so commands are picked by the scissor's own extent.
+        DrawCommands(visible, letterbox, scissor, scissor.InVirtual(letterbox));
+    }
+
+    // The clear's colour and the commands that can show: none under the last that covers the screen opaque (a
+    // rectangle's colour becomes the clear's), since each full-screen fill costs about an empty frame.
+    private static ReadOnlySpan<DrawCommand> Visible(DrawList drawList, Letterbox letterbox, out Raylib_cs.Color clear)
+    {
+        var commands = drawList.Commands;
+        var covering = LastCoveringScreen(commands, letterbox.VirtualWidth, letterbox.VirtualHeight);
+        var background = covering >= 0 && commands[covering] is { Kind: DrawKind.Rectangle, Effect: DrawEffect.None };
+        clear = (background ? commands[covering].Color : drawList.ClearColor.WithAlpha(1f)).ToWindow();
+        return commands[(background ? covering + 1 : Math.Max(covering, 0))..];
     }
 
     /// <summary>The index of the last command that paints the whole virtual screen opaque, or -1.</summary>
@@ -96,23 +122,25 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
     {
         var target = pass.Target;
         ClearBackground(pass.Commands.ClearColor.ToWindow());
-        DrawCommands(pass.Commands.Commands, Letterbox.Fit(target.Width, target.Height, target.Width, target.Height));
+        var letterbox = Letterbox.Fit(target.Width, target.Height, target.Width, target.Height);
+        DrawCommands(pass.Commands.Commands, letterbox, Scissor.Of(letterbox.Viewport), area: null);
     }
 
-    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, Letterbox letterbox)
+    /// <summary>Draws the commands inside <paramref name="outer"/>; with an <paramref name="area"/>, only those that reach into it.</summary>
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, Letterbox letterbox, Scissor outer, EngineRect? area)
     {
-        var viewport = letterbox.Viewport;
         // Turned and mirrored quads wind either way.
         Rlgl.DisableBackfaceCulling();
 
-        var viewportScissor = Scissor.Of(viewport);
-        var current = viewportScissor;
+        var current = outer;
         current.Apply();
         foreach (ref readonly var command in commands)
         {
             if (command.Color.A <= 0f)
                 continue;
-            var scissor = command.HasClip ? Scissor.Of(viewport.Intersect(letterbox.ToWindow(command.Clip))) : viewportScissor;
+            if (area is { } inside && !ChangedAreas.Overlap(ChangedAreas.Bounds(command), inside))
+                continue;
+            var scissor = command.HasClip ? Scissor.Of(letterbox.ToWindow(command.Clip)).Intersect(outer) : outer;
             if (scissor.IsEmpty)
                 continue;
             if (scissor != current)
@@ -202,6 +230,24 @@ internal sealed class FrameDrawer(TextureCache textures) : IDisposable
             var y = (int)MathF.Round(rect.Y);
             return new Scissor(x, y, (int)MathF.Round(rect.XMax) - x, (int)MathF.Round(rect.YMax) - y);
         }
+
+        /// <summary>The whole pixels a rectangle touches, and one more each side for the edges' blending.</summary>
+        public static Scissor Around(EngineRect rect)
+        {
+            var x = (int)MathF.Floor(rect.X) - 1;
+            var y = (int)MathF.Floor(rect.Y) - 1;
+            return new Scissor(x, y, (int)MathF.Ceiling(rect.XMax) + 1 - x, (int)MathF.Ceiling(rect.YMax) + 1 - y);
+        }
+
+        public Scissor Intersect(Scissor other)
+        {
+            var x = Math.Max(X, other.X);
+            var y = Math.Max(Y, other.Y);
+            return new Scissor(x, y, Math.Min(X + Width, other.X + other.Width) - x, Math.Min(Y + Height, other.Y + other.Height) - y);
+        }
+
+        public EngineRect InVirtual(Letterbox letterbox) => EngineRect.FromMinMax(
+            letterbox.ToVirtual(new Vector2(X, Y + Height)), letterbox.ToVirtual(new Vector2(X + Width, Y)));
 
         public void Apply() => BeginScissorMode(X, Y, Width, Height);
     }

@@ -27,6 +27,7 @@ public sealed class RaylibHost : IHost
     private readonly TextureCache _textures = new();
     private readonly FrameDrawer _drawer;
     private readonly RenderTargets _renderTargets;
+    private readonly RetainedFrame _retained;
     private readonly WindowClipboard _clipboard = new();
     private readonly IClipboardBackend _previousClipboard;
     private readonly WindowInput _input = new();
@@ -35,6 +36,7 @@ public sealed class RaylibHost : IHost
     private bool _focused = true;
     private string? _screenshotPath;
     private bool _disposed;
+    private bool _wholeNext = true;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -60,6 +62,8 @@ public sealed class RaylibHost : IHost
         SetWindowMinSize(Math.Max(1, options.WindowWidth / 4), Math.Max(1, options.WindowHeight / 4));
         _drawer = new FrameDrawer(_textures);
         _renderTargets = new RenderTargets(_drawer);
+        _retained = new RetainedFrame(_drawer);
+        RedrawChangesOnly = options.RedrawChangesOnly;
         DeviceFacts.Graphics = GraphicsProbe.Read();
         _previousClipboard = SystemClipboard.Backend;
         SystemClipboard.Backend = _clipboard;
@@ -68,6 +72,18 @@ public sealed class RaylibHost : IHost
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }
     public IClock Clock { get; }
+
+    /// <summary>Whether a frame draws only what changed since the last (see <see cref="RaylibHostOptions.RedrawChangesOnly"/>).</summary>
+    public bool RedrawChangesOnly
+    {
+        get;
+        set
+        {
+            // Whatever was drawn while it was off is not in the kept frame.
+            _wholeNext |= value != field;
+            field = value;
+        }
+    }
 
     /// <summary>The window's size in window pixels.</summary>
     public int WindowWidth => GetScreenWidth();
@@ -120,7 +136,13 @@ public sealed class RaylibHost : IHost
         try
         {
             _renderTargets.Render(drawList);
-            _drawer.Draw(drawList, Letterbox, WindowWidth, WindowHeight);
+            if (RedrawChangesOnly)
+            {
+                _retained.Draw(drawList, Letterbox, WindowWidth, WindowHeight, whole: _wholeNext);
+                _wholeNext = false;
+            }
+            else
+                _drawer.Draw(drawList, Letterbox, WindowWidth, WindowHeight);
             screenshot = TakePendingScreenshot();
         }
         finally
@@ -161,6 +183,7 @@ public sealed class RaylibHost : IHost
         SystemClipboard.Backend = _previousClipboard;
         DeviceFacts.Graphics = GraphicsFacts.Headless;
         _renderTargets.Dispose();
+        _retained.Dispose();
         _textures.Dispose();
         _drawer.Dispose();
         CloseWindow();

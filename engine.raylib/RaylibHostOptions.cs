@@ -15,6 +15,12 @@ public sealed record RaylibHostOptions
     public int VirtualWidth { get; init; } = 1080;
     public int VirtualHeight { get; init; } = 1920;
 
+    /// <summary>
+    /// Each frame draws again only the parts of the screen whose commands changed, into a kept copy of the last
+    /// frame; false draws every frame whole. <see cref="RaylibHost.RedrawChangesOnly"/> switches it later.
+    /// </summary>
+    public bool RedrawChangesOnly { get; init; } = true;
+
     /// <summary>The frame clock; wall-clock time unless a manual clock makes the frames reproducible.</summary>
     public IClock? Clock { get; init; }
 }

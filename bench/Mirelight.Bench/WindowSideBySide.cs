@@ -4,8 +4,10 @@ using System.Globalization;
 namespace Mirelight.Bench;
 
 /// <summary>
-/// The window frame on one of the game's real screens and the empty loop timed in turns, in one process: on a busy
-/// machine the load then weighs on both alike, which separate benchmark processes cannot promise.
+/// The window frame on one of the game's real screens, drawn whole and redrawing only what changed, and the empty
+/// loop timed in turns, in one process: on a busy machine the load then weighs on all alike, which separate
+/// benchmark processes cannot promise. A switch of path draws its first frame whole; each round is long enough
+/// for that not to matter.
 /// `-- window-side-by-side SCREEN [width]` runs both unpaced in rounds of a hundred frames and prints the medians
 /// of wall time and of the whole process's processor time a frame, and their ratios (goal: under 1.5); `-- window-at-cap SCREEN [width]` runs both at the 60 fps cap in rounds of two
 /// seconds and prints the frames a second and the cores each used (goal: 60 fps on less than one core). SCREEN is
@@ -45,16 +47,25 @@ internal static class WindowSideBySide
     {
         game.Pace(0);
         var (empty, emptyCpu) = (new double[ROUNDS], new double[ROUNDS]);
-        var (frame, frameCpu) = (new double[ROUNDS], new double[ROUNDS]);
+        var (whole, wholeCpu) = (new double[ROUNDS], new double[ROUNDS]);
+        var (changes, changesCpu) = (new double[ROUNDS], new double[ROUNDS]);
         for (var round = 0; round < ROUNDS; round++)
         {
             (empty[round], emptyCpu[round]) = PerFrame(Time(WindowedGame.EmptyFrame, FRAMES_PER_ROUND));
-            (frame[round], frameCpu[round]) = PerFrame(Time(game.GameFrame, FRAMES_PER_ROUND));
+            (whole[round], wholeCpu[round]) = PerFrame(Time(game.WholeGameFrame, FRAMES_PER_ROUND));
+            (changes[round], changesCpu[round]) = PerFrame(Time(game.ChangesOnlyGameFrame, FRAMES_PER_ROUND));
         }
-        var (emptyMedian, frameMedian) = (Median(empty), Median(frame));
-        var (emptyCpuMedian, frameCpuMedian) = (Median(emptyCpu), Median(frameCpu));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{size}, unpaced: empty loop {emptyMedian:F3} ms, window frame {frameMedian:F3} ms, ratio {frameMedian / emptyMedian:F2}; processor time a frame {emptyCpuMedian:F3} ms and {frameCpuMedian:F3} ms, ratio {frameCpuMedian / emptyCpuMedian:F2}"));
+        var (emptyMedian, emptyCpuMedian) = (Median(empty), Median(emptyCpu));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{size}, unpaced: empty loop {emptyMedian:F3} ms a frame, processor time {emptyCpuMedian:F3} ms"));
+        Print("drawn whole", whole, wholeCpu);
+        Print("changes only", changes, changesCpu);
+
+        void Print(string path, double[] wall, double[] cpu)
+        {
+            var (wallMedian, cpuMedian) = (Median(wall), Median(cpu));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  window frame, {path}: {wallMedian:F3} ms, ratio {wallMedian / emptyMedian:F2}; processor time {cpuMedian:F3} ms, ratio {cpuMedian / emptyCpuMedian:F2}"));
+        }
 
         static (double Wall, double Cpu) PerFrame((TimeSpan Wall, TimeSpan Cpu) spent) =>
             (spent.Wall.TotalMilliseconds / FRAMES_PER_ROUND, spent.Cpu.TotalMilliseconds / FRAMES_PER_ROUND);
@@ -64,14 +75,16 @@ internal static class WindowSideBySide
     {
         game.Pace(CAP);
         var (emptyFps, emptyCores) = (new double[CAPPED_ROUNDS], new double[CAPPED_ROUNDS]);
-        var (frameFps, frameCores) = (new double[CAPPED_ROUNDS], new double[CAPPED_ROUNDS]);
+        var (wholeFps, wholeCores) = (new double[CAPPED_ROUNDS], new double[CAPPED_ROUNDS]);
+        var (changesFps, changesCores) = (new double[CAPPED_ROUNDS], new double[CAPPED_ROUNDS]);
         for (var round = 0; round < CAPPED_ROUNDS; round++)
         {
             (emptyFps[round], emptyCores[round]) = Rates(Time(WindowedGame.EmptyFrame, CAPPED_FRAMES_PER_ROUND));
-            (frameFps[round], frameCores[round]) = Rates(Time(game.GameFrame, CAPPED_FRAMES_PER_ROUND));
+            (wholeFps[round], wholeCores[round]) = Rates(Time(game.WholeGameFrame, CAPPED_FRAMES_PER_ROUND));
+            (changesFps[round], changesCores[round]) = Rates(Time(game.ChangesOnlyGameFrame, CAPPED_FRAMES_PER_ROUND));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{size}, at {CAP} fps: empty loop {Median(emptyFps):F1} fps on {Median(emptyCores):F2} cores, window frame {Median(frameFps):F1} fps on {Median(frameCores):F2} cores"));
+            $"{size}, at {CAP} fps: empty loop {Median(emptyFps):F1} fps on {Median(emptyCores):F2} cores; window frame drawn whole {Median(wholeFps):F1} fps on {Median(wholeCores):F2} cores, changes only {Median(changesFps):F1} fps on {Median(changesCores):F2} cores"));
 
         static (double Fps, double Cores) Rates((TimeSpan Wall, TimeSpan Cpu) spent) =>
             (CAPPED_FRAMES_PER_ROUND / spent.Wall.TotalSeconds, spent.Cpu / spent.Wall);

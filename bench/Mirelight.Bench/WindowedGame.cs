@@ -49,6 +49,18 @@ internal sealed class WindowedGame : IDisposable
 
     public void GameFrame() => Loop.RunFrame();
 
+    /// <summary>A game frame drawn whole, as the host drew every frame before it redrew only what changed.</summary>
+    public void WholeGameFrame() => FrameWith(redrawChangesOnly: false);
+
+    /// <summary>A game frame that redraws only what changed since the last.</summary>
+    public void ChangesOnlyGameFrame() => FrameWith(redrawChangesOnly: true);
+
+    private void FrameWith(bool redrawChangesOnly)
+    {
+        ((RaylibHost)Loop.Host).RedrawChangesOnly = redrawChangesOnly;
+        Loop.RunFrame();
+    }
+
     /// <summary>A frame of the window library alone: the window cleared, nothing drawn.</summary>
     public static void EmptyFrame()
     {

@@ -44,10 +44,10 @@ public static class BootScene
         GameTemplateTypes.Register();
         GameTimelineKinds.Register();
         var startBundle = OpenStartBundle();
-        // Its atlas pages decode on workers while the scene documents are read; the welcome screen then finds them.
+        // Its atlas pages decode on workers while the scene is built; the welcome screen then finds them.
         startBundle.LoadAllAssetsAsync<SpriteAtlas>();
-        startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
-        startBundle.LoadAsset<SceneAsset>(LEVEL_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
+        RegisterOnFirstLoad(startBundle, MAIN_SCENE_ASSET);
+        RegisterOnFirstLoad(startBundle, LEVEL_SCENE_ASSET);
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         new GameObject(EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
@@ -89,6 +89,16 @@ public static class BootScene
         var path = Path.Combine(Application.StreamingAssetsPath, START_BUNDLE_FILE);
         return AssetBundle.LoadFromFile(path)
             ?? throw new FileNotFoundException($"The start bundle is not in the app ({path}); build the app to ship its content.");
+    }
+
+    /// <summary>
+    /// The boot frame needs neither scene: each document is read when its scene first loads (the level scene's only
+    /// once a level is played).
+    /// </summary>
+    private static void RegisterOnFirstLoad(AssetBundle bundle, string sceneName)
+    {
+        var document = new Lazy<SceneDocument>(() => bundle.LoadAsset<SceneAsset>(sceneName)!.Document);
+        EngineLoop.Current.Scenes.Register(sceneName, _ => document.Value.Fill());
     }
 
     private static RectTransform Layer(string name, RectTransform parent)

@@ -21,7 +21,8 @@ namespace Mirelight.App;
 /// The boot scene, made in code: the frame hub, the error collector, the UI camera and canvas with the game's
 /// layers, the event system, the welcome screen of the start bundle and the root object that boots the game. The
 /// start bundle is opened before the first frame, since the welcome screen must stand when the root object starts;
-/// it also carries the main and level scenes' documents; the bubble layer carries the speech bubbles' controller.
+/// it also carries the main and level scenes' documents, read when each scene first loads; the bubble layer carries
+/// the speech bubbles' controller.
 /// </summary>
 public static class BootScene
 {

@@ -21,7 +21,8 @@ namespace Mirelight.App;
 /// The boot scene, made in code: the frame hub, the error collector, the UI camera and canvas with the game's
 /// layers, the event system, the welcome screen of the start bundle and the root object that boots the game. The
 /// start bundle is opened before the first frame, since the welcome screen must stand when the root object starts;
-/// it also carries the main and level scenes' documents; the bubble layer carries the speech bubbles' controller.
+/// it also carries the main and level scenes' documents, read when each scene first loads; the bubble layer carries
+/// the speech bubbles' controller.
 /// </summary>
 public static class BootScene
 {
@@ -44,10 +45,10 @@ public static class BootScene
         GameTemplateTypes.Register();
         GameTimelineKinds.Register();
         var startBundle = OpenStartBundle();
-        // Its atlas pages decode on workers while the scene documents are read; the welcome screen then finds them.
+        // Its atlas pages decode on workers while the scene is built; the welcome screen then finds them.
         startBundle.LoadAllAssetsAsync<SpriteAtlas>();
-        startBundle.LoadAsset<SceneAsset>(MAIN_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
-        startBundle.LoadAsset<SceneAsset>(LEVEL_SCENE_ASSET)!.Document.Register(EngineLoop.Current.Scenes);
+        RegisterOnFirstLoad(startBundle, MAIN_SCENE_ASSET);
+        RegisterOnFirstLoad(startBundle, LEVEL_SCENE_ASSET);
 
         new GameObject(HUB_NAME).AddComponent<Juggler>();
         new GameObject(EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
@@ -89,6 +90,16 @@ public static class BootScene
         var path = Path.Combine(Application.StreamingAssetsPath, START_BUNDLE_FILE);
         return AssetBundle.LoadFromFile(path)
             ?? throw new FileNotFoundException($"The start bundle is not in the app ({path}); build the app to ship its content.");
+    }
+
+    /// <summary>
+    /// The boot frame needs neither scene: each document is read when its scene first loads (the level scene's only
+    /// once a level is played).
+    /// </summary>
+    private static void RegisterOnFirstLoad(AssetBundle bundle, string sceneName)
+    {
+        var document = new Lazy<SceneDocument>(() => bundle.LoadAsset<SceneAsset>(sceneName)!.Document);
+        EngineLoop.Current.Scenes.Register(sceneName, _ => document.Value.Fill());
     }
 
     private static RectTransform Layer(string name, RectTransform parent)

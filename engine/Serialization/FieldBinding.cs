@@ -40,15 +40,13 @@ internal sealed class FieldBinding<TValue> : FieldBinding
     private static readonly bool _isList = typeof(TValue) != typeof(string) && typeof(IEnumerable).IsAssignableFrom(typeof(TValue))
         && !typeof(IDictionary).IsAssignableFrom(typeof(TValue));
 
-    private readonly Func<object, TValue> _get;
-    private readonly Action<object, TValue> _set;
+    private readonly FieldAccess<TValue> _access;
     private readonly bool _clearsOnNull;
     private JsonConverter<TValue>? _converter;
 
     public FieldBinding(FieldInfo field, bool nullReadsAsDefault) : base(field)
     {
-        _get = Accessors.Getter<TValue>(field);
-        _set = Accessors.Setter<TValue>(field);
+        _access = new FieldAccess<TValue>(field);
         _clearsOnNull = _isNullable && !nullReadsAsDefault;
     }
 
@@ -58,17 +56,17 @@ internal sealed class FieldBinding<TValue> : FieldBinding
         {
             // Null keeps a value-typed field at its default and clears a reference, unless the record keeps defaults.
             if (_clearsOnNull)
-                _set(target, default!);
+                _access.Set(target, default!);
             return;
         }
         var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
-        _set(target, converter.Read(ref reader, typeof(TValue), options)!);
+        _access.Set(target, converter.Read(ref reader, typeof(TValue), options)!);
     }
 
     public override void Write(Utf8JsonWriter writer, object source, JsonSerializerOptions options)
     {
         writer.WritePropertyName(EncodedName);
-        var value = _get(source);
+        var value = _access.Get(source);
         if (value is null)
         {
             if (_isText)
@@ -87,7 +85,43 @@ internal sealed class FieldBinding<TValue> : FieldBinding
     }
 }
 
-/// <summary>Field getters and setters compiled once per field, so binding a large document costs no reflection per value.</summary>
+/// <summary>
+/// One field's getter and setter. They start on reflection and are compiled once the field has been used often:
+/// compiling costs as much as some hundred reflective uses, and most fields of a start-up document are used a few
+/// times, while a large document's fields are used thousands of times and then cost no reflection per value.
+/// </summary>
+internal sealed class FieldAccess<TValue>(FieldInfo field)
+{
+    internal const int COMPILE_AFTER_USES = 128;
+
+    private Func<object, TValue>? _compiledGet;
+    private Action<object, TValue>? _compiledSet;
+    private int _gets;
+    private int _sets;
+
+    public TValue Get(object source)
+    {
+        if (_compiledGet is { } get)
+            return get(source);
+        if (Interlocked.Increment(ref _gets) == COMPILE_AFTER_USES)
+            _compiledGet = Accessors.Getter<TValue>(field);
+        return (TValue)field.GetValue(source)!;
+    }
+
+    public void Set(object target, TValue value)
+    {
+        if (_compiledSet is { } set)
+        {
+            set(target, value);
+            return;
+        }
+        if (Interlocked.Increment(ref _sets) == COMPILE_AFTER_USES)
+            _compiledSet = Accessors.Setter<TValue>(field);
+        field.SetValue(target, value);
+    }
+}
+
+/// <summary>Field getters and setters compiled for one field, and a type's constructor.</summary>
 internal static class Accessors
 {
     public static Func<object, TValue> Getter<TValue>(FieldInfo field)
@@ -117,33 +151,16 @@ internal static class Accessors
         return method.CreateDelegate<Action<object, TValue>>();
     }
 
+    /// <summary>
+    /// The parameterless constructor (a struct without one starts zeroed, a class without one uninitialised). The
+    /// activator keeps a direct call to it per type, so nothing is compiled here.
+    /// </summary>
     public static Func<object> Constructor(Type type)
     {
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (!RuntimeFeature.IsDynamicCodeSupported)
-        {
-            if (constructor is not null)
-                return () => constructor.Invoke(null);
-            return type.IsValueType ? () => Activator.CreateInstance(type)! : () => RuntimeHelpers.GetUninitializedObject(type);
-        }
         if (constructor is null && !type.IsValueType)
             return () => RuntimeHelpers.GetUninitializedObject(type);
-
-        var method = new DynamicMethod("new_" + type.Name, typeof(object), Type.EmptyTypes, typeof(Accessors).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        if (constructor is not null)
-            il.Emit(OpCodes.Newobj, constructor);
-        else
-        {
-            var local = il.DeclareLocal(type);
-            il.Emit(OpCodes.Ldloca_S, local);
-            il.Emit(OpCodes.Initobj, type);
-            il.Emit(OpCodes.Ldloc_0);
-        }
-        if (type.IsValueType)
-            il.Emit(OpCodes.Box, type);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Func<object>>();
+        return () => Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     // A boxed struct is changed in place through the box, so the reader fills the same box it returns.

@@ -33,5 +33,8 @@ public sealed class SceneDocument
     }
 
     /// <summary>Registers the scene by its name, for <see cref="SceneSet.LoadSceneAsync"/>.</summary>
-    public void Register(SceneSet scenes) => scenes.Register(Name, _ => Instantiation.BuildScene(_roots));
+    public void Register(SceneSet scenes) => scenes.Register(Name, _ => Fill());
+
+    /// <summary>Fills the scene that is loading with this document's objects: a builder for <see cref="SceneSet.Register"/>.</summary>
+    public void Fill() => Instantiation.BuildScene(_roots);
 }

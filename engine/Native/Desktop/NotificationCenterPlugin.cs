@@ -17,7 +17,7 @@ namespace Mirelight.Engine.Native.Desktop;
 /// <c>getData</c>, which hands each entry out once; on the desktop nothing is ever shown, so only an edited file
 /// has entries there.
 /// </summary>
-public static class NotificationCenterPlugin
+public static partial class NotificationCenterPlugin
 {
     public const string CLASS_NAME = "app.cvplugins.com.notification.NotificationCenter";
     public const string LOG_CLASS_NAME = "app.cvplugins.com.notification.NotificationLog";
@@ -29,10 +29,12 @@ public static class NotificationCenterPlugin
     // Resource ids as an Android build numbers its drawables.
     private const int FIRST_RESOURCE_ID = 0x7f080000;
 
+    // The record's contract is generated at build time, so the first write costs no reflection.
     private static readonly JsonSerializerOptions _json = new()
     {
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        TypeInfoResolver = RecordJson.Default,
     };
 
     private static readonly object _gate = new();
@@ -276,4 +278,9 @@ public static class NotificationCenterPlugin
         [JsonPropertyName("at")]
         public string At { get; set; } = string.Empty;
     }
+
+    // An extra is an int, a text or a bool (the record names all three), or what reading one back gives.
+    [JsonSerializable(typeof(Record))]
+    [JsonSerializable(typeof(JsonElement))]
+    private sealed partial class RecordJson : JsonSerializerContext;
 }

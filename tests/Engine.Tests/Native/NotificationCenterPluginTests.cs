@@ -101,6 +101,23 @@ public sealed class NotificationCenterPluginTests : IDisposable
     }
 
     [Fact]
+    public void Extras_read_back_from_an_earlier_run_are_written_again_as_they_were()
+    {
+        var centre = Centre();
+        centre.Call("ScheduleNotification", Intent(centre, 12, "First", 3600));
+        var written = Read().GetProperty("scheduled")[0].GetProperty("extras").GetRawText();
+
+        StaticState.ResetAll();
+        Application.PersistentDataPath = _folder;
+        centre = Centre();
+        centre.Call("ScheduleNotification", Intent(centre, 13, "Second", 60));
+
+        var scheduled = Read().GetProperty("scheduled");
+        Assert.Equal(written, scheduled[0].GetProperty("extras").GetRawText());
+        Assert.Equal("""{"id":13,"title":"Second","showInterval":60,"enableLog":true}""", JsonSerializer.Serialize(scheduled[1].GetProperty("extras")));
+    }
+
+    [Fact]
     public void A_damaged_record_is_started_afresh_with_a_warning()
     {
         File.WriteAllText(NotificationCenterPlugin.FilePath, "{ not json");

@@ -209,6 +209,35 @@ public class FieldJsonTests
         Assert.Equal(["a", "b"], fromStream.Select(r => r.text));
     }
 
+    public class Busy
+    {
+        public string? text;
+        public Mood mood;
+        public Point point;
+    }
+
+    public struct BusyPoint
+    {
+        public int x;
+        public string? label;
+    }
+
+    /// <summary>A field's accessors change from reflection to compiled ones after many uses; both bind alike.</summary>
+    [Fact]
+    public void Records_past_the_point_where_their_accessors_compile_read_and_write_as_the_first()
+    {
+        var count = FieldAccess<int>.COMPILE_AFTER_USES * 2 + 1;
+        var records = Enumerable.Range(0, count).Select(i => new Busy { text = $"t{i}", mood = (Mood)(i % 8), point = new Point { x = i, y = -i } }).ToList();
+        var points = Enumerable.Range(0, count).Select(i => new BusyPoint { x = i, label = $"p{i}" }).ToList();
+
+        var readRecords = FieldJson.FromJson<List<Busy>>(FieldJson.ToJson(records))!;
+        var readPoints = FieldJson.FromJson<List<BusyPoint>>(FieldJson.ToJson(points))!;
+
+        Assert.Equal(records.Select(r => (r.text, r.mood, r.point.x, r.point.y)), readRecords.Select(r => (r.text, r.mood, r.point.x, r.point.y)));
+        Assert.Equal(points, readPoints);
+        Assert.Equal(FieldJson.ToJson(records), FieldJson.ToJson(readRecords));
+    }
+
     [Fact]
     public void Pretty_printing_changes_only_the_layout()
     {

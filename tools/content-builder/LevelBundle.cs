@@ -171,8 +171,9 @@ internal static class LevelBundle
         builder.Track<AnimationTrack>(HEROINE_NAME, CHARACTERS + "/" + HEROINE_NAME).Clip(0, duration, Clip(heroine));
         foreach (var member in level.Cast)
         {
-            var on = episode.Cast.Contains(member.Code);
+            var on = episode.OnStage(kind, member.Code);
             var moves = !on ? Moves.OffStage(member, duration)
+                : episode.ArrivalOf(kind, member.Code) is { } arrival ? Moves.Arrival(member, arrival.X, duration)
                 : member.Code == episode.Guest ? Moves.Guest(member, kind, duration)
                 : Moves.Present(member, kind, duration);
             builder.Track<AnimationTrack>(member.Name, CHARACTERS + "/" + member.Name).Clip(0, duration, Clip(moves));
@@ -192,6 +193,8 @@ internal static class LevelBundle
             var prop = level.Props[index];
             builder.Track<AnimationTrack>(episode.Prop, PROPS + "/" + episode.Prop).Clip(0, duration, Clip(reaction(prop)));
         }
+        foreach (var prop in level.Props.Where(p => p.From > 0))
+            builder.Track<AnimationTrack>(prop.Sprite, PROPS + "/" + prop.Sprite).Clip(0, duration, Clip(Moves.ComingProp(prop, episodeIndex, kind, duration)));
         if (kind == CutsceneKind.Adv)
         {
             builder.Track<ActivationTrack>("Confetti on", CONFETTI).Clip<ActivationPlayableAsset>(Moves.CONFETTI_START, duration - Moves.CONFETTI_START);

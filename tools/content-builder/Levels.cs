@@ -16,6 +16,8 @@ internal static class Levels
     // Tock speaks into bubbles on his right, which need the room up to the screen's edge in every language.
     private const float ROBOT_X = 0.1f;
     private const float PERSON = 0.39f;
+    // Just behind the heroine's back, half hidden by her: where someone stands who is noticed too late.
+    private const float BEHIND_HEROINE_X = -1.85f;
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
@@ -70,7 +72,7 @@ internal static class Levels
             [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.85f, F + 0.3f, 0.42f), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
             [Vell(1.7f), Tock()],
             [
-                new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Bad, 'V', BEHIND_HEROINE_X)),
                 new("VR", 'R', "desk", Idle: "RV", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("V", 'V', "water_cooler", Idle: "VT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("VR", 'V', "desk", Idle: "VT", Good: "TV", Bad: "TT", Adv: "TT"),

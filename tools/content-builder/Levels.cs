@@ -54,10 +54,10 @@ internal static class Levels
             [new("counter", 1.3f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
             [Nessa(), new('A', "Barista", "barista", 1.2f, PERSON)],
             [
-                new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TA"),
-                new("A", 'A', "coffee_machine", Idle: "AT", Good: "TA", Bad: "TT", Adv: "AT"),
+                new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),
+                new("A", 'A', "coffee_machine", Idle: "AT", Good: "TA", Bad: "TT", Adv: "AT", new Arrival(CutsceneKind.Bad, 'N', BEHIND_HEROINE_X)),
                 new("N", 'N', "cafe_table", Idle: "NN", Good: "TN", Bad: "TT", Adv: "TN"),
-                new("A", 'A', "counter", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("A", 'A', "counter", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Bad, 'N', BEHIND_HEROINE_X)),
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f)],

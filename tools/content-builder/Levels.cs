@@ -18,6 +18,8 @@ internal static class Levels
     private const float PERSON = 0.39f;
     // Just behind the heroine's back, half hidden by her: where someone stands who is noticed too late.
     private const float BEHIND_HEROINE_X = -1.85f;
+    // Between the heroine and a guest in the guest's spot.
+    private const float BETWEEN_X = -0.1f;
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
@@ -88,13 +90,13 @@ internal static class Levels
                 new("NR", 'N', "party_table", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(7, "bg_rooftop", "#2B2340",
-            [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.2f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
+            [new("bg_rooftop_dark", 0f, LevelBundle.BACKGROUND_Y, LevelBundle.BACKGROUND_SCALE, From: 2), new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.2f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
             [Nessa(), new('K', "Kit", "kit", 1.5f, PERSON)],
             [
                 new("N", 'N', "antenna", Idle: "TN", Good: "TT", Bad: "TT", Adv: "NN"),
-                new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT"),
+                new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Adv, 'N', SMALL_X)),
                 new("N", 'N', "string_lights", Idle: "NT", Good: "TN", Bad: "TT", Adv: "NT"),
-                new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN"),
+                new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN", new Arrival(CutsceneKind.Bad, 'K', BETWEEN_X), new Arrival(CutsceneKind.Adv, 'K', BETWEEN_X)),
             ]),
         new(8, "bg_station", "#BDE7F5",
             [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],

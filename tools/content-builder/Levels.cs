@@ -50,7 +50,7 @@ internal static class Levels
                 new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("", 'T', "car", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("B", 'B', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
-                new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV"),
+                new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV", new Arrival(CutsceneKind.Adv, 'B', 0.2f)),
             ]),
         new(3, "bg_cafe", "#FCE3C3",
             [new("counter", 1.3f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],

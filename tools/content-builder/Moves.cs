@@ -15,6 +15,7 @@ internal static class Moves
     public const string BODY = "Body";
 
     public const double CONFETTI_START = 0.6;
+    public const double BONUS_START = 0.3;
 
     private const float HOP = 0.45f;
     private const float WALK_FROM = 3.2f;
@@ -120,6 +121,13 @@ internal static class Moves
                 Keyframe.At(0f, 0f), Keyframe.At(start, 0f), Keyframe.At(start + 2.8f, i % 2 == 0 ? 540f : -540f), Keyframe.At(end, 0f)));
         }
         return [.. curves];
+    }
+
+    /// <summary>The bonus's picture popping up with the first line, a little over its size and back.</summary>
+    public static PropertyCurve[] BonusPop(float scale, double duration)
+    {
+        var start = (float)BONUS_START;
+        return [Scale("", (0f, 0f), (start, 0f), (start + 0.2f, scale * 1.15f), (start + 0.3f, scale), ((float)duration, scale))];
     }
 
     /// <summary>A small shake for a wrong choice; the camera keeps still otherwise.</summary>

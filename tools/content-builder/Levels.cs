@@ -41,7 +41,7 @@ internal static class Levels
             [
                 new("", 'T', "plant", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("R", 'R', "sofa", Idle: "RR", Good: "TR", Bad: "RT", Adv: "RT"),
-                new("QC", 'Q', "floor_lamp", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
+                new("QC", 'Q', "plant", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
             ]),
         new(2, "bg_street", "#BDE7F5",
             [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -1.8f, F + 0.7f, 0.4f), new("pigeon", -2.35f, F - 0.05f, 0.45f)],

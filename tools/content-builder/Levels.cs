@@ -20,6 +20,8 @@ internal static class Levels
     private const float BEHIND_HEROINE_X = -1.85f;
     // Between the heroine and a guest in the guest's spot.
     private const float BETWEEN_X = -0.1f;
+    // At the feet of a guest in the guest's spot, on the side away from the heroine.
+    private const float BESIDE_GUEST_X = 2.05f;
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
@@ -82,9 +84,10 @@ internal static class Levels
             ]),
         new(6, "bg_party", "#E8D9F7",
             [new("balloons", 2.2f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.35f, F + 0.5f, 0.42f)],
-            [Tock(), Nessa(1.9f)],
+            [Tock(), Nessa(1.9f), Quill(), Pudding()],
             [
-                new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT"),
+                new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT",
+                    new Arrival(CutsceneKind.Adv, 'Q', GUEST_X), new Arrival(CutsceneKind.Adv, 'C', BESIDE_GUEST_X)),
                 new("R", 'R', "party_table", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "speaker", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),
                 new("NR", 'N', "party_table", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),

@@ -108,7 +108,7 @@ internal static class Levels
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "bench", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "sign_board", Idle: "NT", Good: "TN", Bad: "TN", Adv: "TT"),
-                new("", 'T', "train", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("", 'T', "sign_board", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("R", 'R', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
     ];

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Mirelight.TestSupport;
 
 namespace Mirelight.ContentBuilder.Tests;
@@ -45,6 +47,60 @@ public sealed class CastTests
     }
 
     [Fact]
+    public void Whoever_a_cutscene_s_lines_name_or_give_a_line_is_on_stage_and_whoever_walks_in_keeps_quiet()
+    {
+        var missing = new List<string>();
+        foreach (var level in Levels.All)
+        {
+            var episodes = Chapter(level.Order)["episodes"]!.AsArray();
+            for (var index = 0; index < level.Episodes.Length; index++)
+            {
+                var episode = level.Episodes[index];
+                foreach (var kind in Enum.GetValues<CutsceneKind>())
+                {
+                    var lines = string.Join(" ", episodes[index]![_lineKeys[kind]]!.AsArray().Select(l => (string)l!));
+                    var speakers = episode.Speakers(kind);
+                    foreach (var member in level.Cast)
+                    {
+                        var place = $"level {level.Order} {LevelBundle.TimelineName(kind, index)}: {member.Name}";
+                        var named = Regex.IsMatch(lines, $@"\b{ProperName(member)}\b");
+                        if ((named && !_namedElsewhere.Contains(place) || speakers.Contains(member.Code)) && !episode.OnStage(kind, member.Code))
+                            missing.Add(place + " is off stage");
+                        if (speakers.Contains(member.Code) && episode.ArrivalOf(kind, member.Code) is not null)
+                            missing.Add(place + " speaks from a spot not their own");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(missing);
+    }
+
+    // Named where they are not meant to stand in the room: on the leaving train, the sender of a postcard.
+    private static readonly HashSet<string> _namedElsewhere = ["level 8 Idle_3: Nessa", "level 8 Adv_3: Nessa", "level 8 Adv_4: Nessa"];
+
+    [Fact]
+    public void The_rooftop_s_city_windows_go_dark_with_the_intro_that_says_its_lights_go_out()
+    {
+        var rooftop = Levels.All.Single(l => l.Background == "bg_rooftop");
+        var episodes = Chapter(rooftop.Order)["episodes"]!.AsArray();
+        var dark = Enumerable.Range(0, episodes.Count).Single(i => ((string)episodes[i]!["before"]![0]!).Contains("go out", StringComparison.Ordinal));
+
+        Assert.Contains(rooftop.Props, p => p.Sprite == "bg_rooftop_dark" && p.From == dark);
+    }
+
+    private static JsonNode Chapter(int order) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolders.ContentDocuments, "Library_en.json")))!["chapter"]!.AsArray().Single(c => (int)c!["order"]! == order)!;
+
+    private static readonly Dictionary<CutsceneKind, string> _lineKeys = new()
+    {
+        [CutsceneKind.Idle] = "before", [CutsceneKind.Good] = "rightChoice", [CutsceneKind.Bad] = "wrongChoice", [CutsceneKind.Adv] = "advChoice",
+    };
+
+    // The name as the lines write it, capitalised: "MsVell" is "Vell"; the barista and the goose are never called by name.
+    private static string ProperName(CastMember member) => Regex.Match(member.Name, "[A-Z][a-z]+$").Value;
+
+    [Fact]
     public void Every_character_and_every_prop_that_reacts_stands_whole_on_the_narrowest_screen()
     {
         var art = Path.Combine(RepositoryFolders.Content, "art");
@@ -54,7 +110,9 @@ public sealed class CastTests
             foreach (var member in level.Cast)
             {
                 var sprite = member.Sprite == LevelBundle.ROBOT_SPRITE ? Path.Combine("robot", "robot_base") : member.Sprite;
-                cut.AddRange(CutBy(level, member.Name, Path.Combine(art, "characters", sprite + ".svg"), member.X, member.Scale));
+                var spots = level.Episodes.SelectMany(e => e.Arrivals).Where(a => a.Code == member.Code).Select(a => a.X).Prepend(member.X).Distinct();
+                foreach (var x in spots)
+                    cut.AddRange(CutBy(level, member.Name, Path.Combine(art, "characters", sprite + ".svg"), x, member.Scale));
             }
             foreach (var prop in level.Props.Where(p => level.Episodes.Any(e => e.Prop == p.Sprite)))
                 cut.AddRange(CutBy(level, prop.Sprite, Path.Combine(art, "levels", "level_" + level.Order, prop.Sprite + ".svg"), prop.X, prop.Scale));

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Mirelight.TestSupport;
 
 namespace Mirelight.ContentBuilder.Tests;
@@ -6,6 +7,25 @@ namespace Mirelight.ContentBuilder.Tests;
 public sealed class ChoiceIconTests
 {
     public static TheoryData<int> LevelOrders => [.. Levels.All.Select(l => l.Order)];
+
+    [Theory]
+    [MemberData(nameof(LevelOrders))]
+    public void Every_bonus_cutscene_shows_the_bonus_s_picture_in_the_room(int order)
+    {
+        // The timelines name the game's track kinds and the cutscene signals, which are checked as they are written.
+        _Corvessan.Scripts.Game.Timeline.GameTimelineKinds.Register();
+        _Corvessan.Scripts.Game.Flow.GameTemplateTypes.Register();
+        var level = Levels.All.Single(l => l.Order == order);
+        var template = LevelBundle.Template(level).ToJsonString();
+        for (var episode = 0; episode < level.Episodes.Length; episode++)
+        {
+            var bindings = JsonNode.Parse(LevelBundle.Timeline(level, episode, CutsceneKind.Adv))!["tracks"]!.AsArray()
+                .Where(t => (string?)t!["kind"] == "ActivationTrack").Select(t => (string?)t!["binding"]);
+
+            Assert.Contains(LevelBundle.BONUS + "/ico_adv_" + episode, bindings);
+            Assert.Contains($"\"ico_adv_{episode}\"", template, StringComparison.Ordinal);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(LevelOrders))]

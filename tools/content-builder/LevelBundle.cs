@@ -24,6 +24,7 @@ internal static class LevelBundle
     public const string CUTSCENE_PATH = LevelSceneNames.BASE_OBJECTS + "/Cutscene";
     public const string BUBBLE_POINT = "BubblePoint";
     public const string CONFETTI = WORLD + "/Confetti";
+    public const string BONUS = WORLD + "/Bonus";
     public const string HEROINE_NAME = "Tavisha";
 
     // Portrait camera: 10.4 units high, 5.85 wide. The floor line of every background is at 1400 of its 1920 px.
@@ -33,6 +34,11 @@ internal static class LevelBundle
     public const float HEROINE_X = -1.3f;
     public const float HEROINE_SCALE = 0.39f;
     public const float OFF_STAGE_X = 6.5f;
+
+    // The bonus's picture pops up beside the heroine's head, on the side away from her guests and clear of the props below.
+    private const float BONUS_X = -2.3f;
+    private const float BONUS_HEIGHT = 3.3f;
+    private const float BONUS_SCALE = 0.42f;
 
     // Line slots and signals of every cutscene, in seconds; an intro's first line waits for the guest to walk in.
     public static readonly (double Start, double Duration)[] LINES = [(0.3, 2.5), (2.9, 2.5)];
@@ -46,6 +52,8 @@ internal static class LevelBundle
 
     /// <summary>The interface's confetti, which rain over the bonus cutscenes.</summary>
     public static readonly string[] ConfettiSprites = ["confetti_01", "confetti_02", "confetti_03", "confetti_04", "confetti_05", "confetti_06", "confetti_07", "confetti_08"];
+
+    public static string BonusSprite(int episode) => "ico_adv_" + episode.ToString(CultureInfo.InvariantCulture);
 
     public static string TemplateName(int order) => "Chapter_" + order.ToString(CultureInfo.InvariantCulture);
 
@@ -111,6 +119,11 @@ internal static class LevelBundle
                     null, Position(0, BACKGROUND_Y, BACKGROUND_SCALE), layer: GameArt.MAIN_LAYER),
                 Node("Props", null, [], [.. props], Position(0, 0), layer: GameArt.MAIN_LAYER),
                 Node("Characters", null, [], [.. characters], Position(0, 0), layer: GameArt.MAIN_LAYER),
+                Node("Bonus", null, [],
+                    [.. level.Episodes.Select((_, i) => Node(BonusSprite(i), null,
+                        [Renderer(BonusSprite(i), 70, flip: false), Component("Animator", new JsonObject())],
+                        null, Position(BONUS_X, FLOOR_Y + BONUS_HEIGHT, BONUS_SCALE), layer: GameArt.MAIN_LAYER, active: false))],
+                    Position(0, 0), layer: GameArt.MAIN_LAYER),
                 Node("Confetti", null, [Component("Animator", new JsonObject())],
                     [.. ConfettiSprites.Select((c, i) => Node(c, null, [Renderer(c, 80 + i, flip: false)], null, Position(0, 7f), layer: GameArt.MAIN_LAYER))],
                     Position(0, 0), layer: GameArt.MAIN_LAYER, active: false)),
@@ -171,8 +184,9 @@ internal static class LevelBundle
         builder.Track<AnimationTrack>(HEROINE_NAME, CHARACTERS + "/" + HEROINE_NAME).Clip(0, duration, Clip(heroine));
         foreach (var member in level.Cast)
         {
-            var on = episode.Cast.Contains(member.Code);
+            var on = episode.OnStage(kind, member.Code);
             var moves = !on ? Moves.OffStage(member, duration)
+                : episode.ArrivalOf(kind, member.Code) is { } arrival ? Moves.Arrival(member, arrival.X, duration)
                 : member.Code == episode.Guest ? Moves.Guest(member, kind, duration)
                 : Moves.Present(member, kind, duration);
             builder.Track<AnimationTrack>(member.Name, CHARACTERS + "/" + member.Name).Clip(0, duration, Clip(moves));
@@ -192,10 +206,15 @@ internal static class LevelBundle
             var prop = level.Props[index];
             builder.Track<AnimationTrack>(episode.Prop, PROPS + "/" + episode.Prop).Clip(0, duration, Clip(reaction(prop)));
         }
+        foreach (var prop in level.Props.Where(p => p.From > 0))
+            builder.Track<AnimationTrack>(prop.Sprite, PROPS + "/" + prop.Sprite).Clip(0, duration, Clip(Moves.ComingProp(prop, episodeIndex, kind, duration)));
         if (kind == CutsceneKind.Adv)
         {
             builder.Track<ActivationTrack>("Confetti on", CONFETTI).Clip<ActivationPlayableAsset>(Moves.CONFETTI_START, duration - Moves.CONFETTI_START);
             builder.Track<AnimationTrack>("Confetti", CONFETTI).Clip(0, duration, Clip(Moves.Confetti(ConfettiSprites, duration)));
+            var bonus = BONUS + "/" + BonusSprite(episodeIndex);
+            builder.Track<ActivationTrack>("Bonus on", bonus).Clip<ActivationPlayableAsset>(Moves.BONUS_START, duration - Moves.BONUS_START - 0.2);
+            builder.Track<AnimationTrack>("Bonus", bonus).Clip(0, duration, Clip(Moves.BonusPop(BONUS_SCALE, duration)));
         }
         if (Moves.Camera(kind, duration) is { } camera)
             builder.Track<AnimationTrack>("Camera", CAMERA_PATH).Clip(0, duration, Clip(camera));

@@ -15,15 +15,26 @@ internal enum CutsceneKind
 /// </summary>
 internal sealed record CastMember(char Code, string Name, string Sprite, float X, float Scale, bool FacesLeft = true);
 
-/// <summary>A prop of a level's room: its picture, where it stands, its size, and whether it is drawn before the characters.</summary>
-internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false);
+/// <summary>
+/// A prop of a level's room: its picture, where it stands, its size, whether it is drawn before the characters, and
+/// the episode from whose intro on it is in the room (fading in with the intro's first line).
+/// </summary>
+internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false, int From = 0);
+
+/// <summary>Someone who walks in during one cutscene of an episode, to a spot of their own, and does not speak there.</summary>
+internal sealed record Arrival(CutsceneKind Kind, char Code, float X);
 
 /// <summary>
 /// One episode: who is on stage (code letters; the heroine 'T' always is), the guest who comes in during the intro,
-/// the prop that reacts to the choice, and for each cutscene the speakers of its two lines.
+/// the prop that reacts to the choice, for each cutscene the speakers of its two lines, and who walks in during one.
 /// </summary>
-internal sealed record EpisodeDesign(string Cast, char Guest, string Prop, string Idle, string Good, string Bad, string Adv)
+internal sealed record EpisodeDesign(string Cast, char Guest, string Prop, string Idle, string Good, string Bad, string Adv, params Arrival[] Arrivals)
 {
+    public Arrival? ArrivalOf(CutsceneKind kind, char code) => Arrivals.FirstOrDefault(a => a.Kind == kind && a.Code == code);
+
+    /// <summary>Whether the character of the code is on stage during the cutscene.</summary>
+    public bool OnStage(CutsceneKind kind, char code) => code == LevelDesign.HEROINE || Cast.Contains(code) || ArrivalOf(kind, code) is not null;
+
     public string Speakers(CutsceneKind kind) => kind switch
     {
         CutsceneKind.Idle => Idle,

@@ -16,6 +16,12 @@ internal static class Levels
     // Tock speaks into bubbles on his right, which need the room up to the screen's edge in every language.
     private const float ROBOT_X = 0.1f;
     private const float PERSON = 0.39f;
+    // Just behind the heroine's back, half hidden by her: where someone stands who is noticed too late.
+    private const float BEHIND_HEROINE_X = -1.85f;
+    // Between the heroine and a guest in the guest's spot.
+    private const float BETWEEN_X = -0.1f;
+    // At the feet of a guest in the guest's spot, on the side away from the heroine.
+    private const float BESIDE_GUEST_X = 2.05f;
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
@@ -37,7 +43,7 @@ internal static class Levels
             [
                 new("", 'T', "plant", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("R", 'R', "sofa", Idle: "RR", Good: "TR", Bad: "RT", Adv: "RT"),
-                new("QC", 'Q', "floor_lamp", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
+                new("QC", 'Q', "plant", Idle: "QQ", Good: "TQ", Bad: "TQ", Adv: "TT"),
             ]),
         new(2, "bg_street", "#BDE7F5",
             [new("street_lamp", 2.5f, F + 0.3f, 0.45f), new("bench", 1.3f, F + 0.6f, 0.42f), new("car", -1.8f, F + 0.7f, 0.4f), new("pigeon", -2.35f, F - 0.05f, 0.45f)],
@@ -46,16 +52,16 @@ internal static class Levels
                 new("", 'T', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("", 'T', "car", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("B", 'B', "pigeon", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
-                new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV"),
+                new("V", 'V', "bench", Idle: "VV", Good: "TV", Bad: "TT", Adv: "TV", new Arrival(CutsceneKind.Adv, 'B', 0.2f)),
             ]),
         new(3, "bg_cafe", "#FCE3C3",
             [new("counter", 1.3f, F + 0.8f, 0.42f), new("coffee_machine", 2.1f, F + 2.5f, 0.42f), new("cafe_table", 0.15f, F - 0.05f, 0.45f, Front: true), new("plant", -2.5f, F + 0.6f, 0.5f)],
             [Nessa(), new('A', "Barista", "barista", 1.2f, PERSON)],
             [
-                new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TA"),
-                new("A", 'A', "coffee_machine", Idle: "AT", Good: "TA", Bad: "TT", Adv: "AT"),
+                new("N", 'N', "cafe_table", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),
+                new("A", 'A', "coffee_machine", Idle: "AT", Good: "TA", Bad: "TT", Adv: "AT", new Arrival(CutsceneKind.Bad, 'N', BEHIND_HEROINE_X)),
                 new("N", 'N', "cafe_table", Idle: "NN", Good: "TN", Bad: "TT", Adv: "TN"),
-                new("A", 'A', "counter", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("A", 'A', "counter", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Bad, 'N', BEHIND_HEROINE_X)),
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f)],
@@ -70,7 +76,7 @@ internal static class Levels
             [new("desk", 1.4f, F + 0.7f, 0.42f), new("office_chair", 0.85f, F + 0.3f, 0.42f), new("water_cooler", -2.4f, F + 0.8f, 0.45f), new("plant", 2.55f, F + 0.6f, 0.45f)],
             [Vell(1.7f), Tock()],
             [
-                new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("", 'T', "office_chair", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Bad, 'V', BEHIND_HEROINE_X)),
                 new("VR", 'R', "desk", Idle: "RV", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("V", 'V', "water_cooler", Idle: "VT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("VR", 'V', "desk", Idle: "VT", Good: "TV", Bad: "TT", Adv: "TT"),
@@ -78,21 +84,22 @@ internal static class Levels
             ]),
         new(6, "bg_party", "#E8D9F7",
             [new("balloons", 2.2f, F + 1.3f, 0.45f), new("party_table", 1.0f, F + 0.6f, 0.42f), new("speaker", -2.35f, F + 0.5f, 0.42f)],
-            [Tock(), Nessa(1.9f)],
+            [Tock(), Nessa(1.9f), Quill(), Pudding()],
             [
-                new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT"),
+                new("R", 'R', "balloons", Idle: "TT", Good: "TT", Bad: "TR", Adv: "TT",
+                    new Arrival(CutsceneKind.Adv, 'Q', GUEST_X), new Arrival(CutsceneKind.Adv, 'C', BESIDE_GUEST_X)),
                 new("R", 'R', "party_table", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "speaker", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),
                 new("NR", 'N', "party_table", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
         new(7, "bg_rooftop", "#2B2340",
-            [new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.2f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
+            [new("bg_rooftop_dark", 0f, LevelBundle.BACKGROUND_Y, LevelBundle.BACKGROUND_SCALE, From: 2), new("water_tank", -2.2f, F + 1.1f, 0.42f), new("antenna", 2.2f, F + 1.0f, 0.45f), new("bench", 0.4f, F + 0.6f, 0.4f), new("string_lights", 0f, 3.6f, 0.5f)],
             [Nessa(), new('K', "Kit", "kit", 1.5f, PERSON)],
             [
                 new("N", 'N', "antenna", Idle: "TN", Good: "TT", Bad: "TT", Adv: "NN"),
-                new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT"),
+                new("K", 'K', "bench", Idle: "KK", Good: "TK", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Adv, 'N', SMALL_X)),
                 new("N", 'N', "string_lights", Idle: "NT", Good: "TN", Bad: "TT", Adv: "NT"),
-                new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN"),
+                new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN", new Arrival(CutsceneKind.Bad, 'K', BETWEEN_X), new Arrival(CutsceneKind.Adv, 'K', BETWEEN_X)),
             ]),
         new(8, "bg_station", "#BDE7F5",
             [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f)],
@@ -101,7 +108,7 @@ internal static class Levels
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "bench", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "sign_board", Idle: "NT", Good: "TN", Bad: "TN", Adv: "TT"),
-                new("", 'T', "train", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
+                new("", 'T', "sign_board", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("R", 'R', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),
     ];

@@ -15,9 +15,11 @@ internal static class Moves
     public const string BODY = "Body";
 
     public const double CONFETTI_START = 0.6;
+    public const double BONUS_START = 0.3;
 
     private const float HOP = 0.45f;
     private const float WALK_FROM = 3.2f;
+    private const float ARRIVE_AT = 0.6f;
 
     public static PropertyCurve[] Heroine(CutsceneKind kind, bool firstEpisode, double duration)
     {
@@ -55,6 +57,26 @@ internal static class Moves
         return kind == CutsceneKind.Good
             ? [Hops(home, end, 3.4f), Breath(BodyOf(member), 0f, end)]
             : [Stand(home, end), Breath(BodyOf(member), 0.6f, end)];
+    }
+
+    /// <summary>A walk in from the nearer edge to the spot, facing the heroine there, early enough to stand by the second line.</summary>
+    public static PropertyCurve[] Arrival(CastMember member, float x, double duration)
+    {
+        var end = (float)duration;
+        var facesHeroine = (x > LevelBundle.HEROINE_X) == member.FacesLeft;
+        return [WalkIn((x, LevelBundle.FLOOR_Y), x >= 0 ? 1f : -1f, ARRIVE_AT, end), Breath(BodyOf(member), ARRIVE_AT + 1f, end, facesHeroine ? 1f : -1f)];
+    }
+
+    /// <summary>A prop that comes into the room with an episode's intro: not there before it, fading in with its first line, there after.</summary>
+    public static PropertyCurve[] ComingProp(Prop prop, int episode, CutsceneKind kind, double duration)
+    {
+        var end = (float)duration;
+        var first = (float)LevelBundle.IDLE_LINES[0].Start;
+        PropertyCurve Opacity(params (float Time, float Value)[] keys) =>
+            PropertyCurve.Of(AnimatedProperty.Alpha, "", CurveInterpolation.Linear, [.. keys.Select(k => Keyframe.At(k.Time, k.Value))]);
+        return episode < prop.From ? [Opacity((0f, 0f), (end, 0f))]
+            : episode == prop.From && kind == CutsceneKind.Idle ? [Opacity((0f, 0f), (first - 0.2f, 0f), (first + 0.2f, 1f), (end, 1f))]
+            : [Opacity((0f, 1f), (end, 1f))];
     }
 
     public static PropertyCurve[] OffStage(CastMember member, double duration) =>
@@ -101,6 +123,13 @@ internal static class Moves
         return [.. curves];
     }
 
+    /// <summary>The bonus's picture popping up with the first line, a little over its size and back.</summary>
+    public static PropertyCurve[] BonusPop(float scale, double duration)
+    {
+        var start = (float)BONUS_START;
+        return [Scale("", (0f, 0f), (start, 0f), (start + 0.2f, scale * 1.15f), (start + 0.3f, scale), ((float)duration, scale))];
+    }
+
     /// <summary>A small shake for a wrong choice; the camera keeps still otherwise.</summary>
     public static PropertyCurve[]? Camera(CutsceneKind kind, double duration) => kind != CutsceneKind.Bad ? null :
         [Curve(AnimatedProperty.Position, "", (0f, 0f, 0f), (1.0f, 0f, 0f), (1.05f, 0.08f, 0f), (1.1f, -0.08f, 0.03f),
@@ -115,6 +144,8 @@ internal static class Moves
     {
         var from = home.X + side * WALK_FROM;
         var keys = new List<(float, float, float)> { (0f, from, home.Y) };
+        if (start > 0f)
+            keys.Add((start, from, home.Y));
         for (var step = 1; step <= 4; step++)
         {
             var t = step / 4f;
@@ -149,7 +180,8 @@ internal static class Moves
     private static PropertyCurve Twirl(float at, float end) =>
         Rotation((0f, 0f), (at, 0f), (at + 0.2f, -9f), (at + 0.45f, 9f), (at + 0.65f, 0f), (end, 0f));
 
-    private static PropertyCurve Breath(string path, float start, float end)
+    /// <summary>A slow breath on the body; a facing of -1 mirrors it.</summary>
+    private static PropertyCurve Breath(string path, float start, float end, float facing = 1f)
     {
         var keys = new List<(float, float)> { (0f, 1f) };
         for (var t = start; t + 1.5f <= end; t += 3f)
@@ -158,7 +190,7 @@ internal static class Moves
             keys.Add((t + 1.5f, 1f));
         }
         keys.Add((end, 1f));
-        return Curve(AnimatedProperty.Scale, path, [.. keys.Select(k => (k.Item1, 1f, k.Item2))]);
+        return Curve(AnimatedProperty.Scale, path, [.. keys.Select(k => (k.Item1, facing, k.Item2))]);
     }
 
     private static PropertyCurve Squash(string path, float end, params float[] landings)

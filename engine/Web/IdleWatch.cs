@@ -11,19 +11,8 @@ internal sealed class IdleWatch(CancellationTokenSource idle, int seconds)
 }
 
 /// <summary>A response body whose every read that brings bytes restarts the transfer's idle watch.</summary>
-internal sealed class IdleWatchedStream(Stream inner, IdleWatch idle) : Stream
+internal sealed class IdleWatchedStream(Stream inner, IdleWatch idle) : ReadOnlyStream
 {
-    public override bool CanRead => true;
-    public override bool CanSeek => false;
-    public override bool CanWrite => false;
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
-
     public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
     {
         var read = await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
@@ -42,14 +31,6 @@ internal sealed class IdleWatchedStream(Stream inner, IdleWatch idle) : Stream
             idle.Restart();
         return read;
     }
-
-    public override void Flush()
-    {
-    }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-    public override void SetLength(long value) => throw new NotSupportedException();
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     protected override void Dispose(bool disposing)
     {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Mirelight.Engine.Web;
 
 namespace Mirelight.Integration.Tests.Server;
 
@@ -91,20 +92,9 @@ internal sealed class FaultTransport(ServerFault fault, TimeProvider clock) : Ht
     private static HttpResponseMessage Reply(HttpStatusCode status, HttpContent content) => new(status) { Content = content };
 
     /// <summary>A body that stalls after its first bytes, or gives one byte a second.</summary>
-    private sealed class SlowBody(bool stallMidway, FaultTransport transport) : Stream
+    private sealed class SlowBody(bool stallMidway, FaultTransport transport) : ReadOnlyStream
     {
         private int _position;
-
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position
-        {
-            get => throw new NotSupportedException();
-            set => throw new NotSupportedException();
-        }
 
         public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
         {
@@ -119,9 +109,5 @@ internal sealed class FaultTransport(ServerFault fault, TimeProvider clock) : Ht
         }
 
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override void Flush() => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -176,20 +176,9 @@ public sealed class OutsideDataLimitTests : IDisposable
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = content });
         }
 
-        private sealed class Body(long size, OversizedTransport transport) : Stream
+        private sealed class Body(long size, OversizedTransport transport) : ReadOnlyStream
         {
             private long _position;
-
-            public override bool CanRead => true;
-            public override bool CanSeek => false;
-            public override bool CanWrite => false;
-            public override long Length => throw new NotSupportedException();
-
-            public override long Position
-            {
-                get => throw new NotSupportedException();
-                set => throw new NotSupportedException();
-            }
 
             public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
@@ -207,11 +196,6 @@ public sealed class OutsideDataLimitTests : IDisposable
 
             public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
                 Task.FromResult(Read(buffer.AsSpan(offset, count)));
-
-            public override void Flush() => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
 
 namespace Mirelight.Engine.Attribution;
 
@@ -65,7 +66,7 @@ public static class AttributionSdk
     }
 
     /// <summary>This install's id, the same for the whole run.</summary>
-    public static string GetInstallId() => _installId ??= DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + "-" + Random.Shared.NextInt64(1L << 62);
+    public static string GetInstallId() => _installId ??= WallClock.Provider.GetUtcNow().ToUnixTimeMilliseconds() + "-" + Random.Shared.NextInt64(1L << 62);
 
     /// <summary>Starts tracking; the conversion callback follows on the main thread.</summary>
     public static void StartSdk()

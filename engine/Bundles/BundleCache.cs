@@ -3,6 +3,7 @@ using System.Text.Json;
 using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Timing;
 
 namespace Mirelight.Engine.Bundles;
 
@@ -43,7 +44,7 @@ public static class BundleCache
     public static int ExpirationDelay { get; set; } = DEFAULT_EXPIRATION_DELAY;
 
     /// <summary>The clock of last uses; tests move it.</summary>
-    internal static Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.UtcNow;
+    internal static Func<DateTimeOffset> Now { get; set; } = () => WallClock.Provider.GetUtcNow();
 
     /// <summary>Opens (or moves) the cache to a folder; it turns ready on the main thread once expired versions are gone.</summary>
     public static void Open(string root)
@@ -75,7 +76,7 @@ public static class BundleCache
             _opening = false;
         }
         ExpirationDelay = DEFAULT_EXPIRATION_DELAY;
-        Now = () => DateTimeOffset.UtcNow;
+        Now = () => WallClock.Provider.GetUtcNow();
     }
 
     /// <summary>True for a name the cache accepts: a bare file name, not "." or "..".</summary>

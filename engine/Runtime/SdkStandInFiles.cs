@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Mirelight.Engine.Files;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Loop;
+using Mirelight.Engine.Timing;
 
 namespace Mirelight.Engine.Runtime;
 
@@ -22,7 +23,7 @@ public sealed class SdkStandInFiles(string sdkName, string settingsFileName, str
     /// <summary>A new line: the time, the call and one value under <paramref name="key"/>.</summary>
     public static JsonObject Entry(string call, string key, string? value) => new()
     {
-        ["time"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        ["time"] = WallClock.Provider.GetUtcNow().ToUnixTimeMilliseconds(),
         ["call"] = call,
         [key] = value,
     };

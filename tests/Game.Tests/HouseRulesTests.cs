@@ -14,10 +14,14 @@ public sealed partial class HouseRulesTests
     [GeneratedRegex(@"(?<![\w.])Log\.\w+")]
     private static partial Regex PlainEngineLog();
 
+    // The log's own stamps and the names of files put aside are the machine's time, whatever clock the game is given.
+    private static readonly string[] _machineTimeOnPurpose = [Path.Combine("engine", "Logging", "LogFileWriter.cs"), Path.Combine("engine", "Files", "Aside.cs")];
+
     public static TheoryData<string, string> Rules => new()
     {
         { "core", nameof(MachineClock) },
         { "game", nameof(MachineClock) },
+        { "engine", nameof(MachineClock) },
         { "core", nameof(PlainEngineLog) },
         { "game", nameof(PlainEngineLog) },
     };
@@ -28,12 +32,15 @@ public sealed partial class HouseRulesTests
     {
         var pattern = rule == nameof(MachineClock) ? MachineClock() : PlainEngineLog();
         var breaches = SourceLines(layer)
-            .Where(line => pattern.IsMatch(line.Text))
+            .Where(line => pattern.IsMatch(line.Text) && !(rule == nameof(MachineClock) && IsMachineTimeOnPurpose(line.Where)))
             .Select(line => line.Where + ": " + line.Text.Trim())
             .ToList();
 
         Assert.True(breaches.Count == 0, rule + " broken:\n" + string.Join("\n", breaches));
     }
+
+    private static bool IsMachineTimeOnPurpose(string where) =>
+        _machineTimeOnPurpose.Any(file => where.StartsWith(file + ":", StringComparison.Ordinal));
 
     private static IEnumerable<(string Where, string Text)> SourceLines(string layer)
     {

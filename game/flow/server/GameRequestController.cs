@@ -171,7 +171,7 @@ public partial class GameRequestController : RequestController
             if (string.IsNullOrEmpty(player.Settings.MobileId))
             {
                 player.Settings.MobileId = authvars.platformId;
-                data.registerStamp = new DateTimeOffset(WallClock.UtcNow).ToUnixTimeMilliseconds();
+                data.registerStamp = WallClock.Provider.GetUtcNow().ToUnixTimeMilliseconds();
             }
             player.SaveData();
         }

@@ -25,8 +25,7 @@ public sealed class CurtainWindowTests(DisplayFixture display) : GameWindowTest(
             var closed = false;
             LoaderOverlayManager.Instance.CloseLoader(() => closed = true);
             GameInWindow.RunUntil(loop, "The closed curtain", () => closed);
-            raylib.CaptureNextFrame(shot);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, shot);
             StoredSettings.Close();
         }
 

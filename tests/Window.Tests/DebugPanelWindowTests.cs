@@ -37,15 +37,13 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : GameWindowTe
         using (var loop = new EngineLoop(host))
         {
             BootToPanel(loop);
-            raylib.CaptureNextFrame(closedShot);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, closedShot);
 
             var panel = HUDDelegate.Instance!;
             Assert.False(panel.rootNode!.GameObject.ActiveInHierarchy);
             host.Tap(panel.preferences.openBtn!.GameObject.RectTransform!.WorldRect.Center);
             loop.Run(3);
-            raylib.CaptureNextFrame(openShot);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, openShot);
 
             Assert.True(panel.IsPresented);
             Assert.Equal(["Console", "Fps", "Heap", "Remote", "Stats", "Hacks", "Utils", "Ads", "Requests"], panel.ShownNodes.Select(n => n.GameObject.Name));
@@ -64,8 +62,7 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : GameWindowTe
 
             host.Tap(panel.ShownNodes[0].WorldRect.Center);
             loop.Run(3);
-            raylib.CaptureNextFrame(Path.Combine(Folder, "console.png"));
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, Path.Combine(Folder, "console.png"));
             Assert.NotNull(panel.widgetsRoot!.Find("ConsoleWidget" + HUDNode.postfix)?.GetComponent<_Corvessan.Scripts.Game.Debugging.Hud.Widgets.ConsoleWidget>());
             StoredSettings.Close();
         }
@@ -90,8 +87,7 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : GameWindowTe
             RectTransform Node(string name) => panel.ShownNodes.SingleOrDefault(n => n.GameObject.Name == name) ?? throw new InvalidOperationException(name + " not among " + string.Join(",", panel.ShownNodes.Select(n => n.GameObject.Name)) + " title " + panel.rootNode!.Find("Text")!.GetComponent<Label>()!.Text);
             RectTransform Shot(string name, string widget)
             {
-                raylib.CaptureNextFrame(Path.Combine(Folder, name + ".png"));
-                loop.RunFrame();
+                GameInWindow.CaptureFrame(raylib, loop, Path.Combine(Folder, name + ".png"));
                 return panel.widgetsRoot!.Find(widget + HUDNode.postfix)!.GameObject.RectTransform!;
             }
             void AssertInk(string shot, Transform window, params string[] labels)
@@ -140,8 +136,7 @@ public sealed class DebugPanelWindowTests(DisplayFixture display) : GameWindowTe
 
             Tap(Node("Ads"));
             Tap(Node("TestAds"));
-            raylib.CaptureNextFrame(Path.Combine(Folder, "ad-debugger.png"));
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, Path.Combine(Folder, "ad-debugger.png"));
             Assert.NotNull(DemoAdNetwork.DebuggerPage);
             StoredSettings.Close();
         }

@@ -53,6 +53,13 @@ public abstract class GameWindowTest : IDisposable
 /// <summary>The whole game booted in a window loop over the shipped content, and the pixel counts its tests read back.</summary>
 internal static class GameInWindow
 {
+    /// <summary>Writes the next frame the loop draws to <paramref name="path"/> as PNG.</summary>
+    public static void CaptureFrame(RaylibHost window, EngineLoop loop, string path)
+    {
+        window.CaptureNextFrame(path);
+        loop.RunFrame();
+    }
+
     /// <summary>Boots the game in <paramref name="loop"/> with a fresh data folder under <paramref name="folder"/>.</summary>
     public static void Boot(EngineLoop loop, string folder)
     {

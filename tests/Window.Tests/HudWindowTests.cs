@@ -40,8 +40,7 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
         {
             GameInWindow.BootToMainScreen(loop, Folder);
             loop.Run(5);
-            raylib.CaptureNextFrame(shot);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, shot);
 
             var hub = GameUIController.Instance!;
             Assert.Equal(GameUIController.UIState.main, hub.State);
@@ -73,16 +72,14 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
             GameInWindow.BootToMainScreen(loop, Folder);
             GameUIController.Instance!.SwitchToEmpty();
             loop.Run(40);
-            raylib.CaptureNextFrame(before);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, before);
 
             var player = _Corvessan.Scripts.Game.PlayerController.Player.Instance!;
             player.Levels.SetPlayingLevel(_Corvessan.Scripts.Game.Library.LevelLibrary.Instance.GetItemByOrder(1)!.id);
             var win = ResultOverlays.ShowLevelWinOverlay(static _ => { }, needShowMiniGame: false)!;
             GameInWindow.RunUntil(loop, "The win overlay's level buttons", () => win.LevelButtonsGroup!.Alpha >= 1f);
             loop.Run(5);
-            raylib.CaptureNextFrame(shot);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, shot);
 
             var picture = Screenshot.Load(shot);
             var next = win.NextButton!.GameObject.RectTransform!.WorldRect;
@@ -117,14 +114,12 @@ public sealed class HudWindowTests(DisplayFixture display) : GameWindowTest("hud
             GameInWindow.RunUntil(loop, "The skin market with its cells", () => (market = GameObject.FindFirstObjectByType<NpcSkinMarketWindow>()) is { State: _Corvessan.Scripts.Core.UI.Windows.BaseWindow.WindowState.Open }
                 && market.Containers.Count == DressesInTheMarket && market.Containers.All(slot => slot.Cell?.SkinImage?.Sprite is not null));
             loop.Run(20);
-            raylib.CaptureNextFrame(before);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, before);
 
             host.Tap(MarketCell(1).Center);
             GameInWindow.RunUntil(loop, "The bought dress worn", () => _Corvessan.Scripts.Game.PlayerController.Player.Instance!.NpcSkins.IsCurrentSkin(11));
             loop.Run(30);
-            raylib.CaptureNextFrame(after);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, after);
             StoredSettings.Close();
 
             var shown = Screenshot.Load(before);

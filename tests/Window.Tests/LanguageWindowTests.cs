@@ -61,8 +61,7 @@ public sealed class LanguageWindowTests(DisplayFixture display) : GameWindowTest
         MainSettingsWindow? window = null;
         GameInWindow.RunUntil(loop, "The settings window", () => (window = GameObject.FindFirstObjectByType<MainSettingsWindow>()) is { State: BaseWindow.WindowState.Open });
         loop.Run(30);
-        raylib.CaptureNextFrame(shot);
-        loop.RunFrame();
+        GameInWindow.CaptureFrame(raylib, loop, shot);
         return window!;
     }
 

@@ -30,8 +30,7 @@ public sealed class LevelWindowTests(DisplayFixture display) : GameWindowTest("l
             host.Tap(GameUIController.Instance!.PlayPanel.ClickButton!.GameObject.RectTransform!.WorldRect.Center);
             GameInWindow.RunUntil(loop, "The first bubble", () => FirstBubble() is { } b && b.Text.Length > 0);
             loop.Run(30);
-            raylib.CaptureNextFrame(shot);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, shot);
 
             var bubble = FirstBubble()!;
             Assert.Equal("New flat, new\ncity, new me!", bubble.Text);

@@ -35,13 +35,11 @@ public sealed class MiniGameWindowTests(DisplayFixture display) : GameWindowTest
             var window = GameWindowManager.OpenMiniGameWindow([], true, null, null)!;
             GameInWindow.RunUntil(loop, "The mini-game window", () => window.State == BaseWindow.WindowState.Open);
             loop.Run(5);
-            raylib.CaptureNextFrame(opened);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, opened);
 
             host.Tap(Rect(window, "Card/Choice/Var_0").Center);
             loop.Run(5);
-            raylib.CaptureNextFrame(picked);
-            loop.RunFrame();
+            GameInWindow.CaptureFrame(raylib, loop, picked);
 
             var first = Screenshot.Load(opened);
             Assert.True(GameInWindow.Count(first, Rect(window, "Card/Room/Wall"), Wall) > 20000, "The empty room's wall should fill the room's frame.");

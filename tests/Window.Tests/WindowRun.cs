@@ -46,8 +46,7 @@ internal sealed class WindowRun : IDisposable
     public Screenshot Capture(string name = "frame")
     {
         var file = Path.Combine(_folder, name + ".png");
-        Host.CaptureNextFrame(file);
-        Loop.RunFrame();
+        GameInWindow.CaptureFrame(Host, Loop, file);
         return Screenshot.Load(file);
     }
 

@@ -83,10 +83,17 @@ public sealed class EngineLoop : IDisposable
     /// Each frame first waits for the background work under way to end (its completion then runs in that frame), so
     /// that on a manual clock the frame in which a result lands does not depend on the machine's speed: the same run
     /// reaches the same state in the same frame anywhere. For headless runs, whose background work is the shipped
-    /// files' reading and decoding; work that has not ended within <see cref="BackgroundWaitAtQuit"/> is left running
-    /// with a warning.
+    /// files' reading and decoding; work that has not ended within <see cref="BackgroundSettleLimit"/> is left
+    /// running with a warning.
     /// </summary>
     public bool SettlesBackgroundWork { get; set; }
+
+    /// <summary>
+    /// How long a settling frame waits for background work before it goes on without it. Going on breaks the
+    /// same-frame promise, so the bound is far past any job's own (a web transfer gives up after its time-outs) and
+    /// only hung work meets it: on a loaded machine a decode alone can take seconds.
+    /// </summary>
+    public TimeSpan BackgroundSettleLimit { get; set; } = TimeSpan.FromMinutes(1);
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
 
@@ -204,7 +211,7 @@ public sealed class EngineLoop : IDisposable
             var seen = Background.Version;
             if (Background.Running == 0)
                 return;
-            var left = BackgroundWaitAtQuit - watch.Elapsed;
+            var left = BackgroundSettleLimit - watch.Elapsed;
             if (left <= TimeSpan.Zero || !Background.WaitForAnEndAfter(seen, left))
                 break;
         }

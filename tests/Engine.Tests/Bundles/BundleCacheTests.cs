@@ -126,6 +126,26 @@ public class BundleCacheTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_root, "ui")));
     }
 
+    [Fact]
+    public void A_name_cleared_while_the_purge_runs_is_passed_over()
+    {
+        BundleCache.Store("a", Hash128.FromVersion(1), [1]);
+        BundleCache.Store("b", Hash128.FromVersion(1), [2]);
+        _now += TimeSpan.FromDays(31);
+        var cleared = new List<bool>();
+        // At its first delete the purge has listed both names; the other one goes before its turn.
+        BundleCache.Midway = folder =>
+        {
+            if (cleared.Count == 0)
+                cleared.Add(BundleCache.ClearAllCachedVersions(Path.GetFileName(Path.GetDirectoryName(folder)) == "a" ? "b" : "a"));
+        };
+
+        BundleCache.PurgeExpired();
+
+        Assert.Equal([true], cleared);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_root));
+    }
+
     private static readonly byte[] StoredBytes = [4, 5, 6];
 
     // Version 1 of "ui", stored 31 days ago and unused since, whose file has been damaged meanwhile.

@@ -11,7 +11,8 @@ namespace Mirelight.Engine.Bundles;
 /// Downloaded bundles kept on the device: one folder per bundle name, one sub-folder per version holding the
 /// file and its record (CRC, last use, expiry). A version not used for its expiry delay (30 days unless set
 /// otherwise) is removed when the cache opens. Names are bare file names: one with a path separator, "." or
-/// ".." is refused, so nothing is ever read, written or deleted outside the cache's root.
+/// ".." is refused, so nothing is ever read, written or deleted outside the cache's root. Stores, reads and deletes
+/// of one name take turns (<see cref="NameFolderLocks"/>); the main thread's queries take no lock.
 /// </summary>
 public static class BundleCache
 {
@@ -46,6 +47,12 @@ public static class BundleCache
     /// <summary>The clock of last uses; tests move it.</summary>
     internal static Func<DateTimeOffset> Now { get; set; } = () => WallClock.Provider.GetUtcNow();
 
+    /// <summary>
+    /// Tests order operations with this: it is told a folder while an operation is midway through changing it (a
+    /// store between its file and its record, a delete between its look at the folder and the removal).
+    /// </summary>
+    internal static Action<string>? Midway { get; set; }
+
     /// <summary>Opens (or moves) the cache to a folder; it turns ready on the main thread once expired versions are gone.</summary>
     public static void Open(string root)
     {
@@ -77,6 +84,7 @@ public static class BundleCache
         }
         ExpirationDelay = DEFAULT_EXPIRATION_DELAY;
         Now = () => WallClock.Provider.GetUtcNow();
+        Midway = null;
     }
 
     /// <summary>True for a name the cache accepts: a bare file name, not "." or "..".</summary>
@@ -91,14 +99,21 @@ public static class BundleCache
         var folder = NameFolder(name);
         if (!Directory.Exists(folder))
             return;
-        foreach (var sub in Directory.EnumerateDirectories(folder).Order(StringComparer.Ordinal))
+        try
         {
-            if (Hash128.TryParse(System.IO.Path.GetFileName(sub), out var hash) && File.Exists(System.IO.Path.Combine(sub, DATA_FILE)))
-                versions.Add(hash);
+            foreach (var sub in Directory.EnumerateDirectories(folder).Order(StringComparer.Ordinal))
+            {
+                if (Hash128.TryParse(System.IO.Path.GetFileName(sub), out var hash) && File.Exists(System.IO.Path.Combine(sub, DATA_FILE)))
+                    versions.Add(hash);
+            }
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // Cleared or purged since the look: none of its versions is cached any more.
         }
     }
 
-    public static bool IsVersionCached(string name, Hash128 version) => File.Exists(System.IO.Path.Combine(VersionFolder(name, version), DATA_FILE));
+    public static bool IsVersionCached(string name, Hash128 version) => File.Exists(System.IO.Path.Combine(VersionFolder(NameFolder(name), version), DATA_FILE));
 
     /// <summary>Deletes every cached version of a name; false when that failed (nothing cached is not a failure).</summary>
     public static bool ClearAllCachedVersions(string name)
@@ -106,27 +121,38 @@ public static class BundleCache
         if (!IsValidName(name))
             return false;
         var folder = NameFolder(name);
-        try
+        if (!NameFolderLocks.TryHold(folder, out var held))
         {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, recursive: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The bundle cache could not delete '{name}': {e.Message}");
+            Log.Warning($"The bundle cache could not delete '{name}': it is being stored, read or purged.");
             return false;
+        }
+        using (held)
+        {
+            try
+            {
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, recursive: true);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The bundle cache could not delete '{name}': {e.Message}");
+                return false;
+            }
         }
     }
 
     /// <summary>
     /// The cached bytes of a version when they are present and match the CRC they were stored with (and
-    /// <paramref name="crc"/>, unless it is 0); a damaged copy is deleted. A hit counts as a use.
+    /// <paramref name="crc"/>, unless it is 0); a damaged copy is deleted. A hit counts as a use. It waits its turn
+    /// while a store, another read or the purge works on the same name.
     /// </summary>
     public static byte[]? TryRead(string name, Hash128 version, uint crc)
     {
-        var folder = VersionFolder(name, version);
+        var nameFolder = NameFolder(name);
+        var folder = VersionFolder(nameFolder, version);
         var dataPath = System.IO.Path.Combine(folder, DATA_FILE);
+        using var held = NameFolderLocks.Hold(nameFolder);
         if (!File.Exists(dataPath))
             return null;
         try
@@ -137,6 +163,7 @@ public static class BundleCache
             if (info is null || info.Crc != actual || (crc != 0 && crc != actual))
             {
                 Log.Warning($"The cached bundle '{name}' ({version}) is damaged or stale and is removed.");
+                Midway?.Invoke(folder);
                 Directory.Delete(folder, recursive: true);
                 return null;
             }
@@ -151,12 +178,18 @@ public static class BundleCache
         }
     }
 
-    /// <summary>Stores a version's bytes, replacing an earlier copy of that version.</summary>
+    /// <summary>
+    /// Stores a version's bytes, replacing an earlier copy of that version. It waits its turn while a read, another
+    /// store or the purge works on the same name.
+    /// </summary>
     public static void Store(string name, Hash128 version, byte[] data)
     {
-        var folder = VersionFolder(name, version);
+        var nameFolder = NameFolder(name);
+        var folder = VersionFolder(nameFolder, version);
+        using var held = NameFolderLocks.Hold(nameFolder);
         Directory.CreateDirectory(folder);
         WriteFile(System.IO.Path.Combine(folder, DATA_FILE), data);
+        Midway?.Invoke(folder);
         WriteInfo(folder, new CacheRecord
         {
             Crc = Crc32.HashToUInt32(data),
@@ -165,7 +198,10 @@ public static class BundleCache
         });
     }
 
-    /// <summary>Deletes the versions whose last use is older than their expiry delay.</summary>
+    /// <summary>
+    /// Deletes the versions whose last use is older than their expiry delay. A name being stored or read just now
+    /// is in use, so its versions stay until the next opening.
+    /// </summary>
     internal static void PurgeExpired()
     {
         var root = CachePath;
@@ -174,14 +210,30 @@ public static class BundleCache
         var now = Now().ToUnixTimeSeconds();
         foreach (var nameFolder in Directory.EnumerateDirectories(root))
         {
-            foreach (var versionFolder in Directory.EnumerateDirectories(nameFolder))
+            if (!NameFolderLocks.TryHold(nameFolder, out var held))
+                continue;
+            using (held)
+                PurgeExpired(nameFolder, now);
+        }
+    }
+
+    private static void PurgeExpired(string nameFolder, long now)
+    {
+        if (!Directory.Exists(nameFolder))
+            return; // cleared since the root was listed
+        foreach (var versionFolder in Directory.EnumerateDirectories(nameFolder))
+        {
+            var info = ReadInfoOrNull(versionFolder);
+            if (info is null || info.LastUse + info.Expiry < now)
             {
-                var info = ReadInfoOrNull(versionFolder);
-                if (info is null || info.LastUse + info.Expiry < now)
-                    Directory.Delete(versionFolder, recursive: true);
+                Midway?.Invoke(versionFolder);
+                Directory.Delete(versionFolder, recursive: true);
             }
-            if (!Directory.EnumerateFileSystemEntries(nameFolder).Any())
-                Directory.Delete(nameFolder);
+        }
+        if (!Directory.EnumerateFileSystemEntries(nameFolder).Any())
+        {
+            Midway?.Invoke(nameFolder);
+            Directory.Delete(nameFolder);
         }
     }
 
@@ -196,7 +248,7 @@ public static class BundleCache
         return folder;
     }
 
-    private static string VersionFolder(string name, Hash128 version) => System.IO.Path.Combine(NameFolder(name), version.ToString());
+    private static string VersionFolder(string nameFolder, Hash128 version) => System.IO.Path.Combine(nameFolder, version.ToString());
 
     private static CacheRecord? ReadInfoOrNull(string folder)
     {

@@ -91,6 +91,108 @@ public class BundleCacheTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_root, "old")));
     }
 
+    // Each row stops the first operation midway through a folder of "ui" (that version's, or with none the name's),
+    // runs the second until it ends or waits for its turn, then lets the first go on.
+    [Theory]
+    [InlineData("store 1", 1u, "purge")]
+    [InlineData("store 1", 1u, "clear")]
+    [InlineData("store 1", 1u, "read 1")]
+    [InlineData("purge", 1u, "store 1")]
+    [InlineData("purge", null, "store 2")]
+    [InlineData("read 1", 1u, "store 1")]
+    public void A_store_stays_whole_whichever_cache_operation_meets_it_midway(string first, uint? midwayInVersion, string second)
+    {
+        StoreDamagedVersionLongAgo();
+        var folder = Path.Combine(_root, "ui");
+        if (midwayInVersion is { } version)
+            folder = Path.Combine(folder, Hash128.FromVersion(version).ToString());
+
+        Interleave(Operation(first), folder, Operation(second));
+
+        var store = first.StartsWith("store") ? first : second;
+        Assert.Equal(StoredBytes, BundleCache.TryRead("ui", Hash128.FromVersion(uint.Parse(store.Split(' ')[1])), 0));
+    }
+
+    [Fact]
+    public void A_read_that_meets_the_purge_midway_waits_and_finds_the_version_gone()
+    {
+        StoreDamagedVersionLongAgo();
+        byte[]? read = [];
+
+        Interleave(BundleCache.PurgeExpired, Path.Combine(_root, "ui", Hash128.FromVersion(1).ToString()),
+            () => read = BundleCache.TryRead("ui", Hash128.FromVersion(1), 0));
+
+        Assert.Null(read);
+        Assert.False(Directory.Exists(Path.Combine(_root, "ui")));
+    }
+
+    [Fact]
+    public void A_name_cleared_while_the_purge_runs_is_passed_over()
+    {
+        BundleCache.Store("a", Hash128.FromVersion(1), [1]);
+        BundleCache.Store("b", Hash128.FromVersion(1), [2]);
+        _now += TimeSpan.FromDays(31);
+        var cleared = new List<bool>();
+        // At its first delete the purge has listed both names; the other one goes before its turn.
+        BundleCache.Midway = folder =>
+        {
+            if (cleared.Count == 0)
+                cleared.Add(BundleCache.ClearAllCachedVersions(Path.GetFileName(Path.GetDirectoryName(folder)) == "a" ? "b" : "a"));
+        };
+
+        BundleCache.PurgeExpired();
+
+        Assert.Equal([true], cleared);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_root));
+    }
+
+    private static readonly byte[] StoredBytes = [4, 5, 6];
+
+    // Version 1 of "ui", stored 31 days ago and unused since, whose file has been damaged meanwhile.
+    private void StoreDamagedVersionLongAgo()
+    {
+        BundleCache.Store("ui", Hash128.FromVersion(1), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(_root, "ui", Hash128.FromVersion(1).ToString(), "__data"), [9, 9, 9]);
+        _now += TimeSpan.FromDays(31);
+    }
+
+    private static Action Operation(string name) => name.Split(' ') switch
+    {
+        ["store", var version] => () => BundleCache.Store("ui", Hash128.FromVersion(uint.Parse(version)), StoredBytes),
+        ["read", var version] => () => BundleCache.TryRead("ui", Hash128.FromVersion(uint.Parse(version)), 0),
+        ["purge"] => BundleCache.PurgeExpired,
+        ["clear"] => () => Assert.False(BundleCache.ClearAllCachedVersions("ui"), "a clear reported a version in use as deleted"),
+        _ => throw new ArgumentException(name),
+    };
+
+    /// <summary>
+    /// Runs <paramref name="first"/> until it is midway through <paramref name="folder"/>, then <paramref name="second"/>
+    /// until it ends or waits for its turn at the folder, then lets the first go on; both must end without error.
+    /// </summary>
+    private static void Interleave(Action first, string folder, Action second)
+    {
+        using var midway = new SemaphoreSlim(0);
+        using var goOn = new SemaphoreSlim(0);
+        using var secondWaits = new SemaphoreSlim(0);
+        var stopped = 0;
+        BundleCache.Midway = reached =>
+        {
+            if (reached == folder && Interlocked.Exchange(ref stopped, 1) == 0)
+            {
+                midway.Release();
+                goOn.Wait();
+            }
+        };
+        NameFolderLocks.Waiting = _ => secondWaits.Release();
+
+        var firstRun = Task.Run(first);
+        Assert.True(Task.WaitAny(midway.WaitAsync(), firstRun) == 0, "the first operation never got midway through " + folder);
+        var secondRun = Task.Run(second);
+        Task.WaitAny(secondRun, secondWaits.WaitAsync());
+        goOn.Release();
+        Task.WaitAll(firstRun, secondRun);
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("a/b")]

@@ -1,7 +1,6 @@
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Tests.Bundles;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Audio;

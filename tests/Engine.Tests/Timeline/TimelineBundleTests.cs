@@ -3,7 +3,6 @@ using Mirelight.Engine.Audio;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Templates;
-using Mirelight.Engine.Tests.Bundles;
 using Mirelight.Engine.Timeline;
 using Mirelight.TestSupport;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Mirelight.Engine.Audio;
+using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
+using Mirelight.Engine.Templates;
 using Mirelight.TestSupport;
 using _Corvessan.Scripts.Core.Audio;
 using _Corvessan.Scripts.Core.Settings;
@@ -32,14 +33,22 @@ public class AudioFadeBenchmarks
         _world = new TestWorld(SECONDS_PER_FRAME);
         var app = new GameObject("App").AddComponent<Juggler>();
         Juggler.Execute();
-        var database = new AudioDatabase { Name = "SharedAudioDatabase" };
-        // The silent backend plays nothing, so the clip needs no sound in it.
-        database.SetClipsForTests(new AudioClip("main_scene", AudioFormat.Wav, [], channels: 1, frequency: 8000, samples: 8000));
-        AudioController.AddDatabase(database);
+        AudioController.AddDatabase(MusicDatabase());
         _settings = new SettingsController(new GameSettings { isMusicEnabled = true });
         AudioController.Init(_settings);
         AudioController.PlayClip(app, "main_scene", 1f, loop: true, AudioController.EType.Music, needFade: false);
         _world.Step(FRAMES_PER_FADE);
+    }
+
+    /// <summary>The shared database of a bundle that holds the one music clip (silent: the backend plays nothing).</summary>
+    private static AudioDatabase MusicDatabase()
+    {
+        TemplateTypes.RegisterData<AudioDatabase>();
+        var writer = new BundleWriter("audio/shared", 1);
+        writer.AddAsset("main_scene", "audio", "main_scene.wav", TestSounds.Wav(1));
+        writer.AddAsset("SharedAudioDatabase", "data", "SharedAudioDatabase.data.json",
+            """{"type":"AudioDatabase","fields":{"_audioClips":[{"asset":"main_scene"}]}}"""u8.ToArray());
+        return (AudioDatabase)AssetBundle.LoadFromMemory(writer.ToArray()).LoadAsset<DataAsset>("SharedAudioDatabase")!;
     }
 
     [GlobalCleanup]

@@ -60,8 +60,11 @@ public partial class RequestController
 
     public AuthData AuthData => _authData;
 
-    /// <summary>The web request of the send process in flight, if any; tests wait on it before they step frames.</summary>
-    internal Mirelight.Engine.Web.WebRequest? TransferInFlight => (_requestProcessor.CurrentProcess as IRequestTransfer)?.CurrentWebRequest;
+    /// <summary>
+    /// The web request of the send in flight, if any: a loop stepped on a manual clock waits for it to end before
+    /// the next frame, so game time never races a reply.
+    /// </summary>
+    public Mirelight.Engine.Web.WebRequest? TransferInFlight => (_requestProcessor.CurrentProcess as IRequestTransfer)?.CurrentWebRequest;
 
     public void Init(Action? onDone = null) => PerformInit(() =>
     {

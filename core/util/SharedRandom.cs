@@ -12,12 +12,15 @@ public interface IRandomSource
     float Range(float min, float max);
 }
 
-/// <summary>The random source the helpers share; tests put a scripted one in its place.</summary>
+/// <summary>
+/// The random source the helpers share. Every draw goes through <see cref="Current"/>, so a test sets one scripted
+/// source and fixes them all; the static-state reset puts the system's back.
+/// </summary>
 public static class SharedRandom
 {
     private static readonly IRandomSource _default = new SystemRandomSource();
 
-    public static IRandomSource Current { get; internal set; } = _default;
+    public static IRandomSource Current { get; set; } = _default;
 
     static SharedRandom() => StaticState.RegisterReset(Reset);
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using System.Xml.Linq;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Game.Tests;
@@ -37,6 +38,27 @@ public sealed partial class HouseRulesTests
             .ToList();
 
         Assert.True(breaches.Count == 0, rule + " broken:\n" + string.Join("\n", breaches));
+    }
+
+    public static TheoryData<string, string> OwnTests => new()
+    {
+        { "engine", "Mirelight.Engine.Tests" },
+        { "core", "Mirelight.Core.Tests" },
+        { "game", "Mirelight.Game.Tests" },
+    };
+
+    // Other test projects and the benchmarks go through the layer's public API, so a test cannot lean on what the
+    // layer keeps to itself.
+    [Theory]
+    [MemberData(nameof(OwnTests))]
+    public void A_layer_opens_its_internals_to_its_own_tests_only(string layer, string ownTests)
+    {
+        var project = XDocument.Load(Directory.EnumerateFiles(Path.Combine(RepositoryFolders.Root, layer), "*.csproj").Single());
+        var opened = project.Descendants("InternalsVisibleTo").Select(item => (string?)item.Attribute("Include")).ToList();
+        var inSources = SourceLines(layer).Where(line => line.Text.Contains("InternalsVisibleTo", StringComparison.Ordinal)).Select(line => line.Where);
+
+        Assert.Equal([ownTests], opened);
+        Assert.Empty(inSources);
     }
 
     private static bool IsMachineTimeOnPurpose(string where) =>

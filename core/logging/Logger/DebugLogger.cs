@@ -62,7 +62,8 @@ public abstract partial class DebugLogger : Behaviour
 
     public abstract string CurrentVersion { get; }
 
-    internal bool IsSending => _sendInProcess;
+    /// <summary>An upload pass is under way; a <see cref="Load"/> meanwhile starts none.</summary>
+    public bool IsSending => _sendInProcess;
 
     /// <summary>The reports waiting for the next upload pass.</summary>
     protected List<LogForm> LocalErrorList => _localErrorList;

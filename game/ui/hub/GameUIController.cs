@@ -321,8 +321,8 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
         return overlay;
     }
 
-    /// <summary>Loads an overlay that exists, makes it current and starts its show.</summary>
-    internal void ShowOverlay<T>(T overlay, Action<T> load) where T : Behaviour, IGameOverlay
+    /// <summary>Loads an overlay that exists (one not made from a template, say), makes it current and starts its show.</summary>
+    public void ShowOverlay<T>(T overlay, Action<T> load) where T : Behaviour, IGameOverlay
     {
         load(overlay);
         _currentOpenedOverlay = overlay;

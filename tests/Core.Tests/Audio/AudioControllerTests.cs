@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Settings;
 using Mirelight.Core.Tests.Assets;
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Objects;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Core.Tests.Audio;
 
@@ -26,7 +27,7 @@ public class AudioControllerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static AudioClip Clip(string name) => AudioClip.FromFile(name, Engine.Tests.Bundles.BundleFixtures.Wav(60));
+    private static AudioClip Clip(string name) => AudioClip.FromFile(name, TestSounds.Wav(60));
 
     private static AudioSource Shared(string className) =>
         GameObject.Find("SharedAudioSources/" + className + "_AudioSource")!.GetComponent<AudioSource>()!;

@@ -1,7 +1,6 @@
 using Mirelight.Engine.Audio;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
-using Mirelight.Engine.Tests.Bundles;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Audio;
@@ -18,7 +17,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void A_clip_reads_its_length_from_the_header_and_other_files_are_refused()
     {
-        var clip = AudioClip.FromFile("beep", BundleFixtures.Wav(0.5f));
+        var clip = AudioClip.FromFile("beep", TestSounds.Wav(0.5f));
         Assert.Equal((1, 100, 50), (clip.Channels, clip.Frequency, clip.Samples));
         Assert.Equal(0.5f, clip.Length);
         Assert.Throws<FormatException>(() => AudioClip.FromFile("junk", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]));
@@ -27,7 +26,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void On_the_silent_backend_a_clip_ends_after_its_length_unless_it_loops()
     {
-        var clip = AudioClip.FromFile("beep", BundleFixtures.Wav(0.35f));
+        var clip = AudioClip.FromFile("beep", TestSounds.Wav(0.35f));
         var once = new GameObject("once").AddComponent<AudioSource>();
         var looped = new GameObject("looped").AddComponent<AudioSource>();
         once.PlayOnAwake = looped.PlayOnAwake = false;
@@ -48,7 +47,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void Unloading_the_audio_data_stops_the_sources_and_a_play_loads_it_again()
     {
-        var clip = AudioClip.FromFile("beep", BundleFixtures.Wav(5));
+        var clip = AudioClip.FromFile("beep", TestSounds.Wav(5));
         var source = new GameObject("s").AddComponent<AudioSource>();
         source.Clip = clip;
         source.Play();
@@ -68,7 +67,7 @@ public class AudioSourceTests : IDisposable
         var go = new GameObject("s");
         go.SetActive(false);
         var source = go.AddComponent<AudioSource>();
-        source.Clip = AudioClip.FromFile("beep", BundleFixtures.Wav(5));
+        source.Clip = AudioClip.FromFile("beep", TestSounds.Wav(5));
 
         go.SetActive(true);
         Assert.True(source.IsPlaying);
@@ -83,7 +82,7 @@ public class AudioSourceTests : IDisposable
         try
         {
             var writer = new BundleWriter("sounds", 1);
-            writer.AddAsset("beep", "audio", "beep.wav", BundleFixtures.Wav(1));
+            writer.AddAsset("beep", "audio", "beep.wav", TestSounds.Wav(1));
             var bundle = AssetBundle.LoadFromMemory(writer.ToArray());
             var clip = bundle.LoadAsset<AudioClip>("beep")!;
             Assert.Equal(1f, clip.Length);

@@ -3,8 +3,8 @@ using Mirelight.Engine.Audio;
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Templates;
-using Mirelight.Engine.Tests.Bundles;
 using Mirelight.Engine.Timeline;
+using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Timeline;
 
@@ -23,7 +23,7 @@ public sealed class TimelineBundleTests : IDisposable
             .Track<SignalTrack>("Cue").Signal(1, "Gamma");
         var writer = new BundleWriter("level", 1);
         writer.AddAsset("Opening", "timeline", "Opening.timeline.json", timeline.ToDocument());
-        writer.AddAsset("chime", "audio", "chime.wav", BundleFixtures.Wav(2));
+        writer.AddAsset("chime", "audio", "chime.wav", TestSounds.Wav(2));
         writer.AddAsset("Stage", "template", "Stage.template.json", Encoding.UTF8.GetBytes("""
             { "name": "Stage", "components": [ { "type": "PlayableDirector", "fields": {
                 "_playableAsset": { "asset": "Opening" }, "_playOnAwake": true, "_extrapolationMode": "None" } } ],

@@ -3,11 +3,11 @@ using System.Text;
 using _Corvessan.Scripts.Core.Server;
 using _Corvessan.Scripts.Core.Server.Requests;
 using _Corvessan.Scripts.Game.Library;
-using _Corvessan.Scripts.Game.Server;
 using Mirelight.Engine.Ads;
 using Mirelight.Engine.CloudAnalytics;
 using Mirelight.Engine.Logging;
 using Mirelight.Engine.Runtime;
+using Mirelight.Engine.Serialization;
 using Mirelight.Engine.Social;
 using Mirelight.Engine.Web;
 using Mirelight.TestSupport;
@@ -91,7 +91,7 @@ public sealed class OutsideDataLimitTests : IDisposable
         StaticContentUtil.LoadDocumentAsync("big.json", body =>
         {
             parsedOn = Environment.CurrentManagedThreadId;
-            return GameRequestController.ReadDocument(body);
+            return FieldJson.FromJson<LibrariesData>(body.AsSpan());
         }, (_, document, _) => handedOver = document);
 
         // Everything the main thread allocates until the document is handed over, the handing-over frame included.

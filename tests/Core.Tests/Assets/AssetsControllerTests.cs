@@ -91,9 +91,14 @@ public class AssetsControllerTests : IDisposable
         var item = AssetsWorld.Item(3, "levels/chapter-1");
 
         var (atlas, texture) = PreloadAndDestroy(item);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // A decoding thread may still be returning from the job that made the texture; a leak stays past the bound.
+        SpinWait.SpinUntil(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return !atlas.IsAlive && !texture.IsAlive;
+        }, TimeSpan.FromSeconds(10));
 
         Assert.False(atlas.IsAlive, "the released atlas is still reachable");
         Assert.False(texture.IsAlive, "the released atlas's texture and pixels are still reachable");

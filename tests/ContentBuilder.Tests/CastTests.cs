@@ -49,6 +49,7 @@ public sealed class CastTests
     [Fact]
     public void Whoever_a_cutscene_s_lines_name_or_give_a_line_is_on_stage_and_whoever_walks_in_keeps_quiet()
     {
+        var story = Levels.All.SelectMany(l => l.Cast).DistinctBy(c => c.Name).ToList();
         var missing = new List<string>();
         foreach (var level in Levels.All)
         {
@@ -60,10 +61,16 @@ public sealed class CastTests
                 {
                     var lines = string.Join(" ", episodes[index]![_lineKeys[kind]]!.AsArray().Select(l => (string)l!));
                     var speakers = episode.Speakers(kind);
+                    foreach (var member in story.Where(m => level.Cast.All(c => c.Name != m.Name)))
+                    {
+                        var place = $"level {level.Order} {LevelBundle.TimelineName(kind, index)}: {member.Name}";
+                        if (Named(lines, member) && !_namedElsewhere.Contains(place))
+                            missing.Add(place + " is not in the level's cast");
+                    }
                     foreach (var member in level.Cast)
                     {
                         var place = $"level {level.Order} {LevelBundle.TimelineName(kind, index)}: {member.Name}";
-                        var named = Regex.IsMatch(lines, $@"\b{ProperName(member)}\b");
+                        var named = Named(lines, member);
                         if ((named && !_namedElsewhere.Contains(place) || speakers.Contains(member.Code)) && !episode.OnStage(kind, member.Code))
                             missing.Add(place + " is off stage");
                         if (speakers.Contains(member.Code) && episode.ArrivalOf(kind, member.Code) is not null)
@@ -76,8 +83,13 @@ public sealed class CastTests
         Assert.Empty(missing);
     }
 
-    // Named where they are not meant to stand in the room: on the leaving train, the sender of a postcard.
-    private static readonly HashSet<string> _namedElsewhere = ["level 8 Idle_3: Nessa", "level 8 Adv_3: Nessa", "level 8 Adv_4: Nessa"];
+    // Named where they are not meant to stand in the room: the party's guest of honour talked of at the office and
+    // written on its banner, the goose passed in the park on the way, on the leaving train, the sender of a postcard.
+    private static readonly HashSet<string> _namedElsewhere =
+    [
+        "level 5 Idle_4: Nessa", "level 5 Bad_4: Nessa", "level 6 Good_0: Nessa", "level 8 Good_0: Goose",
+        "level 8 Idle_3: Nessa", "level 8 Adv_3: Nessa", "level 8 Adv_4: Nessa",
+    ];
 
     [Fact]
     public void The_rooftop_s_city_windows_go_dark_with_the_intro_that_says_its_lights_go_out()
@@ -97,8 +109,9 @@ public sealed class CastTests
         [CutsceneKind.Idle] = "before", [CutsceneKind.Good] = "rightChoice", [CutsceneKind.Bad] = "wrongChoice", [CutsceneKind.Adv] = "advChoice",
     };
 
-    // The name as the lines write it, capitalised: "MsVell" is "Vell"; the barista and the goose are never called by name.
-    private static string ProperName(CastMember member) => Regex.Match(member.Name, "[A-Z][a-z]+$").Value;
+    // The name as the lines write it: "MsVell" is "Vell"; the barista and the goose are called what they are, in any case.
+    private static bool Named(string lines, CastMember member) =>
+        Regex.IsMatch(lines, $@"\b{Regex.Match(member.Name, "[A-Z][a-z]+$").Value}\b", RegexOptions.IgnoreCase);
 
     [Fact]
     public void Every_character_and_every_prop_that_reacts_stands_whole_on_the_narrowest_screen()

@@ -22,6 +22,9 @@ internal static class Levels
     private const float BETWEEN_X = -0.1f;
     // At the feet of a guest in the guest's spot, on the side away from the heroine.
     private const float BESIDE_GUEST_X = 2.05f;
+    // Two in a crowd between the heroine and a guest in the guest's spot, shoulder to shoulder with each face clear.
+    private const float CROWD_NEAR_X = -0.45f;
+    private const float CROWD_FAR_X = 0.5f;
     // At the feet of a guest in the guest's spot, on the heroine's side.
     private const float BEFORE_GUEST_X = 0.5f;
     // Beyond a guest in the guest's spot, by the screen's edge.
@@ -124,13 +127,13 @@ internal static class Levels
         new(8, "bg_station", "#BDE7F5",
             [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f),
              new("nessa_window", TRAIN_WINDOW_X, F + 2.58f, 0.42f, From: 3, Until: 3)],
-            [Quill(), Kit(), Vell(), Nessa(), Tock(), Goose(), Biscuit()],
+            [Nessa(), Kit(), Tock(), Quill(), Vell(), Goose(), Biscuit()],
             [
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("N", 'N', "bench", Idle: "NT", Good: "TN", Bad: "TT", Adv: "TT", new Arrival(CutsceneKind.Adv, 'B', BESIDE_GUEST_X)),
                 new("N", 'N', "sign_board", Idle: "NT", Good: "TN", Bad: "TN", Adv: "TT",
-                    new Arrival(CutsceneKind.Adv, 'Q', BEYOND_GUEST_X), new Arrival(CutsceneKind.Adv, 'V', BETWEEN_X),
-                    new Arrival(CutsceneKind.Adv, 'K', BEHIND_HEROINE_X), new Arrival(CutsceneKind.Adv, 'G', BEFORE_GUEST_X)),
+                    new Arrival(CutsceneKind.Adv, 'Q', BEYOND_GUEST_X), new Arrival(CutsceneKind.Adv, 'V', CROWD_NEAR_X),
+                    new Arrival(CutsceneKind.Adv, 'K', CROWD_FAR_X), new Arrival(CutsceneKind.Adv, 'G', BEFORE_GUEST_X)),
                 new("", 'T', "sign_board", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
                 new("R", 'R', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TT"),
             ]),

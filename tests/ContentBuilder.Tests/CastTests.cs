@@ -1,10 +1,14 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Mirelight.Engine.Animation;
 using Mirelight.TestSupport;
 
 namespace Mirelight.ContentBuilder.Tests;
 
-/// <summary>Who stands on the levels' stages: each character looks like no one and nothing else, and no one hides behind a prop.</summary>
+/// <summary>
+/// Who and what stands on the levels' stages: each character looks like no one and nothing else, no one hides behind a
+/// prop, and whoever and whatever the lines speak of is there.
+/// </summary>
 public sealed class CastTests
 {
     // Half a person's width on the floor, in world units: closer than this to a prop drawn in front, a character is hidden.
@@ -49,21 +53,27 @@ public sealed class CastTests
     [Fact]
     public void Whoever_a_cutscene_s_lines_name_or_give_a_line_is_on_stage_and_whoever_walks_in_keeps_quiet()
     {
+        var story = Levels.All.SelectMany(l => l.Cast).DistinctBy(c => c.Name).ToList();
         var missing = new List<string>();
         foreach (var level in Levels.All)
         {
-            var episodes = Chapter(level.Order)["episodes"]!.AsArray();
             for (var index = 0; index < level.Episodes.Length; index++)
             {
                 var episode = level.Episodes[index];
                 foreach (var kind in Enum.GetValues<CutsceneKind>())
                 {
-                    var lines = string.Join(" ", episodes[index]![_lineKeys[kind]]!.AsArray().Select(l => (string)l!));
+                    var lines = Lines(level.Order, index, kind);
                     var speakers = episode.Speakers(kind);
+                    foreach (var member in story.Where(m => level.Cast.All(c => c.Name != m.Name)))
+                    {
+                        var place = $"level {level.Order} {LevelBundle.TimelineName(kind, index)}: {member.Name}";
+                        if (Named(lines, member) && !_namedElsewhere.Contains(place))
+                            missing.Add(place + " is not in the level's cast");
+                    }
                     foreach (var member in level.Cast)
                     {
                         var place = $"level {level.Order} {LevelBundle.TimelineName(kind, index)}: {member.Name}";
-                        var named = Regex.IsMatch(lines, $@"\b{ProperName(member)}\b");
+                        var named = Named(lines, member);
                         if ((named && !_namedElsewhere.Contains(place) || speakers.Contains(member.Code)) && !episode.OnStage(kind, member.Code))
                             missing.Add(place + " is off stage");
                         if (speakers.Contains(member.Code) && episode.ArrivalOf(kind, member.Code) is not null)
@@ -76,8 +86,13 @@ public sealed class CastTests
         Assert.Empty(missing);
     }
 
-    // Named where they are not meant to stand in the room: on the leaving train, the sender of a postcard.
-    private static readonly HashSet<string> _namedElsewhere = ["level 8 Idle_3: Nessa", "level 8 Adv_3: Nessa", "level 8 Adv_4: Nessa"];
+    // Named where they are not meant to stand in the room: the party's guest of honour talked of at the office and
+    // written on its banner, the goose passed in the park on the way, on the leaving train, the sender of a postcard.
+    private static readonly HashSet<string> _namedElsewhere =
+    [
+        "level 5 Idle_4: Nessa", "level 5 Bad_4: Nessa", "level 6 Good_0: Nessa", "level 8 Good_0: Goose",
+        "level 8 Idle_3: Nessa", "level 8 Adv_3: Nessa", "level 8 Adv_4: Nessa",
+    ];
 
     [Fact]
     public void The_rooftop_s_city_windows_go_dark_with_the_intro_that_says_its_lights_go_out()
@@ -89,6 +104,77 @@ public sealed class CastTests
         Assert.Contains(rooftop.Props, p => p.Sprite == "bg_rooftop_dark" && p.From == dark);
     }
 
+    // What a cutscene's lines speak of as there, and the prop that shows it: level, episode, cutscene, the words, the prop.
+    public static TheoryData<int, int, string, string, string> SpokenOfThings => new()
+    {
+        { 3, 0, "Adv", "hot chocolates", "hot_chocolates" },
+        { 4, 2, "Idle", "kite", "kite" },
+        { 4, 2, "Good", "kite", "kite" },
+        { 4, 2, "Bad", "kite", "kite" },
+        { 6, 1, "Adv", "disco ball", "disco_ball" },
+        { 6, 2, "Adv", "sings", "music_notes" },
+        { 7, 2, "Adv", "fireflies", "fireflies" },
+        { 8, 3, "Idle", "from the window", "nessa_window" },
+        { 8, 3, "Adv", "from the window", "nessa_window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpokenOfThings))]
+    public void What_a_cutscene_s_lines_speak_of_is_in_the_room_by_its_second_line(int order, int episode, string cutscene, string words, string sprite)
+    {
+        var kind = Enum.Parse<CutsceneKind>(cutscene);
+        var level = Levels.All.Single(l => l.Order == order);
+
+        Assert.Contains(words, Lines(order, episode, kind), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(level.Props, p => p.Sprite == sprite);
+        // A prop with no opacity of its own stands in the room throughout.
+        Assert.Equal(1f, ValueAt(level, episode, kind, LevelBundle.PROPS + "/" + sprite, AnimatedProperty.Alpha, v => v.X) ?? 1f);
+    }
+
+    // Who the lines say is up in the air: level, episode, cutscene, the words, their code.
+    public static TheoryData<int, int, string, string, char> SpokenOfFlights => new()
+    {
+        { 4, 2, "Bad", "with Tock attached", 'R' },
+        { 4, 2, "Adv", "up in the sky", 'R' },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpokenOfFlights))]
+    public void Whoever_the_lines_say_is_up_in_the_air_is_off_the_ground_by_the_second_line(int order, int episode, string cutscene, string words, char code)
+    {
+        var kind = Enum.Parse<CutsceneKind>(cutscene);
+        var level = Levels.All.Single(l => l.Order == order);
+
+        Assert.Contains(words, Lines(order, episode, kind), StringComparison.OrdinalIgnoreCase);
+        var height = ValueAt(level, episode, kind, LevelBundle.CHARACTERS + "/" + level.Member(code).Name, AnimatedProperty.Position, v => v.Y);
+        Assert.True(height > LevelBundle.FLOOR_Y + 0.5f, $"{level.Member(code).Name} stands at {height} on a floor at {LevelBundle.FLOOR_Y}.");
+    }
+
+    /// <summary>A property of the object the cutscene's timeline moves, as its own curve has it when the second line opens; none without one.</summary>
+    private static float? ValueAt(LevelDesign level, int episode, CutsceneKind kind, string binding, AnimatedProperty property, Func<(float X, float Y), float> part)
+    {
+        _Corvessan.Scripts.Game.Timeline.GameTimelineKinds.Register();
+        _Corvessan.Scripts.Game.Flow.GameTemplateTypes.Register();
+        var time = (float)(kind == CutsceneKind.Idle ? LevelBundle.IDLE_LINES : LevelBundle.LINES)[1].Start;
+        var keys = JsonNode.Parse(LevelBundle.Timeline(level, episode, kind))!["tracks"]!.AsArray()
+            .Where(t => (string?)t!["kind"] == "AnimationTrack" && (string?)t["binding"] == binding)
+            .SelectMany(t => t!["clips"]!.AsArray()).SelectMany(c => c!["fields"]!["clip"]!["curves"]!.AsArray())
+            .Where(c => (int)c!["property"]! == (int)property && (string?)c["path"] == "")
+            .Select(c => c!["keys"]!.AsArray().Select(k => (Time: (float)k!["time"]!, X: (float)k["x"]!, Y: (float)k["y"]!)).ToList())
+            .SingleOrDefault();
+        if (keys is null)
+            return null;
+        var after = keys.FindIndex(k => k.Time >= time);
+        if (after <= 0)
+            return part((keys[Math.Max(after, 0)].X, keys[Math.Max(after, 0)].Y));
+        var (from, to) = (keys[after - 1], keys[after]);
+        var t = (time - from.Time) / (to.Time - from.Time);
+        return part((from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t));
+    }
+
+    private static string Lines(int order, int episode, CutsceneKind kind) =>
+        string.Join(" ", Chapter(order)["episodes"]![episode]![_lineKeys[kind]]!.AsArray().Select(l => (string)l!));
+
     private static JsonNode Chapter(int order) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(RepositoryFolders.ContentDocuments, "Library_en.json")))!["chapter"]!.AsArray().Single(c => (int)c!["order"]! == order)!;
 
@@ -97,8 +183,9 @@ public sealed class CastTests
         [CutsceneKind.Idle] = "before", [CutsceneKind.Good] = "rightChoice", [CutsceneKind.Bad] = "wrongChoice", [CutsceneKind.Adv] = "advChoice",
     };
 
-    // The name as the lines write it, capitalised: "MsVell" is "Vell"; the barista and the goose are never called by name.
-    private static string ProperName(CastMember member) => Regex.Match(member.Name, "[A-Z][a-z]+$").Value;
+    // The name as the lines write it: "MsVell" is "Vell"; the barista and the goose are called what they are, in any case.
+    private static bool Named(string lines, CastMember member) =>
+        Regex.IsMatch(lines, $@"\b{Regex.Match(member.Name, "[A-Z][a-z]+$").Value}\b", RegexOptions.IgnoreCase);
 
     [Fact]
     public void Every_character_and_every_prop_that_reacts_stands_whole_on_the_narrowest_screen()

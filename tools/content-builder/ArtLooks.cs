@@ -31,11 +31,11 @@ internal static class ArtLooks
         ["dress_top"] = RIG_PIVOT, ["face_1"] = RIG_PIVOT, ["hair_front"] = RIG_PIVOT,
     };
 
-    // Level art: backgrounds and action icons hang on their centre, props stand on their bottom edge (two hang from
+    // Level art: backgrounds and action icons hang on their centre, props stand on their bottom edge (three hang from
     // their top), the supporting characters share the rig's baseline, the cat and the robot their own.
     private static readonly Dictionary<string, (float X, float Y)> _levelPivots = new(StringComparer.Ordinal)
     {
-        ["string_lights"] = (0.5f, 0f), ["station_clock"] = (0.5f, 0f),
+        ["string_lights"] = (0.5f, 0f), ["station_clock"] = (0.5f, 0f), ["disco_ball"] = (0.5f, 0f),
         ["friend"] = RIG_PIVOT, ["neighbour"] = RIG_PIVOT, ["barista"] = RIG_PIVOT, ["vell"] = RIG_PIVOT, ["kit"] = RIG_PIVOT,
         ["cat"] = (0.5f, 0.97f), ["puppy"] = (0.5f, 0.97f), ["goose"] = (0.5f, 0.97f),
     };

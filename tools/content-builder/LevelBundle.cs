@@ -180,6 +180,9 @@ internal static class LevelBundle
         var duration = kind == CutsceneKind.Idle ? IDLE_DURATION : ACTION_END_FULL;
         var builder = TimelineBuilder.Create(TimelineName(kind, episodeIndex)).Duration(duration);
 
+        var flight = episode.FlightIn(kind);
+        if (flight is not null && !episode.OnStage(kind, flight.Code))
+            throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} {kind} lifts '{flight.Code}', who is not on stage.");
         var heroine = Moves.Heroine(kind, firstEpisode: episodeIndex == 0, duration);
         builder.Track<AnimationTrack>(HEROINE_NAME, CHARACTERS + "/" + HEROINE_NAME).Clip(0, duration, Clip(heroine));
         foreach (var member in level.Cast)
@@ -187,6 +190,7 @@ internal static class LevelBundle
             var on = episode.OnStage(kind, member.Code);
             var moves = !on ? Moves.OffStage(member, duration)
                 : episode.ArrivalOf(kind, member.Code) is { } arrival ? Moves.Arrival(member, arrival.X, duration)
+                : flight?.Code == member.Code ? Moves.Flown(member, flight.Height, duration)
                 : member.Code == episode.Guest ? Moves.Guest(member, kind, duration)
                 : Moves.Present(member, kind, duration);
             builder.Track<AnimationTrack>(member.Name, CHARACTERS + "/" + member.Name).Clip(0, duration, Clip(moves));
@@ -198,16 +202,26 @@ internal static class LevelBundle
             }
         }
 
+        // One track a prop: its reaction or rise, and its coming and going.
+        var propMoves = new Dictionary<string, List<PropertyCurve>>(StringComparer.Ordinal);
+        void Move(Prop prop, PropertyCurve[] curves)
+        {
+            if (!propMoves.TryGetValue(prop.Sprite, out var all))
+                propMoves[prop.Sprite] = all = [];
+            all.AddRange(curves);
+        }
         if (Moves.PropReaction(kind, duration) is { } reaction)
         {
             var index = Array.FindIndex(level.Props, p => p.Sprite == episode.Prop);
             if (index < 0)
                 throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} reacts with the prop '{episode.Prop}', which is not in the room.");
             var prop = level.Props[index];
-            builder.Track<AnimationTrack>(episode.Prop, PROPS + "/" + episode.Prop).Clip(0, duration, Clip(reaction(prop)));
+            Move(prop, flight is null ? reaction(prop) : Moves.Rising(prop, flight.Height, duration));
         }
-        foreach (var prop in level.Props.Where(p => p.From > 0))
-            builder.Track<AnimationTrack>(prop.Sprite, PROPS + "/" + prop.Sprite).Clip(0, duration, Clip(Moves.ComingProp(prop, episodeIndex, kind, duration)));
+        foreach (var prop in level.Props.Where(p => p.Comes))
+            Move(prop, Moves.ComingProp(prop, episodeIndex, kind, duration));
+        foreach (var (sprite, curves) in propMoves)
+            builder.Track<AnimationTrack>(sprite, PROPS + "/" + sprite).Clip(0, duration, Clip([.. curves]));
         if (kind == CutsceneKind.Adv)
         {
             builder.Track<ActivationTrack>("Confetti on", CONFETTI).Clip<ActivationPlayableAsset>(Moves.CONFETTI_START, duration - Moves.CONFETTI_START);

@@ -16,21 +16,40 @@ internal enum CutsceneKind
 internal sealed record CastMember(char Code, string Name, string Sprite, float X, float Scale, bool FacesLeft = true);
 
 /// <summary>
-/// A prop of a level's room: its picture, where it stands, its size, whether it is drawn before the characters, and
-/// the episode from whose intro on it is in the room (fading in with the intro's first line).
+/// A prop of a level's room: its picture, where it stands, its size, whether it is drawn before the characters, the
+/// episode from whose intro on it is in the room (fading in with the intro's first line) and the last one it stays
+/// for; or, with <paramref name="Only"/>, the one cutscene of episode <paramref name="From"/> it is brought in for.
 /// </summary>
-internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false, int From = 0);
+internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false, int From = 0, int Until = int.MaxValue, CutsceneKind? Only = null)
+{
+    /// <summary>Whether the prop comes and goes with the episodes, rather than standing in the room throughout.</summary>
+    public bool Comes => From > 0 || Until < int.MaxValue || Only is not null;
+
+    public bool InRoom(int episode, CutsceneKind kind) =>
+        Only is { } only ? episode == From && kind == only : episode >= From && episode <= Until;
+}
+
+/// <summary>Something that happens to one character during one cutscene of an episode.</summary>
+internal abstract record Cue(CutsceneKind Kind, char Code);
 
 /// <summary>Someone who walks in during one cutscene of an episode, to a spot of their own, and does not speak there.</summary>
-internal sealed record Arrival(CutsceneKind Kind, char Code, float X);
+internal sealed record Arrival(CutsceneKind Kind, char Code, float X) : Cue(Kind, Code);
+
+/// <summary>Someone on stage whom the episode's reacting prop lifts into the air during one cutscene, the prop rising with them.</summary>
+internal sealed record Flight(CutsceneKind Kind, char Code, float Height) : Cue(Kind, Code);
 
 /// <summary>
 /// One episode: who is on stage (code letters; the heroine 'T' always is), the guest who comes in during the intro,
-/// the prop that reacts to the choice, for each cutscene the speakers of its two lines, and who walks in during one.
+/// the prop that reacts to the choice, for each cutscene the speakers of its two lines, and who walks in or is lifted
+/// during one.
 /// </summary>
-internal sealed record EpisodeDesign(string Cast, char Guest, string Prop, string Idle, string Good, string Bad, string Adv, params Arrival[] Arrivals)
+internal sealed record EpisodeDesign(string Cast, char Guest, string Prop, string Idle, string Good, string Bad, string Adv, params Cue[] Cues)
 {
+    public IEnumerable<Arrival> Arrivals => Cues.OfType<Arrival>();
+
     public Arrival? ArrivalOf(CutsceneKind kind, char code) => Arrivals.FirstOrDefault(a => a.Kind == kind && a.Code == code);
+
+    public Flight? FlightIn(CutsceneKind kind) => Cues.OfType<Flight>().FirstOrDefault(f => f.Kind == kind);
 
     /// <summary>Whether the character of the code is on stage during the cutscene.</summary>
     public bool OnStage(CutsceneKind kind, char code) => code == LevelDesign.HEROINE || Cast.Contains(code) || ArrivalOf(kind, code) is not null;

@@ -67,16 +67,34 @@ internal static class Moves
         return [WalkIn((x, LevelBundle.FLOOR_Y), x >= 0 ? 1f : -1f, ARRIVE_AT, end), Breath(BodyOf(member), ARRIVE_AT + 1f, end, facesHeroine ? 1f : -1f)];
     }
 
-    /// <summary>A prop that comes into the room with an episode's intro: not there before it, fading in with its first line, there after.</summary>
+    /// <summary>
+    /// A prop that comes and goes with the episodes: fading in with the first line of the intro it comes with, or of
+    /// the one cutscene it is brought in for once whoever arrives there has walked in; not there where it is not in the room.
+    /// </summary>
     public static PropertyCurve[] ComingProp(Prop prop, int episode, CutsceneKind kind, double duration)
     {
         var end = (float)duration;
-        var first = (float)LevelBundle.IDLE_LINES[0].Start;
         PropertyCurve Opacity(params (float Time, float Value)[] keys) =>
             PropertyCurve.Of(AnimatedProperty.Alpha, "", CurveInterpolation.Linear, [.. keys.Select(k => Keyframe.At(k.Time, k.Value))]);
-        return episode < prop.From ? [Opacity((0f, 0f), (end, 0f))]
-            : episode == prop.From && kind == CutsceneKind.Idle ? [Opacity((0f, 0f), (first - 0.2f, 0f), (first + 0.2f, 1f), (end, 1f))]
+        PropertyCurve FadeIn(float at) => Opacity((0f, 0f), (at - 0.2f, 0f), (at + 0.2f, 1f), (end, 1f));
+        return !prop.InRoom(episode, kind) ? [Opacity((0f, 0f), (end, 0f))]
+            : prop.Only is not null ? [FadeIn(ARRIVE_AT + 1f)]
+            : episode == prop.From && kind == CutsceneKind.Idle ? [FadeIn((float)LevelBundle.IDLE_LINES[0].Start)]
             : [Opacity((0f, 1f), (end, 1f))];
+    }
+
+    /// <summary>Lifted off the spot by <paramref name="height"/> as the first line ends its first half, swaying up there, set down as the cutscene ends.</summary>
+    public static PropertyCurve[] Flown(CastMember member, float height, double duration) =>
+        [Lift((member.X, LevelBundle.FLOOR_Y), height, (float)duration), Breath(BodyOf(member), 0f, (float)duration)];
+
+    /// <summary>The prop that lifts someone, rising and swaying with them.</summary>
+    public static PropertyCurve[] Rising(Prop prop, float height, double duration) => [Lift((prop.X, prop.Y), height, (float)duration)];
+
+    private static PropertyCurve Lift((float X, float Y) home, float height, float end)
+    {
+        var up = home.Y + height;
+        return Curve(AnimatedProperty.Position, "", (0f, home.X, home.Y), (0.9f, home.X, home.Y), (1.9f, home.X + 0.1f, up),
+            (2.9f, home.X - 0.1f, up + 0.15f), (3.9f, home.X + 0.1f, up), (end - 0.6f, home.X, up + 0.1f), (end - 0.1f, home.X, home.Y), (end, home.X, home.Y));
     }
 
     public static PropertyCurve[] OffStage(CastMember member, double duration) =>

@@ -39,6 +39,9 @@ internal sealed class FieldBinding<TValue> : FieldBinding
     private static readonly bool _isText = typeof(TValue) == typeof(string);
     private static readonly bool _isList = typeof(TValue) != typeof(string) && typeof(IEnumerable).IsAssignableFrom(typeof(TValue))
         && !typeof(IDictionary).IsAssignableFrom(typeof(TValue));
+    // The serialiser's enum converter builds its tables of names for every enum type it meets, though an enum is a
+    // plain integer here; those fields read and write their number themselves.
+    private static readonly bool _isIntEnum = typeof(TValue).IsEnum && Enum.GetUnderlyingType(typeof(TValue)) == typeof(int);
 
     private readonly FieldAccess<TValue> _access;
     private readonly bool _clearsOnNull;
@@ -59,6 +62,12 @@ internal sealed class FieldBinding<TValue> : FieldBinding
                 _access.Set(target, default!);
             return;
         }
+        if (_isIntEnum && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number))
+        {
+            _access.Set(target, Unsafe.As<int, TValue>(ref number));
+            return;
+        }
+        // Anything else, a value the converter refuses included, is the converter's.
         var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
         _access.Set(target, converter.Read(ref reader, typeof(TValue), options)!);
     }
@@ -78,6 +87,11 @@ internal sealed class FieldBinding<TValue> : FieldBinding
             }
             else
                 writer.WriteNullValue();
+            return;
+        }
+        if (_isIntEnum)
+        {
+            writer.WriteNumberValue(Unsafe.As<TValue, int>(ref value));
             return;
         }
         var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));

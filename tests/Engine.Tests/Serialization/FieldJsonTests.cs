@@ -89,6 +89,7 @@ public class FieldJsonTests
         { "null record stays null", "{\"nested\":null}", r => r.nested, null },
         { "null for a value keeps the default", "{\"baseField\":null}", r => r.baseField, 1 },
         { "enum from its integer", "{\"mood\":0}", r => r.mood, Mood.Calm },
+        { "enum from an integer it has no name for", "{\"mood\":12}", r => r.mood, (Mood)12 },
         { "base class field", "{\"baseField\":11}", r => r.baseField, 11 },
         { "marked private field", "{\"_hidden\":12}", r => r.Hidden, 12 },
         { "unmarked private field is not read", "{\"_private\":12}", r => r.Private, 4 },
@@ -164,6 +165,8 @@ public class FieldJsonTests
     [InlineData("{\"baseField\":1.5}")]
     [InlineData("{\"numbers\":{}}")]
     [InlineData("{\"ratio\":\"1.5\"}")]
+    [InlineData("{\"mood\":\"Calm\"}")]
+    [InlineData("{\"mood\":1.5}")]
     [InlineData("[1]")]
     [InlineData("{\"text\":\"a\"")]
     [InlineData("{\"text\":\"a\"} trailing")]

@@ -100,6 +100,9 @@ public class FieldJsonTests
         { "duplicate key: the last wins", "{\"text\":\"a\",\"text\":\"b\"}", r => r.text, "b" },
         { "struct field", "{\"point\":{\"y\":4}}", r => r.point.y, 4 },
         { "nested records in arrays", "{\"nested\":{\"children\":[{\"name\":\"c\"}]}}", r => r.nested!.children![0].name, "c" },
+        { "a null record in an array stays null", "{\"nested\":{\"children\":[null,{}]}}", r => r.nested!.children![0], null },
+        { "list items in order", "{\"numbers\":[4,5,6]}", r => string.Join(",", r.numbers), "4,5,6" },
+        { "an empty list", "{\"numbers\":[]}", r => r.numbers.Count, 0 },
         { "invariant number", "{\"ratio\":1.25e2}", r => r.ratio, 125.0 },
         { "non-ASCII text", "{\"text\":\"Тавиша\"}", r => r.text, "Тавиша" },
         { "named NaN", "{\"ratio\":\"NaN\"}", r => r.ratio, double.NaN },
@@ -166,6 +169,11 @@ public class FieldJsonTests
     [InlineData("{\"numbers\":{}}")]
     [InlineData("{\"ratio\":\"1.5\"}")]
     [InlineData("{\"mood\":\"Calm\"}")]
+    [InlineData("{\"numbers\":[null]}")]
+    [InlineData("{\"numbers\":[1,\"2\"]}")]
+    [InlineData("{\"numbers\":[1.5]}")]
+    [InlineData("{\"nested\":{\"children\":{}}}")]
+    [InlineData("{\"nested\":{\"children\":[1]}}")]
     [InlineData("{\"mood\":1.5}")]
     [InlineData("[1]")]
     [InlineData("{\"text\":\"a\"")]

@@ -53,9 +53,6 @@ internal class FieldBinding<TValue> : FieldBinding
     private static readonly bool _isText = typeof(TValue) == typeof(string);
     private static readonly bool _isList = typeof(TValue) != typeof(string) && typeof(IEnumerable).IsAssignableFrom(typeof(TValue))
         && !typeof(IDictionary).IsAssignableFrom(typeof(TValue));
-    // The serialiser's enum converter builds its tables of names for every enum type it meets, though an enum is a
-    // plain integer here; those fields read and write their number themselves.
-    private static readonly bool _isIntEnum = typeof(TValue).IsEnum && Enum.GetUnderlyingType(typeof(TValue)) == typeof(int);
 
     private readonly FieldAccess<TValue> _access;
     private readonly bool _clearsOnNull;
@@ -81,9 +78,8 @@ internal class FieldBinding<TValue> : FieldBinding
 
     protected virtual TValue ReadValue(ref Utf8JsonReader reader, JsonSerializerOptions options)
     {
-        if (_isIntEnum && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number))
-            return Unsafe.As<int, TValue>(ref number);
-        // Anything else, a value the converter refuses included, is the converter's.
+        if (PlainJson<TValue>.Handles && PlainJson<TValue>.TryRead(ref reader, out var plain))
+            return plain;
         var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
         return converter.Read(ref reader, typeof(TValue), options)!;
     }
@@ -105,9 +101,9 @@ internal class FieldBinding<TValue> : FieldBinding
                 writer.WriteNullValue();
             return;
         }
-        if (_isIntEnum)
+        if (PlainJson<TValue>.Handles)
         {
-            writer.WriteNumberValue(Unsafe.As<TValue, int>(ref value));
+            PlainJson<TValue>.Write(writer, value);
             return;
         }
         var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
@@ -142,7 +138,6 @@ internal sealed class FieldItems<TItem>
     {
         if (reader.TokenType != JsonTokenType.StartArray)
             throw new JsonException("Expected an array of " + typeof(TItem).Name + ", found " + reader.TokenType + ".");
-        var converter = _converter ??= (JsonConverter<TItem>)options.GetConverter(typeof(TItem));
         var items = new List<TItem>();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
@@ -153,7 +148,10 @@ internal sealed class FieldItems<TItem>
                 items.Add(default!);
                 continue;
             }
-            items.Add(converter.Read(ref reader, typeof(TItem), options)!);
+            if (PlainJson<TItem>.Handles && PlainJson<TItem>.TryRead(ref reader, out var plain))
+                items.Add(plain);
+            else
+                items.Add((_converter ??= (JsonConverter<TItem>)options.GetConverter(typeof(TItem))).Read(ref reader, typeof(TItem), options)!);
         }
         return items;
     }

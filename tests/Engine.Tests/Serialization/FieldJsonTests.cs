@@ -62,6 +62,15 @@ public class FieldJsonTests
     [NullReadsAsDefault]
     public class KeepsDefaults : Record;
 
+    public class Plain
+    {
+        public bool flag;
+        public uint id;
+        public long big;
+        public List<string?> names = [];
+        public Mood[] moods = [];
+    }
+
     public class Hiding : Base
     {
         public new string baseField = "derived";
@@ -181,6 +190,30 @@ public class FieldJsonTests
     [InlineData("")]
     public void Wrong_kinds_and_malformed_text_fail_with_the_parsers_error(string json) =>
         Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Record>(json));
+
+    [Fact]
+    public void Flags_unsigned_and_long_integers_and_lists_of_texts_and_enums_read_and_write_back_the_same()
+    {
+        const string json = "{\"flag\":true,\"id\":4294967295,\"big\":-9007199254740993,\"names\":[\"a\",null,\"\u00e9\"],\"moods\":[7,0,12]}";
+
+        var plain = FieldJson.FromJson<Plain>(json)!;
+
+        Assert.Equal((true, uint.MaxValue, -9007199254740993L), (plain.flag, plain.id, plain.big));
+        Assert.Equal(["a", null, "é"], plain.names);
+        Assert.Equal([Mood.Bright, Mood.Calm, (Mood)12], plain.moods);
+        Assert.Equal(json.Replace("\\u00e9", "é"), FieldJson.ToJson(plain));
+    }
+
+    [Theory]
+    [InlineData("{\"flag\":1}")]
+    [InlineData("{\"flag\":\"true\"}")]
+    [InlineData("{\"id\":-1}")]
+    [InlineData("{\"big\":1.5}")]
+    [InlineData("{\"names\":[1]}")]
+    [InlineData("{\"moods\":[\"Calm\"]}")]
+    [InlineData("{\"moods\":[null]}")]
+    public void Plain_values_of_the_wrong_kind_fail_with_the_parsers_error(string json) =>
+        Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Plain>(json));
 
     [Fact]
     public void A_record_marked_to_read_null_as_default_keeps_what_its_constructor_set()

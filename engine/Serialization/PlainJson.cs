@@ -14,7 +14,8 @@ internal static class PlainJson<T>
     private static readonly bool _isIntEnum = typeof(T).IsEnum && Enum.GetUnderlyingType(typeof(T)) == typeof(int);
 
     public static readonly bool Handles = _isIntEnum || typeof(T) == typeof(string) || typeof(T) == typeof(bool)
-        || typeof(T) == typeof(int) || typeof(T) == typeof(uint) || typeof(T) == typeof(long);
+        || typeof(T) == typeof(int) || typeof(T) == typeof(uint) || typeof(T) == typeof(long) || typeof(T) == typeof(ulong)
+        || typeof(T) == typeof(short) || typeof(T) == typeof(ushort) || typeof(T) == typeof(byte) || typeof(T) == typeof(sbyte);
 
     /// <summary>
     /// The value at a token other than null. False, with nothing read, for an enum value the serialiser's converter
@@ -46,10 +47,35 @@ internal static class PlainJson<T>
             var number = reader.GetUInt32();
             value = Unsafe.As<uint, T>(ref number);
         }
-        else
+        else if (typeof(T) == typeof(long))
         {
             var number = reader.GetInt64();
             value = Unsafe.As<long, T>(ref number);
+        }
+        else if (typeof(T) == typeof(ulong))
+        {
+            var number = reader.GetUInt64();
+            value = Unsafe.As<ulong, T>(ref number);
+        }
+        else if (typeof(T) == typeof(short))
+        {
+            var number = reader.GetInt16();
+            value = Unsafe.As<short, T>(ref number);
+        }
+        else if (typeof(T) == typeof(ushort))
+        {
+            var number = reader.GetUInt16();
+            value = Unsafe.As<ushort, T>(ref number);
+        }
+        else if (typeof(T) == typeof(byte))
+        {
+            var number = reader.GetByte();
+            value = Unsafe.As<byte, T>(ref number);
+        }
+        else
+        {
+            var number = reader.GetSByte();
+            value = Unsafe.As<sbyte, T>(ref number);
         }
         return true;
     }
@@ -64,7 +90,17 @@ internal static class PlainJson<T>
             writer.WriteBooleanValue(Unsafe.As<T, bool>(ref value));
         else if (typeof(T) == typeof(uint))
             writer.WriteNumberValue(Unsafe.As<T, uint>(ref value));
-        else
+        else if (typeof(T) == typeof(long))
             writer.WriteNumberValue(Unsafe.As<T, long>(ref value));
+        else if (typeof(T) == typeof(ulong))
+            writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value));
+        else if (typeof(T) == typeof(short))
+            writer.WriteNumberValue(Unsafe.As<T, short>(ref value));
+        else if (typeof(T) == typeof(ushort))
+            writer.WriteNumberValue(Unsafe.As<T, ushort>(ref value));
+        else if (typeof(T) == typeof(byte))
+            writer.WriteNumberValue(Unsafe.As<T, byte>(ref value));
+        else
+            writer.WriteNumberValue(Unsafe.As<T, sbyte>(ref value));
     }
 }

@@ -67,6 +67,8 @@ public class FieldJsonTests
         public bool flag;
         public uint id;
         public long big;
+        public short small;
+        public byte tiny;
         public List<string?> names = [];
         public Mood[] moods = [];
     }
@@ -192,13 +194,13 @@ public class FieldJsonTests
         Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Record>(json));
 
     [Fact]
-    public void Flags_unsigned_and_long_integers_and_lists_of_texts_and_enums_read_and_write_back_the_same()
+    public void Flags_integers_of_every_width_and_lists_of_texts_and_enums_read_and_write_back_the_same()
     {
-        const string json = "{\"flag\":true,\"id\":4294967295,\"big\":-9007199254740993,\"names\":[\"a\",null,\"\u00e9\"],\"moods\":[7,0,12]}";
+        const string json = "{\"flag\":true,\"id\":4294967295,\"big\":-9007199254740993,\"small\":-32768,\"tiny\":255,\"names\":[\"a\",null,\"\u00e9\"],\"moods\":[7,0,12]}";
 
         var plain = FieldJson.FromJson<Plain>(json)!;
 
-        Assert.Equal((true, uint.MaxValue, -9007199254740993L), (plain.flag, plain.id, plain.big));
+        Assert.Equal((true, uint.MaxValue, -9007199254740993L, short.MinValue, byte.MaxValue), (plain.flag, plain.id, plain.big, plain.small, plain.tiny));
         Assert.Equal(["a", null, "é"], plain.names);
         Assert.Equal([Mood.Bright, Mood.Calm, (Mood)12], plain.moods);
         Assert.Equal(json.Replace("\\u00e9", "é"), FieldJson.ToJson(plain));
@@ -209,6 +211,8 @@ public class FieldJsonTests
     [InlineData("{\"flag\":\"true\"}")]
     [InlineData("{\"id\":-1}")]
     [InlineData("{\"big\":1.5}")]
+    [InlineData("{\"small\":40000}")]
+    [InlineData("{\"tiny\":-1}")]
     [InlineData("{\"names\":[1]}")]
     [InlineData("{\"moods\":[\"Calm\"]}")]
     [InlineData("{\"moods\":[null]}")]

@@ -80,7 +80,7 @@ internal class FieldBinding<TValue> : FieldBinding
     {
         if (PlainJson<TValue>.Handles && PlainJson<TValue>.TryRead(ref reader, out var plain))
             return plain;
-        var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
+        var converter = _converter ??= FieldConverters.For<TValue>(options);
         return converter.Read(ref reader, typeof(TValue), options)!;
     }
 
@@ -106,7 +106,7 @@ internal class FieldBinding<TValue> : FieldBinding
             PlainJson<TValue>.Write(writer, value);
             return;
         }
-        var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
+        var converter = _converter ??= FieldConverters.For<TValue>(options);
         converter.Write(writer, value, options);
     }
 }
@@ -151,7 +151,7 @@ internal sealed class FieldItems<TItem>
             if (PlainJson<TItem>.Handles && PlainJson<TItem>.TryRead(ref reader, out var plain))
                 items.Add(plain);
             else
-                items.Add((_converter ??= (JsonConverter<TItem>)options.GetConverter(typeof(TItem))).Read(ref reader, typeof(TItem), options)!);
+                items.Add((_converter ??= FieldConverters.For<TItem>(options)).Read(ref reader, typeof(TItem), options)!);
         }
         return items;
     }

@@ -225,7 +225,9 @@ internal sealed class TemplateReader
                 return value.ValueKind == JsonValueKind.String ? Color.FromHex(value.GetString()!) : Numbers(value, type);
             if (type.IsEnum && value.ValueKind == JsonValueKind.String)
                 return Enum.Parse(type, value.GetString()!, ignoreCase: false);
-            return PlainValue(value, type, out var plain) ? plain : FieldJson.FromJson(value.GetRawText(), type);
+            if (PlainValue(value, type, out var plain) || PlainItems(value, type, out plain))
+                return plain;
+            return FieldJson.FromJson(value.GetRawText(), type);
         }
         catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException or OverflowException)
         {
@@ -266,6 +268,24 @@ internal sealed class TemplateReader
             default:
                 return false;
         }
+    }
+
+    /// <summary>An array or list of plain values, read as <see cref="PlainValue"/> reads each; false if any is not one.</summary>
+    private static bool PlainItems(JsonElement value, Type type, out object? items)
+    {
+        items = null;
+        if (value.ValueKind != JsonValueKind.Array || ElementType(type) is not { } element)
+            return false;
+        var array = Array.CreateInstance(element, value.GetArrayLength());
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (!PlainValue(item, element, out var plain))
+                return false;
+            array.SetValue(plain, i++);
+        }
+        items = CollectionValue.Of(type, array);
+        return true;
     }
 
     private static object Numbers(JsonElement value, Type type)

@@ -39,12 +39,18 @@ public static class BootScene
     private const int DESIGN_WIDTH = 1080;
     private const int DESIGN_HEIGHT = 1920;
 
+    public static string StartBundlePath => Path.Combine(Application.StreamingAssetsPath, START_BUNDLE_FILE);
+
     /// <summary>Builds the scene in the running loop's active scene; the root object starts the game on the first frame.</summary>
-    public static GameApp Build()
+    public static GameApp Build() => Build(AssetBundle.LoadFromFile(StartBundlePath));
+
+    /// <summary>Builds the scene on the start bundle opened already: null when its file is missing or damaged (logged).</summary>
+    public static GameApp Build(AssetBundle? opened)
     {
         GameTemplateTypes.Register();
         GameTimelineKinds.Register();
-        var startBundle = OpenStartBundle();
+        var startBundle = opened
+            ?? throw new FileNotFoundException($"The start bundle is not in the app ({StartBundlePath}); build the app to ship its content.");
         // Its atlas pages decode on workers while the scene is built; the welcome screen then finds them.
         startBundle.LoadAllAssetsAsync<SpriteAtlas>();
         RegisterOnFirstLoad(startBundle, MAIN_SCENE_ASSET);
@@ -83,13 +89,6 @@ public static class BootScene
         var app = new GameObject(APP_NAME).AddComponent<GameApp>();
         app.SetSceneReferences(new GameApp.SceneReferences(canvas, bubbles, lower, upper, windows, pending, dialogue, uiCamera, welcomeTemplate));
         return app;
-    }
-
-    private static AssetBundle OpenStartBundle()
-    {
-        var path = Path.Combine(Application.StreamingAssetsPath, START_BUNDLE_FILE);
-        return AssetBundle.LoadFromFile(path)
-            ?? throw new FileNotFoundException($"The start bundle is not in the app ({path}); build the app to ship its content.");
     }
 
     /// <summary>

@@ -83,6 +83,7 @@ public static class Launcher
         Log.MessageReceived += echoErrors;
         try
         {
+            using var startBundle = StartBundleOpening.Start();
             PlatformSetup.Install();
             using var loop = new EngineLoop(createHost(options));
             // On the manual clock a run is the same on any machine: no frame starts before the work it waits for ends.
@@ -91,7 +92,7 @@ public static class Launcher
             OnlineSetup.Apply(options.Server);
             if (options.Language is { } language)
                 DeviceLanguage.Current = DeviceLanguage.FromCulture(CultureOf(language));
-            BootScene.Build();
+            BootScene.Build(startBundle.Take());
             var levelRun = options.Level is { } level ? LevelRun.Start(level, LevelRun.ChoicesOf(options.Choices ?? string.Empty)) : null;
             return RunFrames(loop, options, environment, levelRun);
         }

@@ -30,10 +30,24 @@ internal abstract class FieldBinding
     public abstract void Write(Utf8JsonWriter writer, object source, JsonSerializerOptions options);
 
     public static FieldBinding Create(FieldInfo field, bool nullReadsAsDefault) =>
-        (FieldBinding)Activator.CreateInstance(typeof(FieldBinding<>).MakeGenericType(field.FieldType), field, nullReadsAsDefault)!;
+        (FieldBinding)Activator.CreateInstance(BindingType(field.FieldType), field, nullReadsAsDefault)!;
+
+    private static Type BindingType(Type fieldType)
+    {
+        if (fieldType.IsSZArray && ReadsItself(fieldType.GetElementType()!))
+            return typeof(ArrayFieldBinding<>).MakeGenericType(fieldType.GetElementType()!);
+        if (fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>) && ReadsItself(fieldType.GetGenericArguments()[0]))
+            return typeof(ListFieldBinding<>).MakeGenericType(fieldType.GetGenericArguments()[0]);
+        return typeof(FieldBinding<>).MakeGenericType(fieldType);
+    }
+
+    // Items whose converter reads a JSON null as the serialiser's list converter would: null for a reference, an
+    // error for a value.
+    private static bool ReadsItself(Type item) =>
+        FieldContract.IsRecordType(item) || item.IsPrimitive || item.IsEnum || item == typeof(string);
 }
 
-internal sealed class FieldBinding<TValue> : FieldBinding
+internal class FieldBinding<TValue> : FieldBinding
 {
     private static readonly bool _isNullable = default(TValue) is null;
     private static readonly bool _isText = typeof(TValue) == typeof(string);
@@ -59,8 +73,15 @@ internal sealed class FieldBinding<TValue> : FieldBinding
                 _access.Set(target, default!);
             return;
         }
-        var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
-        _access.Set(target, converter.Read(ref reader, typeof(TValue), options)!);
+        _access.Set(target, ReadValue(ref reader, options));
+    }
+
+    protected virtual TValue ReadValue(ref Utf8JsonReader reader, JsonSerializerOptions options)
+    {
+        if (PlainJson<TValue>.Handles && PlainJson<TValue>.TryRead(ref reader, out var plain))
+            return plain;
+        var converter = _converter ??= FieldConverters.For<TValue>(options);
+        return converter.Read(ref reader, typeof(TValue), options)!;
     }
 
     public override void Write(Utf8JsonWriter writer, object source, JsonSerializerOptions options)
@@ -80,8 +101,59 @@ internal sealed class FieldBinding<TValue> : FieldBinding
                 writer.WriteNullValue();
             return;
         }
-        var converter = _converter ??= (JsonConverter<TValue>)options.GetConverter(typeof(TValue));
+        if (PlainJson<TValue>.Handles)
+        {
+            PlainJson<TValue>.Write(writer, value);
+            return;
+        }
+        var converter = _converter ??= FieldConverters.For<TValue>(options);
         converter.Write(writer, value, options);
+    }
+}
+
+/// <summary>
+/// A list field read item by item with the item's converter: the serialiser's own list converter builds its
+/// metadata and compiles code at run time for every list type it first meets.
+/// </summary>
+internal sealed class ListFieldBinding<TItem>(FieldInfo field, bool nullReadsAsDefault) : FieldBinding<List<TItem>>(field, nullReadsAsDefault)
+{
+    private readonly FieldItems<TItem> _items = new();
+
+    protected override List<TItem> ReadValue(ref Utf8JsonReader reader, JsonSerializerOptions options) => _items.Read(ref reader, options);
+}
+
+internal sealed class ArrayFieldBinding<TItem>(FieldInfo field, bool nullReadsAsDefault) : FieldBinding<TItem[]>(field, nullReadsAsDefault)
+{
+    private readonly FieldItems<TItem> _items = new();
+
+    protected override TItem[] ReadValue(ref Utf8JsonReader reader, JsonSerializerOptions options) => [.. _items.Read(ref reader, options)];
+}
+
+/// <summary>The items of a JSON array, each read by the item type's converter; a null is a null reference.</summary>
+internal sealed class FieldItems<TItem>
+{
+    private JsonConverter<TItem>? _converter;
+
+    public List<TItem> Read(ref Utf8JsonReader reader, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+            throw new JsonException("Expected an array of " + typeof(TItem).Name + ", found " + reader.TokenType + ".");
+        var items = new List<TItem>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                if (default(TItem) is not null)
+                    throw new JsonException("Expected " + typeof(TItem).Name + ", found null.");
+                items.Add(default!);
+                continue;
+            }
+            if (PlainJson<TItem>.Handles && PlainJson<TItem>.TryRead(ref reader, out var plain))
+                items.Add(plain);
+            else
+                items.Add((_converter ??= FieldConverters.For<TItem>(options)).Read(ref reader, typeof(TItem), options)!);
+        }
+        return items;
     }
 }
 

@@ -11,6 +11,24 @@ internal sealed class FieldRecordConverterFactory : JsonConverterFactory
         (JsonConverter)Activator.CreateInstance(typeof(FieldRecordConverter<>).MakeGenericType(typeToConvert), FieldContract.For(typeToConvert))!;
 }
 
+/// <summary>
+/// The converter of a field's or an item's type. Records and floating-point numbers have this engine's own
+/// converters, made here as the serialiser would choose them: asking it builds its metadata for the type first.
+/// </summary>
+internal static class FieldConverters
+{
+    public static JsonConverter<T> For<T>(JsonSerializerOptions options)
+    {
+        if (typeof(T) == typeof(float))
+            return (JsonConverter<T>)(object)new NamedSingleConverter();
+        if (typeof(T) == typeof(double))
+            return (JsonConverter<T>)(object)new NamedDoubleConverter();
+        if (FieldContract.IsRecordType(typeof(T)))
+            return new FieldRecordConverter<T>(FieldContract.For(typeof(T)));
+        return (JsonConverter<T>)options.GetConverter(typeof(T));
+    }
+}
+
 /// <summary>Reads and writes one record type as a JSON object of its fields.</summary>
 internal sealed class FieldRecordConverter<T> : JsonConverter<T>
 {

@@ -88,6 +88,12 @@ internal sealed class CollectionValue(Type collectionType, Type elementType, Val
         var array = Array.CreateInstance(elementType, items.Length);
         for (var i = 0; i < items.Length; i++)
             array.SetValue(items[i].Resolve(objectAt), i);
+        return Of(collectionType, array);
+    }
+
+    /// <summary>The array itself for an array type, else a new list of the type holding its items.</summary>
+    public static object Of(Type collectionType, Array array)
+    {
         if (collectionType.IsArray)
             return array;
         var list = (System.Collections.IList)Activator.CreateInstance(collectionType)!;

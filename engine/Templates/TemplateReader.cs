@@ -201,7 +201,13 @@ internal sealed class TemplateReader
         var element = ElementType(type);
         if (element is not null && value.ValueKind == JsonValueKind.Array && NeedsPlanPerItem(value))
         {
-            var items = value.EnumerateArray().Select((item, i) => ReadValue(item, element, $"{where}[{i}]")).ToArray();
+            var items = new ValuePlan[value.GetArrayLength()];
+            var i = 0;
+            foreach (var item in value.EnumerateArray())
+            {
+                items[i] = ReadValue(item, element, $"{where}[{i}]");
+                i++;
+            }
             return new CollectionValue(type, element, items);
         }
         if (IsReferenceType(type) && value.ValueKind != JsonValueKind.Null)
@@ -219,6 +225,8 @@ internal sealed class TemplateReader
                 return value.ValueKind == JsonValueKind.String ? Color.FromHex(value.GetString()!) : Numbers(value, type);
             if (type.IsEnum && value.ValueKind == JsonValueKind.String)
                 return Enum.Parse(type, value.GetString()!, ignoreCase: false);
+            if (PlainValue(value, type, out var plain) || PlainItems(value, type, out plain))
+                return plain;
             return FieldJson.FromJson(value.GetRawText(), type);
         }
         catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException or OverflowException)
@@ -227,9 +235,65 @@ internal sealed class TemplateReader
         }
     }
 
+    /// <summary>
+    /// Most values are plain texts, flags and numbers: read here as the serialiser reads them, without the text
+    /// copy and the serialiser's start-up for each type. Anything else, a value it would refuse included, is left to it.
+    /// </summary>
+    private static bool PlainValue(JsonElement value, Type type, out object? plain)
+    {
+        plain = null;
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String when type == typeof(string):
+                plain = value.GetString();
+                return true;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                plain = value.GetBoolean();
+                return true;
+            case JsonValueKind.Number when type == typeof(int) || (type.IsEnum && Enum.GetUnderlyingType(type) == typeof(int)):
+                if (!value.TryGetInt32(out var whole))
+                    return false;
+                plain = type == typeof(int) ? whole : Enum.ToObject(type, whole);
+                return true;
+            case JsonValueKind.Number when type == typeof(float):
+                if (!value.TryGetSingle(out var single) || !float.IsFinite(single))
+                    return false;
+                plain = single;
+                return true;
+            case JsonValueKind.Number when type == typeof(double):
+                if (!value.TryGetDouble(out var number) || !double.IsFinite(number))
+                    return false;
+                plain = number;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>An array or list of plain values, read as <see cref="PlainValue"/> reads each; false if any is not one.</summary>
+    private static bool PlainItems(JsonElement value, Type type, out object? items)
+    {
+        items = null;
+        if (value.ValueKind != JsonValueKind.Array || ElementType(type) is not { } element)
+            return false;
+        var array = Array.CreateInstance(element, value.GetArrayLength());
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (!PlainValue(item, element, out var plain))
+                return false;
+            array.SetValue(plain, i++);
+        }
+        items = CollectionValue.Of(type, array);
+        return true;
+    }
+
     private static object Numbers(JsonElement value, Type type)
     {
-        var n = value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        var n = new float[value.GetArrayLength()];
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+            n[i++] = item.GetSingle();
         float At(int i) => i < n.Length ? n[i] : 0f;
         if (type == typeof(Vector2))
             return new Vector2(At(0), At(1));
@@ -283,8 +347,15 @@ internal sealed class TemplateReader
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
     }
 
-    private static bool NeedsPlanPerItem(JsonElement array) =>
-        array.EnumerateArray().Any(item => item.ValueKind == JsonValueKind.Object && (item.TryGetProperty("ref", out _) || item.TryGetProperty("asset", out _)));
+    private static bool NeedsPlanPerItem(JsonElement array)
+    {
+        foreach (var item in array.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Object && (item.TryGetProperty("ref", out _) || item.TryGetProperty("asset", out _)))
+                return true;
+        }
+        return false;
+    }
 
     private void Expect(JsonElement element, JsonValueKind kind, string where)
     {

@@ -66,6 +66,17 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_host_cannot_be_made_fails_with_one_line_and_leaves_no_bundle_open()
+    {
+        var exitCode = Launcher.Run(["--headless", "--frames", "1", "--data-dir", _temp.Combine("saves")], _environment,
+            _ => throw new InvalidOperationException("no display"));
+
+        Assert.Equal(Launcher.EXIT_FAILED, exitCode);
+        Assert.Equal("mirelight: no display" + Environment.NewLine, _environment.Error.ToString());
+        Assert.Empty(Engine.Bundles.AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_fails_the_run_with_one_line()
     {
         File.WriteAllText(_temp.Combine("taken"), "");

@@ -62,6 +62,17 @@ public class FieldJsonTests
     [NullReadsAsDefault]
     public class KeepsDefaults : Record;
 
+    public class Plain
+    {
+        public bool flag;
+        public uint id;
+        public long big;
+        public short small;
+        public byte tiny;
+        public List<string?> names = [];
+        public Mood[] moods = [];
+    }
+
     public class Hiding : Base
     {
         public new string baseField = "derived";
@@ -89,6 +100,7 @@ public class FieldJsonTests
         { "null record stays null", "{\"nested\":null}", r => r.nested, null },
         { "null for a value keeps the default", "{\"baseField\":null}", r => r.baseField, 1 },
         { "enum from its integer", "{\"mood\":0}", r => r.mood, Mood.Calm },
+        { "enum from an integer it has no name for", "{\"mood\":12}", r => r.mood, (Mood)12 },
         { "base class field", "{\"baseField\":11}", r => r.baseField, 11 },
         { "marked private field", "{\"_hidden\":12}", r => r.Hidden, 12 },
         { "unmarked private field is not read", "{\"_private\":12}", r => r.Private, 4 },
@@ -99,6 +111,9 @@ public class FieldJsonTests
         { "duplicate key: the last wins", "{\"text\":\"a\",\"text\":\"b\"}", r => r.text, "b" },
         { "struct field", "{\"point\":{\"y\":4}}", r => r.point.y, 4 },
         { "nested records in arrays", "{\"nested\":{\"children\":[{\"name\":\"c\"}]}}", r => r.nested!.children![0].name, "c" },
+        { "a null record in an array stays null", "{\"nested\":{\"children\":[null,{}]}}", r => r.nested!.children![0], null },
+        { "list items in order", "{\"numbers\":[4,5,6]}", r => string.Join(",", r.numbers), "4,5,6" },
+        { "an empty list", "{\"numbers\":[]}", r => r.numbers.Count, 0 },
         { "invariant number", "{\"ratio\":1.25e2}", r => r.ratio, 125.0 },
         { "non-ASCII text", "{\"text\":\"Тавиша\"}", r => r.text, "Тавиша" },
         { "named NaN", "{\"ratio\":\"NaN\"}", r => r.ratio, double.NaN },
@@ -164,12 +179,45 @@ public class FieldJsonTests
     [InlineData("{\"baseField\":1.5}")]
     [InlineData("{\"numbers\":{}}")]
     [InlineData("{\"ratio\":\"1.5\"}")]
+    [InlineData("{\"mood\":\"Calm\"}")]
+    [InlineData("{\"numbers\":[null]}")]
+    [InlineData("{\"numbers\":[1,\"2\"]}")]
+    [InlineData("{\"numbers\":[1.5]}")]
+    [InlineData("{\"nested\":{\"children\":{}}}")]
+    [InlineData("{\"nested\":{\"children\":[1]}}")]
+    [InlineData("{\"mood\":1.5}")]
     [InlineData("[1]")]
     [InlineData("{\"text\":\"a\"")]
     [InlineData("{\"text\":\"a\"} trailing")]
     [InlineData("")]
     public void Wrong_kinds_and_malformed_text_fail_with_the_parsers_error(string json) =>
         Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Record>(json));
+
+    [Fact]
+    public void Flags_integers_of_every_width_and_lists_of_texts_and_enums_read_and_write_back_the_same()
+    {
+        const string json = "{\"flag\":true,\"id\":4294967295,\"big\":-9007199254740993,\"small\":-32768,\"tiny\":255,\"names\":[\"a\",null,\"\u00e9\"],\"moods\":[7,0,12]}";
+
+        var plain = FieldJson.FromJson<Plain>(json)!;
+
+        Assert.Equal((true, uint.MaxValue, -9007199254740993L, short.MinValue, byte.MaxValue), (plain.flag, plain.id, plain.big, plain.small, plain.tiny));
+        Assert.Equal(["a", null, "é"], plain.names);
+        Assert.Equal([Mood.Bright, Mood.Calm, (Mood)12], plain.moods);
+        Assert.Equal(json.Replace("\\u00e9", "é"), FieldJson.ToJson(plain));
+    }
+
+    [Theory]
+    [InlineData("{\"flag\":1}")]
+    [InlineData("{\"flag\":\"true\"}")]
+    [InlineData("{\"id\":-1}")]
+    [InlineData("{\"big\":1.5}")]
+    [InlineData("{\"small\":40000}")]
+    [InlineData("{\"tiny\":-1}")]
+    [InlineData("{\"names\":[1]}")]
+    [InlineData("{\"moods\":[\"Calm\"]}")]
+    [InlineData("{\"moods\":[null]}")]
+    public void Plain_values_of_the_wrong_kind_fail_with_the_parsers_error(string json) =>
+        Assert.ThrowsAny<JsonException>(() => FieldJson.FromJson<Plain>(json));
 
     [Fact]
     public void A_record_marked_to_read_null_as_default_keeps_what_its_constructor_set()

@@ -18,6 +18,8 @@ public sealed class Probe : Behaviour
     [Serialized] private Probe? _partner;
     [Serialized] private Material? _look;
     [Serialized] private List<Transform>? _items;
+    [Serialized] private bool[]? _flags;
+    [Serialized] private List<float>? _weights;
     public int notMarked;
 
     public int Count => _count;
@@ -25,6 +27,8 @@ public sealed class Probe : Behaviour
     public Probe? Partner => _partner;
     public Material? Look => _look;
     public List<Transform>? Items => _items;
+    public bool[]? Flags => _flags;
+    public List<float>? Weights => _weights;
 
     protected override void Awake() => Journal.Add($"awake {Name} count={_count} target={_target?.Name}");
 
@@ -94,6 +98,12 @@ public class TemplateTests : IDisposable
     [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_target":{"ref":"Nowhere"}}}]}""", "refers to 'Nowhere'")]
     [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_look":{"asset":"missing"}}}]}""", "names the asset 'missing'")]
     [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_count":"three"}}]}""", "cannot be read as Int32")]
+    [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_count":1.5}}]}""", "cannot be read as Int32")]
+    [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_count":3000000000}}]}""", "cannot be read as Int32")]
+    [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_label":5}}]}""", "cannot be read as String")]
+    [InlineData("""{"name":"W","active":1}""", "cannot be read as Boolean")]
+    [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_flags":[true,1]}}]}""", "cannot be read as Boolean[]")]
+    [InlineData("""{"name":"W","components":[{"type":"Probe","fields":{"_weights":[0.5,null]}}]}""", "cannot be read as List`1")]
     [InlineData("""{"name":"W","script":"x"}""", "unknown key 'script'")]
     [InlineData("""{"name":"W","children":[{"name":"A"},{"name":"A"}]}""", "two children of the same name")]
     [InlineData("""{"name":"W",""", "not valid JSON")]
@@ -102,6 +112,16 @@ public class TemplateTests : IDisposable
         var error = Assert.Throws<TemplateFormatException>(() => Template.Parse(json, "W", (_, _) => null));
         Assert.Contains(expected, error.Message);
         Assert.StartsWith("Document 'W'", error.Message);
+    }
+
+    [Fact]
+    public void Arrays_and_lists_of_plain_values_are_set_as_written()
+    {
+        var copy = Template.Parse("""{"name":"W","components":[{"type":"Probe","fields":{"_flags":[true,false],"_weights":[0.5,2,"NaN"]}}]}""", "W", (_, _) => null).Instantiate();
+
+        var probe = copy.GetComponent<Probe>()!;
+        Assert.Equal([true, false], probe.Flags!);
+        Assert.Equal([0.5f, 2f, float.NaN], probe.Weights!);
     }
 
     [Fact]

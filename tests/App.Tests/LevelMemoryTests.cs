@@ -11,10 +11,13 @@ public sealed class LevelMemoryTests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    [Fact]
-    public void A_won_level_left_for_home_leaves_its_atlas_page_to_the_collector()
+    // Level 2's page is small enough for the decoded pages kept for a reload, level 1's is not.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_won_level_left_for_home_leaves_its_atlas_page_to_the_collector(int order)
     {
-        var page = PlayLevelOneHome();
+        var page = PlayLevelHome(order);
 
         Assert.True(Collected(page), "the level's atlas page is still reachable from the main scene");
         Assert.All(GameUIController.Instance!.ChooseActionPanel.DefaultActionButtons, button => Assert.Null(button.Icon!.Sprite));
@@ -23,11 +26,11 @@ public sealed class LevelMemoryTests : IDisposable
 
     // Apart, so that no local of the test keeps the page alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private WeakReference PlayLevelOneHome()
+    private WeakReference PlayLevelHome(int order)
     {
-        var level = _play.StartLevel(1);
+        var level = _play.StartLevel(order);
         _play.StepUntilChoice();
-        var page = new WeakReference(GameUIController.Instance!.ChooseActionPanel.DefaultActionButtons[0].Icon!.Sprite!.Texture);
+        var page = new WeakReference(GameUIController.Instance!.ChooseActionPanel.DefaultActionButtons[0].Icon!.Sprite!.Texture.Pixels);
         foreach (var _ in level.episodes!)
             _play.Choose(EActionType.Good);
         _play.GoHomeFromWinOverlay();
@@ -35,7 +38,7 @@ public sealed class LevelMemoryTests : IDisposable
         return page;
     }
 
-    // A decoding thread may still be returning from the job that made the texture; a leak stays past the bound.
+    // A decoding thread may still be returning from the job that made the page; a leak stays past the bound.
     private static bool Collected(WeakReference reference) => SpinWait.SpinUntil(() =>
     {
         GC.Collect();

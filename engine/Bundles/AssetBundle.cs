@@ -172,6 +172,7 @@ public sealed class AssetBundle
         IsUnloaded = true;
         lock (_open)
             _open.Remove(this);
+        DecodedPages.Release(this);
         List<object> loaded;
         lock (_gate)
         {

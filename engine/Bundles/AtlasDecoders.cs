@@ -16,7 +16,7 @@ internal sealed class AtlasDecoder : IAssetDecoder
     {
         var document = JsonSerializer.Deserialize(source.Data.Span, BundleJson.Default.AtlasDocument)
             ?? throw new BundleFormatException($"The atlas '{source.Name}' is empty.");
-        var pages = document.Pages.Select(entry => TextureDecoder.DecodePng(entry, source.ReadEntry(entry))).ToList();
+        var pages = document.Pages.Select(entry => TextureDecoder.DecodePng(source, entry, source.ReadEntry(entry))).ToList();
         var atlas = new SpriteAtlas(source.Name);
         foreach (var sprite in document.Sprites)
         {

@@ -10,15 +10,16 @@ internal sealed class TextureDecoder : IAssetDecoder
     public string Kind => "texture";
     public Type AssetType => typeof(Texture2D);
 
-    public object Decode(AssetSource source) => DecodePng(source.Name, source.Data);
+    public object Decode(AssetSource source) => DecodePng(source, source.Name, source.Data);
 
-    internal static Texture2D DecodePng(string name, ReadOnlyMemory<byte> data)
+    /// <summary>A PNG entry of the source's bundle, its pixels shared with a page of the same content kept decoded.</summary>
+    internal static Texture2D DecodePng(AssetSource source, string name, ReadOnlyMemory<byte> data)
     {
         var key = DecodedPages.KeyOf(data.Span);
-        if (DecodedPages.TryGet(key, out var keptWidth, out var keptHeight, out var kept))
+        if (DecodedPages.TryGet(key, source.Bundle, out var keptWidth, out var keptHeight, out var kept))
             return new Texture2D(name, keptWidth, keptHeight, kept);
         var texture = DecodeAnew(name, data);
-        DecodedPages.Add(key, texture.Width, texture.Height, texture.Pixels);
+        DecodedPages.Add(key, source.Bundle, texture.Width, texture.Height, texture.Pixels);
         return texture;
     }
 

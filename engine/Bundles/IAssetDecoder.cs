@@ -31,6 +31,7 @@ public sealed class AssetSource
     public string Name => Info.Name;
     public ReadOnlyMemory<byte> Data { get; }
     public string BundleName => _bundle.Name;
+    internal AssetBundle Bundle => _bundle;
 
     /// <summary>Another entry of the same bundle (an atlas's texture page, say).</summary>
     public ReadOnlyMemory<byte> ReadEntry(string entry) => _bundle.ReadEntry(entry);

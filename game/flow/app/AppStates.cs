@@ -3,6 +3,7 @@ using _Corvessan.Scripts.Core.Scenes;
 using _Corvessan.Scripts.Game.Flow.Services;
 using _Corvessan.Scripts.Game.Scenes;
 using _Corvessan.Scripts.Game.UI.Loader;
+using Mirelight.Engine.Scenes;
 
 namespace _Corvessan.Scripts.Game.Flow;
 
@@ -46,7 +47,12 @@ public sealed class MainSceneTransitionAppState() : BaseAppState(TYPE)
     {
         var scene = SceneController.CurrentScene;
         var process = new SerialProcess(true, "MainSceneTransitionAppState");
-        process.AddSyncAction(() => SceneController.DeactivateScene(scene));
+        process.AddSyncAction(() =>
+        {
+            SceneController.DeactivateScene(scene);
+            // The scene left has released its bundles: what was kept decoded of them for a reload goes.
+            Resources.UnloadUnusedAssets();
+        });
         process.AddAsyncAction(onDone => SceneController.GetLoadMainSceneProcess().Execute(onDone));
         process.AddAsyncAction(onDone => SceneController.PrepareSceneToActivate(SceneController.MainScene!, onDone));
         process.Execute(() => App.Instance?.OnSceneTransitionDone(SceneController.MainScene!));

@@ -199,6 +199,7 @@ public sealed partial class LevelScene : BaseScene, ICutsceneNpcSkinTarget, ILev
             Destroy(levelObject);
         _currentLevelObject = null;
         PromoBannersController.Instance?.UnloadBanner(_currentLevelId);
+        GameUIController.Instance?.ReleaseLevelIcons();
         if (CurrentFactory is { } factory)
             GameAssetsController.Instance?.DestroyAssetFactory(factory, unloadAllLoadedObjects: true);
         CurrentFactory = null;

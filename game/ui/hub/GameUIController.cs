@@ -265,6 +265,9 @@ public sealed partial class GameUIController : IGameUiHub, IUpdateHandler
 
     public void HideChoosePanel() => _chooseActionPanel?.Hide(null);
 
+    /// <summary>The running level is going with its bundle: the choices let go of its icons.</summary>
+    public void ReleaseLevelIcons() => _chooseActionPanel?.ReleaseIcons();
+
     public void EnableEventSystem()
     {
         _eventSystem?.SetActive(true);

@@ -47,6 +47,17 @@ public sealed class ChooseActionPanel() : Panel(new PanelAnimator())
             _advActionButton.Load(this, EActionType.Adv);
     }
 
+    /// <summary>
+    /// Lets go of the buttons' icons when their level goes: they are its bundle's pictures, and the panel, which
+    /// outlives the level, would keep the level's atlas pages alive until the next level replaced them.
+    /// </summary>
+    public void ReleaseIcons()
+    {
+        foreach (var button in _defaultActionButtons)
+            button.ReleaseIcon();
+        _advActionButton?.ReleaseIcon();
+    }
+
     public void RemoveClickListeners()
     {
         foreach (var button in _defaultActionButtons)

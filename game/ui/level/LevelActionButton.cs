@@ -81,6 +81,15 @@ public sealed class LevelActionButton : BaseButton
             LogAds(CanShowAd() ? AdsData.EStatus.Available : AdsData.EStatus.Not_available);
     }
 
+    /// <summary>Lets go of the icon, a picture of the level's bundle: the button outlives the level.</summary>
+    public void ReleaseIcon()
+    {
+        if (_icon is null)
+            return;
+        _icon.Sprite = null;
+        _icon.Enabled = false;
+    }
+
     public void AttachListeners() => AddListener(OnClick);
 
     public void DetachListeners() => RemoveListener(OnClick);

@@ -1,6 +1,7 @@
 using Mirelight.Engine.Bundles;
 using Mirelight.Engine.Objects;
 using Mirelight.Engine.Rendering;
+using Mirelight.Engine.Scenes;
 using Mirelight.TestSupport;
 
 namespace Mirelight.Engine.Tests.Bundles;
@@ -161,6 +162,47 @@ public class AssetBundleTests : IDisposable
         var again = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
 
         Assert.Same(pixels, again.LoadAsset<Texture2D>("logo")!.Pixels);
+    }
+
+    [Fact]
+    public void A_bundle_swept_while_open_then_unloaded_and_opened_again_shares_its_pixels_as_the_start_up_reload_does()
+    {
+        var first = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+        var pixels = first.LoadAsset<Texture2D>("logo")!.Pixels;
+        Resources.UnloadUnusedAssets();
+        first.Unload(true);
+
+        var again = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+
+        Assert.Same(pixels, again.LoadAsset<Texture2D>("logo")!.Pixels);
+    }
+
+    [Fact]
+    public void The_sweep_of_unused_assets_lets_the_pixels_of_an_unloaded_bundle_go()
+    {
+        var pixels = LoadAndUnloadLogo();
+
+        Resources.UnloadUnusedAssets();
+
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return !pixels.IsAlive;
+        }, TimeSpan.FromSeconds(10)), "the unloaded bundle's pixels are still kept");
+        var again = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+        Assert.Equal((3, 2), (again.LoadAsset<Texture2D>("logo")!.Width, again.LoadAsset<Texture2D>("logo")!.Height));
+    }
+
+    // Apart, so that no local of the test keeps the pixels alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAndUnloadLogo()
+    {
+        var bundle = AssetBundle.LoadFromMemory(BundleFixtures.SampleBundle());
+        var pixels = new WeakReference(bundle.LoadAsset<Texture2D>("logo")!.Pixels);
+        bundle.Unload(true);
+        return pixels;
     }
 
     [Fact]

@@ -150,12 +150,99 @@ public sealed class CastTests
         Assert.True(height > LevelBundle.FLOOR_Y + 0.5f, $"{level.Member(code).Name} stands at {height} on a floor at {LevelBundle.FLOOR_Y}.");
     }
 
-    /// <summary>A property of the object the cutscene's timeline moves, as its own curve has it when the second line opens; none without one.</summary>
-    private static float? ValueAt(LevelDesign level, int episode, CutsceneKind kind, string binding, AnimatedProperty property, Func<(float X, float Y), float> part)
+    // What the lines say leaves, and goes for good: level, episode, cutscene, the words, the prop.
+    public static TheoryData<int, int, string, string, string> SpokenOfLeavings => new()
+    {
+        { 8, 3, "Good", "tiny dot", "train" },
+        { 8, 3, "Good", "tiny dot", "nessa_window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpokenOfLeavings))]
+    public void What_the_lines_say_leaves_is_a_dot_by_the_second_line_and_gone_from_the_later_episodes(int order, int episode, string cutscene, string words, string sprite)
+    {
+        var kind = Enum.Parse<CutsceneKind>(cutscene);
+        var level = Levels.All.Single(l => l.Order == order);
+        var prop = level.Props.Single(p => p.Sprite == sprite);
+        var binding = LevelBundle.PROPS + "/" + sprite;
+
+        Assert.Contains(words, Lines(order, episode, kind), StringComparison.OrdinalIgnoreCase);
+        var size = ValueAt(level, episode, kind, binding, AnimatedProperty.Scale, v => v.X);
+        Assert.True(size <= prop.Scale / 8, $"{sprite} is {size} large by the second line, {prop.Scale} at home.");
+        Assert.Equal(0f, ValueAt(level, episode, kind, binding, AnimatedProperty.Alpha, v => v.X, (float)LevelBundle.ACTION_END_MAIN));
+        var later = from next in Enumerable.Range(episode + 1, level.Episodes.Length - episode - 1)
+                    from shown in Enum.GetValues<CutsceneKind>()
+                    where ValueAt(level, next, shown, binding, AnimatedProperty.Alpha, v => v.X, 0f) is not 0f
+                    select LevelBundle.TimelineName(shown, next);
+        Assert.Empty(later);
+    }
+
+    // A prop standing on another that leaves (Nessa's window on the train): level, episode, cutscene, the prop, what it stands on.
+    public static TheoryData<int, int, string, string, string> RidingProps => new()
+    {
+        { 8, 3, "Good", "nessa_window", "train" },
+        { 8, 3, "Adv", "nessa_window", "train" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RidingProps))]
+    public void A_prop_on_a_leaving_prop_keeps_its_place_on_it(int order, int episode, string cutscene, string sprite, string carrierSprite)
+    {
+        var kind = Enum.Parse<CutsceneKind>(cutscene);
+        var level = Levels.All.Single(l => l.Order == order);
+        var (prop, carrier) = (level.Props.Single(p => p.Sprite == sprite), level.Props.Single(p => p.Sprite == carrierSprite));
+        (float X, float Y) Place(Prop p, AnimatedProperty property, float time) =>
+            (ValueAt(level, episode, kind, LevelBundle.PROPS + "/" + p.Sprite, property, v => v.X, time) ?? (property == AnimatedProperty.Scale ? p.Scale : p.X),
+             ValueAt(level, episode, kind, LevelBundle.PROPS + "/" + p.Sprite, property, v => v.Y, time) ?? p.Y);
+
+        for (var time = 0f; time <= LevelBundle.ACTION_END_FULL; time += 0.05f)
+        {
+            var (at, on) = (Place(prop, AnimatedProperty.Position, time), Place(carrier, AnimatedProperty.Position, time));
+            var shrunk = Place(carrier, AnimatedProperty.Scale, time).X / carrier.Scale;
+            Assert.Equal(prop.Scale * shrunk, Place(prop, AnimatedProperty.Scale, time).X, 3);
+            Assert.Equal((prop.X - carrier.X) * shrunk, at.X - on.X, 3);
+            Assert.Equal((prop.Y - carrier.Y) * shrunk, at.Y - on.Y, 3);
+        }
+    }
+
+    // A prop someone holds (the kite on Tock's string): level, episode, cutscene, the prop, the holder's code.
+    public static TheoryData<int, int, string, string, char> HeldProps => new()
+    {
+        { 4, 2, "Idle", "kite", 'R' },
+        { 4, 2, "Good", "kite", 'R' },
+        { 4, 2, "Bad", "kite", 'R' },
+        { 4, 2, "Adv", "kite", 'R' },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldProps))]
+    public void A_held_prop_keeps_to_its_holder_whatever_they_do(int order, int episode, string cutscene, string sprite, char code)
+    {
+        var kind = Enum.Parse<CutsceneKind>(cutscene);
+        var level = Levels.All.Single(l => l.Order == order);
+        var (prop, holder) = (level.Props.Single(p => p.Sprite == sprite), level.Member(code));
+        (float X, float Y) Place(string binding, float time, (float X, float Y) home) =>
+            (ValueAt(level, episode, kind, binding, AnimatedProperty.Position, v => v.X, time) ?? home.X,
+             ValueAt(level, episode, kind, binding, AnimatedProperty.Position, v => v.Y, time) ?? home.Y);
+
+        for (var time = 0f; time <= LevelBundle.ACTION_END_FULL; time += 0.05f)
+        {
+            var held = Place(LevelBundle.PROPS + "/" + sprite, time, (prop.X, prop.Y));
+            var by = Place(LevelBundle.CHARACTERS + "/" + holder.Name, time, (holder.X, LevelBundle.FLOOR_Y));
+            Assert.Equal(prop.X - holder.X, held.X - by.X, 3);
+            Assert.Equal(prop.Y - LevelBundle.FLOOR_Y, held.Y - by.Y, 3);
+        }
+    }
+
+    /// <summary>
+    /// A property of the object the cutscene's timeline moves, as its own curve has it at <paramref name="at"/> (when
+    /// the second line opens, unless given); none without one.
+    /// </summary>
+    private static float? ValueAt(LevelDesign level, int episode, CutsceneKind kind, string binding, AnimatedProperty property, Func<(float X, float Y), float> part, float? at = null)
     {
         _Corvessan.Scripts.Game.Timeline.GameTimelineKinds.Register();
         _Corvessan.Scripts.Game.Flow.GameTemplateTypes.Register();
-        var time = (float)(kind == CutsceneKind.Idle ? LevelBundle.IDLE_LINES : LevelBundle.LINES)[1].Start;
+        var time = at ?? (float)(kind == CutsceneKind.Idle ? LevelBundle.IDLE_LINES : LevelBundle.LINES)[1].Start;
         var keys = JsonNode.Parse(LevelBundle.Timeline(level, episode, kind))!["tracks"]!.AsArray()
             .Where(t => (string?)t!["kind"] == "AnimationTrack" && (string?)t["binding"] == binding)
             .SelectMany(t => t!["clips"]!.AsArray()).SelectMany(c => c!["fields"]!["clip"]!["curves"]!.AsArray())
@@ -166,7 +253,7 @@ public sealed class CastTests
             return null;
         var after = keys.FindIndex(k => k.Time >= time);
         if (after <= 0)
-            return part((keys[Math.Max(after, 0)].X, keys[Math.Max(after, 0)].Y));
+            return part(after < 0 ? (keys[^1].X, keys[^1].Y) : (keys[0].X, keys[0].Y));
         var (from, to) = (keys[after - 1], keys[after]);
         var t = (time - from.Time) / (to.Time - from.Time);
         return part((from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t));

@@ -185,6 +185,7 @@ internal static class LevelBundle
             throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} {kind} lifts '{flight.Code}', who is not on stage.");
         var heroine = Moves.Heroine(kind, firstEpisode: episodeIndex == 0, duration);
         builder.Track<AnimationTrack>(HEROINE_NAME, CHARACTERS + "/" + HEROINE_NAME).Clip(0, duration, Clip(heroine));
+        var castMoves = new Dictionary<char, PropertyCurve[]>();
         foreach (var member in level.Cast)
         {
             var on = episode.OnStage(kind, member.Code);
@@ -193,6 +194,7 @@ internal static class LevelBundle
                 : flight?.Code == member.Code ? Moves.Flown(member, flight.Height, duration)
                 : member.Code == episode.Guest ? Moves.Guest(member, kind, duration)
                 : Moves.Present(member, kind, duration);
+            castMoves[member.Code] = moves;
             builder.Track<AnimationTrack>(member.Name, CHARACTERS + "/" + member.Name).Clip(0, duration, Clip(moves));
             if (on && member.Sprite == ROBOT_SPRITE)
             {
@@ -202,7 +204,7 @@ internal static class LevelBundle
             }
         }
 
-        // One track a prop: its reaction or rise, and its coming and going.
+        // One track a prop: its reaction, its holder's moves, and its coming and going.
         var propMoves = new Dictionary<string, List<PropertyCurve>>(StringComparer.Ordinal);
         void Move(Prop prop, PropertyCurve[] curves)
         {
@@ -216,8 +218,14 @@ internal static class LevelBundle
             if (index < 0)
                 throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} reacts with the prop '{episode.Prop}', which is not in the room.");
             var prop = level.Props[index];
-            Move(prop, flight is null ? reaction(prop) : Moves.Rising(prop, flight.Height, duration));
+            if (flight is not null && prop.HeldBy != flight.Code)
+                throw new InvalidDataException($"Level {level.Order} episode {episodeIndex} {kind} lifts '{flight.Code}' with the prop '{prop.Sprite}', which they do not hold.");
+            // A held prop goes where its holder goes, so its reaction keeps to its size and tilt.
+            if (flight is null)
+                Move(prop, [.. reaction(prop).Where(c => prop.HeldBy is null || c.property != AnimatedProperty.Position)]);
         }
+        foreach (var prop in level.Props.Where(p => p.HeldBy is { } holder && episode.OnStage(kind, holder)))
+            Move(prop, Moves.Held(prop, level.Member(prop.HeldBy!.Value), castMoves[prop.HeldBy!.Value]));
         foreach (var prop in level.Props.Where(p => p.Comes))
             Move(prop, Moves.ComingProp(prop, episodeIndex, kind, duration));
         foreach (var (sprite, curves) in propMoves)

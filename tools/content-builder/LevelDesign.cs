@@ -19,14 +19,22 @@ internal sealed record CastMember(char Code, string Name, string Sprite, float X
 /// A prop of a level's room: its picture, where it stands, its size, whether it is drawn before the characters, the
 /// episode from whose intro on it is in the room (fading in with the intro's first line) and the last one it stays
 /// for; or, with <paramref name="Only"/>, the one cutscene of episode <paramref name="From"/> it is brought in for.
+/// With <paramref name="LeavesFor"/>, it recedes towards that point in the distance and is gone in the right choices of
+/// its last episode, which both lead on to an episode without it; props that leave for one point go as one. With
+/// <paramref name="HeldBy"/>, the cast member holding it (a kite on its string), it goes wherever they go.
 /// </summary>
-internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false, int From = 0, int Until = int.MaxValue, CutsceneKind? Only = null)
+internal sealed record Prop(string Sprite, float X, float Y, float Scale = 0.5f, bool Front = false, int From = 0, int Until = int.MaxValue, CutsceneKind? Only = null,
+    (float X, float Y)? LeavesFor = null, char? HeldBy = null)
 {
     /// <summary>Whether the prop comes and goes with the episodes, rather than standing in the room throughout.</summary>
     public bool Comes => From > 0 || Until < int.MaxValue || Only is not null;
 
     public bool InRoom(int episode, CutsceneKind kind) =>
         Only is { } only ? episode == From && kind == only : episode >= From && episode <= Until;
+
+    /// <summary>Whether it leaves during the cutscene.</summary>
+    public bool Leaves(int episode, CutsceneKind kind) =>
+        LeavesFor is not null && episode == Until && kind is CutsceneKind.Good or CutsceneKind.Adv;
 }
 
 /// <summary>Something that happens to one character during one cutscene of an episode.</summary>
@@ -35,7 +43,7 @@ internal abstract record Cue(CutsceneKind Kind, char Code);
 /// <summary>Someone who walks in during one cutscene of an episode, to a spot of their own, and does not speak there.</summary>
 internal sealed record Arrival(CutsceneKind Kind, char Code, float X) : Cue(Kind, Code);
 
-/// <summary>Someone on stage whom the episode's reacting prop lifts into the air during one cutscene, the prop rising with them.</summary>
+/// <summary>Someone on stage whom the episode's reacting prop, which they hold, lifts into the air during one cutscene.</summary>
 internal sealed record Flight(CutsceneKind Kind, char Code, float Height) : Cue(Kind, Code);
 
 /// <summary>

@@ -37,6 +37,8 @@ internal static class Levels
     private const float KITE_LIFT = 0.8f;
     // The train's fourth window, where Nessa waves from as it leaves.
     private const float TRAIN_WINDOW_X = 1.33f;
+    // Down the line past the train's nose, where it is a dot when it has gone.
+    private static readonly (float X, float Y) TRAIN_GOES_TO = (2.5f, F + 2.2f);
 
     private static CastMember Nessa(float x = GUEST_X) => new('N', "Nessa", "friend", x, PERSON);
 
@@ -85,7 +87,7 @@ internal static class Levels
             ]),
         new(4, "bg_park", "#BDE7F5",
             [new("tree", 1.7f, F + 1.2f, 0.5f), new("fountain", 0.5f, F + 0.9f, 0.42f), new("bench", -1.75f, F + 0.8f, 0.4f),
-             new("kite", ROBOT_X, F + 2.6f, 0.45f, From: 2, Until: 2)],
+             new("kite", ROBOT_X, F + 2.6f, 0.45f, From: 2, Until: 2, HeldBy: 'R')],
             [Nessa(1.9f), Tock(), Goose()],
             [
                 new("N", 'N', "fountain", Idle: "TN", Good: "NT", Bad: "NT", Adv: "TN"),
@@ -125,8 +127,8 @@ internal static class Levels
                 new("N", 'N', "bench", Idle: "TT", Good: "TT", Bad: "TT", Adv: "TN", new Arrival(CutsceneKind.Bad, 'K', BETWEEN_X), new Arrival(CutsceneKind.Adv, 'K', BETWEEN_X)),
             ]),
         new(8, "bg_station", "#BDE7F5",
-            [new("train", 0.55f, F + 1.4f, 0.42f), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f),
-             new("nessa_window", TRAIN_WINDOW_X, F + 2.58f, 0.42f, From: 3, Until: 3)],
+            [new("train", 0.55f, F + 1.4f, 0.42f, Until: 3, LeavesFor: TRAIN_GOES_TO), new("sign_board", -1.95f, F + 0.5f, 0.42f), new("bench", 0.3f, F + 0.35f, 0.4f), new("station_clock", 1.8f, 3.9f, 0.45f),
+             new("nessa_window", TRAIN_WINDOW_X, F + 2.58f, 0.42f, From: 3, Until: 3, LeavesFor: TRAIN_GOES_TO)],
             [Nessa(), Kit(), Tock(), Quill(), Vell(), Goose(), Biscuit()],
             [
                 new("N", 'N', "station_clock", Idle: "NT", Good: "TT", Bad: "TT", Adv: "TT"),

@@ -69,26 +69,54 @@ internal static class Moves
 
     /// <summary>
     /// A prop that comes and goes with the episodes: fading in with the first line of the intro it comes with, or of
-    /// the one cutscene it is brought in for once whoever arrives there has walked in; not there where it is not in the room.
+    /// the one cutscene it is brought in for once whoever arrives there has walked in; leaving as the first line
+    /// speaks of it going; not there where it is not in the room.
     /// </summary>
     public static PropertyCurve[] ComingProp(Prop prop, int episode, CutsceneKind kind, double duration)
     {
         var end = (float)duration;
-        PropertyCurve Opacity(params (float Time, float Value)[] keys) =>
-            PropertyCurve.Of(AnimatedProperty.Alpha, "", CurveInterpolation.Linear, [.. keys.Select(k => Keyframe.At(k.Time, k.Value))]);
         PropertyCurve FadeIn(float at) => Opacity((0f, 0f), (at - 0.2f, 0f), (at + 0.2f, 1f), (end, 1f));
         return !prop.InRoom(episode, kind) ? [Opacity((0f, 0f), (end, 0f))]
+            : prop.Leaves(episode, kind) ? Leaving(prop, prop.LeavesFor!.Value, kind == CutsceneKind.Adv ? BONUS_LEAVES_AFTER : 0f, end)
             : prop.Only is not null ? [FadeIn(ARRIVE_AT + 1f)]
             : episode == prop.From && kind == CutsceneKind.Idle ? [FadeIn((float)LevelBundle.IDLE_LINES[0].Start)]
             : [Opacity((0f, 1f), (end, 1f))];
+    }
+
+    // The leaving prop's size, as a share of its own, from the first line on: slow to start, then away into the
+    // distance, a tiny dot by the second line, and gone.
+    private static readonly (float Time, float Size)[] _receding =
+        [(0.5f, 1f), (1.0f, 0.95f), (1.5f, 0.8f), (2.0f, 0.56f), (2.5f, 0.3f), (2.9f, 0.1f), (3.5f, 0.04f)];
+    private const float GONE_AT = 3.8f;
+    // In the bonus it waits out the first line, which may speak of something thrown from it, and is gone as the cutscene ends.
+    private const float BONUS_LEAVES_AFTER = 2.1f;
+
+    /// <summary>
+    /// Shrinking towards the point it leaves for, all of it at once, so that whatever leaves for the same point
+    /// keeps its place on it; gone once it is a dot.
+    /// </summary>
+    private static PropertyCurve[] Leaving(Prop prop, (float X, float Y) to, float after, float end)
+    {
+        (float Time, float Size)[] keys = [(0f, 1f), .. _receding.Select(k => (k.Time + after, k.Size)), (end, _receding[^1].Size)];
+        return
+        [
+            Curve(AnimatedProperty.Position, "", [.. keys.Select(k => (k.Time, to.X + (prop.X - to.X) * k.Size, to.Y + (prop.Y - to.Y) * k.Size))]),
+            Scale("", [.. keys.Select(k => (k.Time, prop.Scale * k.Size))]),
+            Opacity((0f, 1f), (_receding[^1].Time + after, 1f), (GONE_AT + after, 0f), (end, 0f)),
+        ];
     }
 
     /// <summary>Lifted off the spot by <paramref name="height"/> as the first line ends its first half, swaying up there, set down as the cutscene ends.</summary>
     public static PropertyCurve[] Flown(CastMember member, float height, double duration) =>
         [Lift((member.X, LevelBundle.FLOOR_Y), height, (float)duration), Breath(BodyOf(member), 0f, (float)duration)];
 
-    /// <summary>The prop that lifts someone, rising and swaying with them.</summary>
-    public static PropertyCurve[] Rising(Prop prop, float height, double duration) => [Lift((prop.X, prop.Y), height, (float)duration)];
+    /// <summary>A held prop going where its holder goes: the holder's own moves, at the prop's distance from their feet.</summary>
+    public static PropertyCurve[] Held(Prop prop, CastMember holder, IEnumerable<PropertyCurve> holderMoves)
+    {
+        var (dx, dy) = (prop.X - holder.X, prop.Y - LevelBundle.FLOOR_Y);
+        var walk = holderMoves.Single(c => c.property == AnimatedProperty.Position && c.path.Length == 0);
+        return [PropertyCurve.Of(AnimatedProperty.Position, "", walk.interpolation, [.. walk.keys.Select(k => Keyframe.At(k.time, k.x + dx, k.y + dy, k.z))])];
+    }
 
     private static PropertyCurve Lift((float X, float Y) home, float height, float end)
     {
@@ -229,6 +257,9 @@ internal static class Moves
 
     private static PropertyCurve Scale(string path, params (float Time, float Value)[] keys) =>
         Curve(AnimatedProperty.Scale, path, [.. keys.Select(k => (k.Time, k.Value, k.Value))]);
+
+    private static PropertyCurve Opacity(params (float Time, float Value)[] keys) =>
+        PropertyCurve.Of(AnimatedProperty.Alpha, "", CurveInterpolation.Linear, [.. keys.Select(k => Keyframe.At(k.Time, k.Value))]);
 
     private static PropertyCurve Rotation(params (float Time, float Degrees)[] keys) =>
         PropertyCurve.Of(AnimatedProperty.Rotation, "", CurveInterpolation.Linear, [.. keys.Select(k => Keyframe.At(k.Time, k.Degrees))]);

@@ -96,12 +96,8 @@ internal static class DecodedPages
         _pages.Remove(node);
     }
 
-    private sealed class Page(UInt128 key, int width, int height, byte[] pixels)
+    private sealed record Page(UInt128 Key, int Width, int Height, byte[] Pixels)
     {
-        public UInt128 Key => key;
-        public int Width => width;
-        public int Height => height;
-        public byte[] Pixels => pixels;
         public HashSet<AssetBundle> Users { get; } = [];
 
         // Checked under the cache's lock, which the unload's release takes after marking the bundle: a decode that
